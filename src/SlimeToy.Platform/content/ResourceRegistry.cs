@@ -1,0 +1,70 @@
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// Resources addressed by path ("Sounds/squish_wet"). Providers register under folder prefixes; the longest
+/// matching prefix answers. Results are cached. A path nobody provides gives null and one warning, never a throw.
+/// </summary>
+public sealed class ResourceRegistry(Logger log)
+{
+    private readonly List<(string Folder, IResourceProvider Provider)> providers = [];
+    private readonly Dictionary<(string, Type), object> cache = [];
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    public void Register(string folder, IResourceProvider provider)
+    {
+        folder = folder.Trim('/');
+        providers.RemoveAll(p => p.Folder == folder);
+        providers.Add((folder, provider));
+        providers.Sort(static (a, b) => b.Folder.Length.CompareTo(a.Folder.Length));
+        cache.Clear();
+    }
+
+    public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public object? Load(string path, Type type)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            WarnOnce(path ?? "", type);
+            return null;
+        }
+        if (cache.TryGetValue((path, type), out var cached))
+            return cached;
+        foreach (var (folder, provider) in providers)
+        {
+            string name;
+            if (folder.Length == 0)
+                name = path;
+            else if (path.Length > folder.Length && path.StartsWith(folder, StringComparison.Ordinal) && path[folder.Length] == '/')
+                name = path[(folder.Length + 1)..];
+            else
+                continue;
+            object? value;
+            try
+            {
+                value = provider.Load(name, type);
+            }
+            catch (Exception ex)
+            {
+                log.Warning($"Resource '{path}' failed to load: {ex.Message}");
+                return null;
+            }
+            if (value != null && type.IsInstanceOfType(value))
+            {
+                cache[(path, type)] = value;
+                return value;
+            }
+        }
+        WarnOnce(path, type);
+        return null;
+    }
+
+    /// <summary>Drops cached results (after content was regenerated).</summary>
+    public void ClearCache() => cache.Clear();
+
+    private void WarnOnce(string path, Type type)
+    {
+        if (warned.Add(path + "|" + type.Name))
+            log.Warning($"Resource not found: '{path}' ({type.Name})");
+    }
+}

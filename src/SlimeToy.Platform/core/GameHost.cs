@@ -1,0 +1,250 @@
+using System.Diagnostics;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// Runs the frame loop over one world of objects. Engine facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="Prefs"/>, <see cref="Scenes"/>, ...) read from the host current on the calling thread, so two hosts
+/// can live in one process. One frame: poll input; fixed steps; Start; Update; routines waiting for the next frame
+/// or seconds; LateUpdate; render; end-of-frame routines; deferred destruction; pending scene switches.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    [ThreadStatic]
+    private static GameHost? current;
+
+    private readonly List<IEngineSystem> systems = [];
+    private readonly Dictionary<Type, object> services = [];
+    private IEngineSystem[] systemArray = [];
+    private PrefStore? prefs;
+    private bool disposed;
+
+    protected GameHost(HostOptions options)
+    {
+        Options = options;
+        DataDir = options.DataDir ?? DefaultDataDir();
+        Directory.CreateDirectory(DataDir);
+        Logger = new Logger { WriteToConsole = options.LogToConsole };
+        if (options.LogToFile)
+            Logger.OpenFile(Path.Combine(DataDir, "slime-toy.log"));
+        Random = new EngineRandom(options.Seed);
+        Time = new TimeState();
+        Input = new InputState(this);
+        Resources = new ResourceRegistry(Logger);
+        MakeCurrent();
+        World = new World(this);
+    }
+
+    /// <summary>The host running on this thread.</summary>
+    public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running on this thread.");
+
+    public static GameHost? CurrentOrNull => current;
+
+    public HostOptions Options { get; }
+
+    public string DataDir { get; }
+
+    public Logger Logger { get; }
+
+    public EngineRandom Random { get; }
+
+    public TimeState Time { get; }
+
+    public InputState Input { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    internal World World { get; }
+
+    public SceneManager Scenes => World.Scenes;
+
+    /// <summary>The preference store, opened on first use in the data folder.</summary>
+    public PrefStore Prefs => prefs ??= new PrefStore(Path.Combine(DataDir, "prefs.db"), Logger);
+
+    public bool InFrame { get; private set; }
+
+    public FramePhase CurrentPhase { get; private set; }
+
+    /// <summary>Window (or virtual screen) size in pixels.</summary>
+    public abstract int ScreenWidth { get; }
+
+    public abstract int ScreenHeight { get; }
+
+    /// <summary>Whether exceptions thrown by components end the frame (tests) or are only logged (the game).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Milliseconds spent in the update part (input to late update) and the render part of the last frame.</summary>
+    public double LastUpdateMs { get; private set; }
+
+    public double LastRenderMs { get; private set; }
+
+    public bool IsDisposed => disposed;
+
+    /// <summary>Makes this host the one the facades use on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemArray = systems.ToArray();
+        services[typeof(T)] = system;
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s))
+            return (T)s;
+        foreach (var sys in systemArray)
+            if (sys is T t)
+                return t;
+        return null;
+    }
+
+    /// <summary>The system of a type, created on first use.</summary>
+    public T GetOrAddSystem<T>(Func<GameHost, T> create) where T : class, IEngineSystem =>
+        GetSystem<T>() ?? AddSystem(create(this));
+
+    /// <summary>Registers a service (ads provider, camera, opener, ...) by its interface type.</summary>
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Logs a component failure; rethrows it when <see cref="RethrowExceptions"/> is on.</summary>
+    public void ReportException(Exception ex, object? context)
+    {
+        Logger.Error($"{context}: {ex}");
+        if (RethrowExceptions)
+            throw new ComponentException($"{context} threw {ex.GetType().Name}: {ex.Message}", ex);
+    }
+
+    /// <summary>Runs one whole frame of the given real length in seconds.</summary>
+    public void RunFrame(float unscaledDt)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        MakeCurrent();
+        if (InFrame)
+            throw new InvalidOperationException("A frame is already running.");
+        InFrame = true;
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            Time.BeginFrame(unscaledDt);
+
+            CurrentPhase = FramePhase.Input;
+            Input.Poll();
+            var sys = systemArray;
+            for (var i = 0; i < sys.Length; i++)
+                sys[i].AfterInput();
+
+            CurrentPhase = FramePhase.FixedStep;
+            var steps = Time.TakeFixedSteps();
+            for (var s = 0; s < steps; s++)
+            {
+                Time.InFixedStep = true;
+                Time.AdvanceFixedClock();
+                try
+                {
+                    World.FixedUpdates.Run(this);
+                    var fdt = Time.FixedDeltaTime;
+                    sys = systemArray;
+                    for (var i = 0; i < sys.Length; i++)
+                        sys[i].FixedStep(fdt);
+                }
+                finally
+                {
+                    Time.InFixedStep = false;
+                }
+            }
+
+            CurrentPhase = FramePhase.Start;
+            World.RunStarts();
+
+            CurrentPhase = FramePhase.Update;
+            World.Updates.Run(this);
+
+            CurrentPhase = FramePhase.Routines;
+            World.Routines.RunFrameWaits();
+
+            CurrentPhase = FramePhase.LateUpdate;
+            World.LateUpdates.Run(this);
+
+            sys = systemArray;
+            for (var i = 0; i < sys.Length; i++)
+                sys[i].BeforeRender();
+            var renderStart = Stopwatch.GetTimestamp();
+            LastUpdateMs = Stopwatch.GetElapsedTime(start, renderStart).TotalMilliseconds;
+
+            CurrentPhase = FramePhase.Render;
+            for (var i = 0; i < sys.Length; i++)
+                sys[i].Render();
+            LastRenderMs = Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
+
+            CurrentPhase = FramePhase.EndOfFrame;
+            World.Routines.RunEndOfFrame();
+
+            CurrentPhase = FramePhase.Destruction;
+            World.RunDeferredDestruction();
+            World.Scenes.RunPending();
+            World.RunDeferredDestruction();
+            sys = systemArray;
+            for (var i = 0; i < sys.Length; i++)
+                sys[i].EndOfFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            CurrentPhase = FramePhase.Idle;
+        }
+    }
+
+    /// <summary>Where preferences, logs and temporary screenshots live: --data-dir, else $XDG_DATA_HOME/slime-toy.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "slime-toy");
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposed)
+            return;
+        MakeCurrent();
+        try
+        {
+            World.DestroyAll();
+            World.Routines.Clear();
+            foreach (var s in systemArray)
+            {
+                try
+                {
+                    s.Shutdown();
+                }
+                catch (Exception ex)
+                {
+                    Logger.Error($"shutdown of {s.GetType().Name}: {ex.Message}");
+                }
+            }
+        }
+        finally
+        {
+            disposed = true;
+            prefs?.Dispose();
+            Logger.Dispose();
+            if (current == this)
+                current = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A component failed while the host was set to rethrow.</summary>
+public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);

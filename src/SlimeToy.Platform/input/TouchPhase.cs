@@ -1,0 +1,10 @@
+namespace SlimeToy.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
