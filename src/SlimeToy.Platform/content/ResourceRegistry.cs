@@ -8,7 +8,7 @@ public sealed class ResourceRegistry(Logger log)
 {
     private readonly List<(string Folder, IResourceProvider Provider)> providers = [];
     private readonly Dictionary<(string, Type), object> cache = [];
-    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly HashSet<(string, Type)> warned = [];
 
     public void Register(string folder, IResourceProvider provider)
     {
@@ -46,7 +46,8 @@ public sealed class ResourceRegistry(Logger log)
             }
             catch (Exception ex)
             {
-                log.Warning($"Resource '{path}' failed to load: {ex.Message}");
+                if (warned.Add((path, type)))
+                    log.Warning($"Resource '{path}' failed to load: {ex.Message}");
                 return null;
             }
             if (value != null && type.IsInstanceOfType(value))
@@ -64,7 +65,7 @@ public sealed class ResourceRegistry(Logger log)
 
     private void WarnOnce(string path, Type type)
     {
-        if (warned.Add(path + "|" + type.Name))
+        if (warned.Add((path, type)))
             log.Warning($"Resource not found: '{path}' ({type.Name})");
     }
 }

@@ -74,7 +74,19 @@ public sealed class Logger : IDisposable
                 else
                     Console.Error.WriteLine(line);
             }
-            file?.WriteLine(record.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+            if (file != null)
+            {
+                try
+                {
+                    file.WriteLine(record.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk must not take the game down with it; the console still has the record.
+                    file = null;
+                    Console.Error.WriteLine($"[warning] log file no longer writable: {e.Message}");
+                }
+            }
         }
         Logged?.Invoke(record);
     }

@@ -23,6 +23,7 @@ public sealed class Routine : IWaitCondition
     internal int ResumeFrame;
     internal double ResumeAt;
     internal IWaitCondition? Condition;
+    internal RoutineScheduler? Scheduler;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -39,9 +40,13 @@ public sealed class Routine : IWaitCondition
 
     public void Stop()
     {
+        if (IsDone)
+            return;
         IsDone = true;
         Stack.Clear();
         Condition = null;
+        Scheduler?.OnFinished();
+        Scheduler = null;
     }
 }
 
@@ -63,6 +68,7 @@ internal sealed class RoutineScheduler(GameHost host)
             r.Stop();
             return r;
         }
+        r.Scheduler = this;
         routines.Add(r);
         Step(r);
         return r;
@@ -73,11 +79,8 @@ internal sealed class RoutineScheduler(GameHost host)
         for (var i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.Owner == owner && !r.IsDone)
-            {
+            if (r.Owner == owner)
                 r.Stop();
-                finished++;
-            }
         }
     }
 
@@ -129,9 +132,8 @@ internal sealed class RoutineScheduler(GameHost host)
         }
         catch (Exception ex)
         {
-            host.ReportException(ex, r.Owner);
             r.Stop();
-            finished++;
+            host.ReportException(ex, r.Owner);
             return true;
         }
     }
@@ -150,7 +152,6 @@ internal sealed class RoutineScheduler(GameHost host)
             catch (Exception ex)
             {
                 r.Stop();
-                finished++;
                 host.ReportException(ex, r.Owner);
                 return;
             }
@@ -162,7 +163,6 @@ internal sealed class RoutineScheduler(GameHost host)
                 if (r.Stack.Count == 0)
                 {
                     r.Stop();
-                    finished++;
                     return;
                 }
                 continue;
@@ -200,9 +200,11 @@ internal sealed class RoutineScheduler(GameHost host)
         }
     }
 
+    internal void OnFinished() => finished++;
+
     private void Compact()
     {
-        if (finished == 0 && (host.Time.FrameCount & 31) != 0)
+        if (finished == 0)
             return;
         routines.RemoveAll(static r => r.IsDone);
         finished = 0;

@@ -48,12 +48,10 @@ public sealed class SceneManager
 
     internal Scene TargetSceneForNewObjects => building ?? active;
 
-    internal IEnumerable<Scene> AllScenesIncludingSurvivors()
-    {
-        foreach (var s in loaded)
-            yield return s;
-        yield return Survivors;
-    }
+    /// <summary>The loaded scenes, then the survivors' scene; indexed so that searches allocate nothing.</summary>
+    internal int SceneSlotCount => loaded.Count + 1;
+
+    internal Scene SceneSlot(int index) => index < loaded.Count ? loaded[index] : Survivors;
 
     /// <summary>Registers a scene builder under a short name; the registration order is the build index.</summary>
     public void Register(string name, Func<SceneBuilder> factory)
@@ -147,37 +145,53 @@ public sealed class SceneManager
         return op;
     }
 
-    private static void RunPrepare(SceneLoadOperation op, bool toEnd)
+    private void RunPrepare(SceneLoadOperation op, bool toEnd)
     {
-        op.Steps ??= op.Builder!.Prepare().GetEnumerator();
-        do
+        try
         {
-            if (!op.Steps.MoveNext())
+            op.Steps ??= op.Builder!.Prepare().GetEnumerator();
+            do
             {
-                op.Steps.Dispose();
-                op.Prepared = true;
-                op.Progress = 0.9f;
-                return;
+                if (!op.Steps.MoveNext())
+                {
+                    EndPrepare(op);
+                    return;
+                }
+                op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.89f;
             }
-            op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.89f;
+            while (toEnd);
         }
-        while (toEnd);
+        catch (Exception ex)
+        {
+            // A failed preparation must not block every later load; the scene is still built from what exists.
+            EndPrepare(op);
+            host.ReportException(ex, $"scene '{op.SceneName}' preparation");
+        }
+    }
+
+    private static void EndPrepare(SceneLoadOperation op)
+    {
+        op.Steps?.Dispose();
+        op.Prepared = true;
+        op.Progress = 0.9f;
     }
 
     /// <summary>Advances pending loads; called at the end of every frame.</summary>
     internal void RunPending()
     {
-        if (operations.Count == 0)
-            return;
-        // Loads finish in the order they were asked for; one prepare step per frame for the first.
-        var op = operations[0];
-        if (!op.Prepared)
+        // Loads finish in the order they were asked for: every prepared one at the head switches now, and the
+        // first unprepared one takes one prepare step per frame (so its progress shows).
+        while (operations.Count > 0)
         {
-            RunPrepare(op, toEnd: false);
-            return;
+            var op = operations[0];
+            if (!op.Prepared)
+            {
+                RunPrepare(op, toEnd: false);
+                return;
+            }
+            operations.RemoveAt(0);
+            Switch(op);
         }
-        operations.RemoveAt(0);
-        Switch(op);
     }
 
     private void Switch(SceneLoadOperation op)

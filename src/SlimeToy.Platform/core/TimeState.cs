@@ -10,6 +10,8 @@ public sealed class TimeState
     private double unscaledTime;
     private double fixedTime;
     private double accumulator;
+    private float maxDeltaTime = 0.1f;
+    private int maxFixedSteps = 8;
 
     /// <summary>Scaled seconds of this frame (the fixed step inside fixed updates).</summary>
     public float DeltaTime => InFixedStep ? fixedDeltaTime : deltaTime;
@@ -40,10 +42,18 @@ public sealed class TimeState
     }
 
     /// <summary>Largest scaled step one frame may take, so a stall cannot feed springs one huge step.</summary>
-    public float MaxDeltaTime { get; set; } = 0.1f;
+    public float MaxDeltaTime
+    {
+        get => maxDeltaTime;
+        set => maxDeltaTime = float.IsFinite(value) && value > 0f ? value : 0.1f;
+    }
 
     /// <summary>Fixed steps one frame may run; time beyond them is dropped so a slow frame cannot spiral.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    public int MaxFixedStepsPerFrame
+    {
+        get => maxFixedSteps;
+        set => maxFixedSteps = Math.Max(1, value);
+    }
 
     /// <summary>Frames begun since start (the first frame is 1).</summary>
     public int FrameCount { get; private set; }
@@ -61,7 +71,7 @@ public sealed class TimeState
         FrameCount++;
         UnscaledDeltaTime = unscaledDt;
         unscaledTime += unscaledDt;
-        deltaTime = Math.Min(unscaledDt * timeScale, MaxDeltaTime);
+        deltaTime = Math.Min(unscaledDt * timeScale, maxDeltaTime);
         time += deltaTime;
         accumulator += deltaTime;
     }
@@ -70,9 +80,9 @@ public sealed class TimeState
     internal int TakeFixedSteps()
     {
         var steps = (int)Math.Floor(accumulator / fixedDeltaTime + 1e-9);
-        if (steps > MaxFixedStepsPerFrame)
+        if (steps > maxFixedSteps)
         {
-            steps = MaxFixedStepsPerFrame;
+            steps = maxFixedSteps;
             accumulator = 0;
         }
         else

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 
 namespace SlimeToy.Platform;
 
@@ -10,9 +8,12 @@ internal sealed class World
     private long sequence;
     private readonly List<Component> startQueue = [];
     private readonly List<Component> startBatch = [];
-    private readonly List<SceneObject> destroyQueue = [];
-    private readonly List<Component> componentDestroyQueue = [];
-    private readonly List<(SceneObject? Obj, Component? Comp, float Due)> delayedDestroys = [];
+    private List<SceneObject> destroyQueue = [];
+    private List<Component> componentDestroyQueue = [];
+    // The queues are swapped with these while they are worked off, so destroying in OnDestroy needs no copies.
+    private List<SceneObject> destroyBatch = [];
+    private List<Component> componentDestroyBatch = [];
+    private readonly List<(SceneObject? Obj, Component? Comp, double Due)> delayedDestroys = [];
     private readonly List<SceneObject> scratchObjects = [];
 
     public World(GameHost host)
@@ -198,7 +199,7 @@ internal sealed class World
     {
         if (delay > 0f)
         {
-            delayedDestroys.Add((obj, comp, Host.Time.TimeSinceStart + delay));
+            delayedDestroys.Add((obj, comp, Host.Time.TimeSinceStartPrecise + delay));
             return;
         }
         if (obj != null)
@@ -219,7 +220,7 @@ internal sealed class World
     {
         if (delayedDestroys.Count > 0)
         {
-            var now = Host.Time.TimeSinceStart;
+            var now = Host.Time.TimeSinceStartPrecise;
             for (var i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var d = delayedDestroys[i];
@@ -234,17 +235,29 @@ internal sealed class World
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var comps = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var c in comps)
-                    DestroyComponentNow(c);
+                (componentDestroyBatch, componentDestroyQueue) = (componentDestroyQueue, componentDestroyBatch);
+                try
+                {
+                    for (var i = 0; i < componentDestroyBatch.Count; i++)
+                        DestroyComponentNow(componentDestroyBatch[i]);
+                }
+                finally
+                {
+                    componentDestroyBatch.Clear();
+                }
             }
             if (destroyQueue.Count > 0)
             {
-                var objs = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var o in objs)
-                    DestroyNow(o);
+                (destroyBatch, destroyQueue) = (destroyQueue, destroyBatch);
+                try
+                {
+                    for (var i = 0; i < destroyBatch.Count; i++)
+                        DestroyNow(destroyBatch[i]);
+                }
+                finally
+                {
+                    destroyBatch.Clear();
+                }
             }
         }
     }
@@ -298,6 +311,8 @@ internal sealed class World
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
             throw new ArgumentException($"Cannot copy destroyed object '{template.Name}'.", nameof(template));
+        if (parent != null && parent.Owner.IsDestroyed)
+            throw new ArgumentException($"Cannot place a copy under destroyed object '{parent.Owner.Name}'.", nameof(parent));
         map ??= new CloneMap();
         var pairs = new List<(Component Src, Component Dst)>();
         var root = CopyTree(template, map, pairs);
@@ -316,9 +331,10 @@ internal sealed class World
         }
         if (parent != null)
         {
-            Scenes.TargetSceneForNewObjects.RemoveRoot(root);
-            root.Scene = parent.Owner.Scene;
+            root.Scene?.RemoveRoot(root);
             parent.AttachChildRaw(root.Transform);
+            if (parent.Owner.Scene is { } parentScene)
+                SetSceneRecursive(root, parentScene);
         }
         if (position is Vector3 p)
             root.Transform.Position = p;
@@ -361,11 +377,12 @@ internal sealed class World
 
     public SceneObject? Find(string name)
     {
-        foreach (var scene in Scenes.AllScenesIncludingSurvivors())
+        for (var si = 0; si < Scenes.SceneSlotCount; si++)
         {
-            foreach (var root in scene.Roots)
+            var roots = Scenes.SceneSlot(si).Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindIn(root, name);
+                var found = FindIn(roots[i], name);
                 if (found != null)
                     return found;
             }
@@ -379,9 +396,10 @@ internal sealed class World
             return null;
         if (obj.Name == name)
             return obj;
-        foreach (var c in obj.Transform.Children)
+        var kids = obj.Transform.Children;
+        for (var i = 0; i < kids.Count; i++)
         {
-            var f = FindIn(c.Owner, name);
+            var f = FindIn(kids[i].Owner, name);
             if (f != null)
                 return f;
         }
@@ -390,14 +408,37 @@ internal sealed class World
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in Scenes.AllScenesIncludingSurvivors())
+        for (var si = 0; si < Scenes.SceneSlotCount; si++)
         {
-            foreach (var root in scene.Roots)
+            var roots = Scenes.SceneSlot(si).Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var c = root.GetComponentInChildren<T>(includeInactive);
-                if (c != null && (includeInactive || c is not Component { Enabled: false }))
+                var c = FindTypeIn<T>(roots[i], includeInactive);
+                if (c != null)
                     return c;
             }
+        }
+        return null;
+    }
+
+    // Unlike GetComponentInChildren, a disabled match does not end the search: the next enabled one is wanted.
+    private static T? FindTypeIn<T>(SceneObject obj, bool includeInactive) where T : class
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
+            return null;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is T t && !c.destroyed && (includeInactive || c.Enabled))
+                return t;
+        }
+        var kids = obj.Transform.Children;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            var f = FindTypeIn<T>(kids[i].Owner, includeInactive);
+            if (f != null)
+                return f;
         }
         return null;
     }
@@ -405,11 +446,14 @@ internal sealed class World
     public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.AllScenesIncludingSurvivors())
-            foreach (var root in scene.Roots)
-                root.GetComponentsInChildren(list, includeInactive);
+        for (var si = 0; si < Scenes.SceneSlotCount; si++)
+        {
+            var roots = Scenes.SceneSlot(si).Roots;
+            for (var i = 0; i < roots.Count; i++)
+                roots[i].GetComponentsInChildren(list, includeInactive);
+        }
         if (!includeInactive)
-            list.RemoveAll(c => c is Component { Enabled: false });
+            list.RemoveAll(static c => c is Component { Enabled: false });
         return list.ToArray();
     }
 
@@ -434,75 +478,13 @@ internal sealed class World
     public void DestroyAll()
     {
         scratchObjects.Clear();
-        foreach (var scene in Scenes.AllScenesIncludingSurvivors())
-            scratchObjects.AddRange(scene.Roots);
+        for (var si = 0; si < Scenes.SceneSlotCount; si++)
+            scratchObjects.AddRange(Scenes.SceneSlot(si).Roots);
         foreach (var o in scratchObjects)
             DestroyNow(o);
         scratchObjects.Clear();
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         delayedDestroys.Clear();
-    }
-}
-
-/// <summary>Copies component fields from a template to its copy, remapping references into the copied subtree.</summary>
-internal static class TemplateCopier
-{
-    public static void CopyFields(Component src, Component dst, CloneMap map)
-    {
-        foreach (var f in src.typeInfo!.CopiedFields)
-            f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map, 0));
-    }
-
-    private static object? CopyValue(object? value, Type declared, CloneMap map, int depth)
-    {
-        if (value == null)
-            return null;
-        switch (value)
-        {
-            case string:
-                return value;
-            case SceneObject or Component:
-                return map.Map(value);
-            case Array array:
-            {
-                var elem = array.GetType().GetElementType()!;
-                if (elem.IsPrimitive || elem.IsEnum)
-                    return array.Clone();
-                var copy = Array.CreateInstance(elem, array.Length);
-                for (var i = 0; i < array.Length; i++)
-                    copy.SetValue(CopyValue(array.GetValue(i), elem, map, depth + 1), i);
-                return copy;
-            }
-        }
-        var type = value.GetType();
-        if (type.IsValueType)
-            return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (IList)value;
-            var elem = type.GetGenericArguments()[0];
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            foreach (var item in list)
-                copy.Add(CopyValue(item, elem, map, depth + 1));
-            return copy;
-        }
-        // Plain serialisable records are deep-copied like the engine's scene data; everything else is shared.
-        if (depth < 8 && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type)
-            && type.GetConstructor(Type.EmptyTypes) != null)
-        {
-            var copy = Activator.CreateInstance(type)!;
-            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly || f.IsLiteral)
-                        continue;
-                    f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map, depth + 1));
-                }
-            }
-            return copy;
-        }
-        return value;
     }
 }

@@ -18,8 +18,11 @@ public sealed class InputState
         public bool Reported;  // has been reported as began
         public bool UpPending; // lifted; report ended once began was seen
         public bool Cancel;
+        public bool PressAgain; // pressed again after the lift, before the lift was reported
+        public bool PressAgainUp; // and lifted again
         public Vector2 Position;
         public Vector2 LastReported;
+        public Vector2 PressAgainAt;
     }
 
     private readonly GameHost host;
@@ -90,6 +93,16 @@ public sealed class InputState
             f.Position = position;
             return;
         }
+        if (f.Down)
+        {
+            // The earlier press still owes its Began or Ended; the new one begins the frame after that.
+            f.PressAgain = true;
+            f.PressAgainUp = false;
+            f.PressAgainAt = position;
+            if (id == 0)
+                PointerPosition = position;
+            return;
+        }
         f = new RawFinger { Down = true, Position = position, LastReported = position };
         if (id == 0)
             PointerPosition = position;
@@ -99,7 +112,9 @@ public sealed class InputState
     {
         if ((uint)id >= MaxFingers)
             return;
-        if (raw[id].Down)
+        if (raw[id].PressAgain)
+            raw[id].PressAgainAt = position;
+        else if (raw[id].Down)
             raw[id].Position = position;
         if (id == 0)
             PointerPosition = position;
@@ -109,6 +124,11 @@ public sealed class InputState
     {
         if ((uint)id >= MaxFingers || !raw[id].Down)
             return;
+        if (raw[id].PressAgain)
+        {
+            raw[id].PressAgainUp = true;
+            return;
+        }
         raw[id].UpPending = true;
         raw[id].Cancel = cancel;
     }
@@ -116,9 +136,10 @@ public sealed class InputState
     /// <summary>Moves the pointer without pressing (hover).</summary>
     public void PointerMove(Vector2 position)
     {
-        PointerPosition = position;
         if (raw[0].Down)
-            raw[0].Position = position;
+            FingerMove(0, position);
+        else
+            PointerPosition = position;
     }
 
     public void KeyDown(Key key)
@@ -168,6 +189,8 @@ public sealed class InputState
             touches[touchCount++] = new Touch(id, f.Position, delta, phase) { OverUI = overUi[id] };
             if (id == 0)
                 PointerPosition = f.Position;
+            if (!f.Down && f.PressAgain)
+                f = new RawFinger { Down = true, UpPending = f.PressAgainUp, Position = f.PressAgainAt, LastReported = f.PressAgainAt };
         }
         keysDown.Clear();
         keysUp.Clear();

@@ -104,13 +104,28 @@ public sealed class PrefStore : IDisposable
             object? value = kind switch
             {
                 PrefKind.Int when !r.IsDBNull(2) => (int)r.GetInt64(2),
-                PrefKind.Float when !r.IsDBNull(2) => (float)r.GetDouble(2),
+                PrefKind.Float when !r.IsDBNull(2) => DecodeFloat(r, 2),
                 PrefKind.String when !r.IsDBNull(2) => DecodeString(r, 2),
                 _ => null,
             };
             if (value != null)
                 cache[key] = (kind, value);
         }
+    }
+
+    // SQLite turns a NaN into NULL, so a NaN is kept as its four bytes instead of a REAL.
+    private static float DecodeFloat(SqliteDataReader r, int column) =>
+        r.GetFieldType(column) == typeof(byte[]) && r.GetValue(column) is byte[] { Length: 4 } bits
+            ? BitConverter.Int32BitsToSingle(System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bits))
+            : (float)r.GetDouble(column);
+
+    private static object EncodeFloat(float value)
+    {
+        if (!float.IsNaN(value))
+            return (double)value;
+        var bits = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bits, BitConverter.SingleToInt32Bits(value));
+        return bits;
     }
 
     // Strings are stored as UTF-8 blobs so embedded NULs survive exactly.
@@ -138,7 +153,7 @@ public sealed class PrefStore : IDisposable
             MovedAsidePath = target;
             log.Warning($"Preference file {Path} could not be read ({reason}); moved it to {target} and started fresh.");
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Preference file {Path} could not be read ({reason}) nor moved aside ({ex.Message}); deleting it.");
             File.Delete(Path);
@@ -161,7 +176,7 @@ public sealed class PrefStore : IDisposable
 
     public void SetInt(string key, int value) => Write(key, PrefKind.Int, value, (long)value);
 
-    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, value, (double)value);
+    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, value, EncodeFloat(value));
 
     public void SetString(string key, string value)
     {
@@ -173,20 +188,24 @@ public sealed class PrefStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(connection == null, this);
-        if (cache.TryGetValue(key, out var old) && old.Kind == kind && old.Value.Equals(value))
+        if (cache.TryGetValue(key, out var old) && old.Kind == kind && SameValue(old.Value, value))
             return;
         pKey!.Value = key;
         pKind!.Value = (long)kind;
-        pValue!.SqliteType = kind switch
+        pValue!.SqliteType = dbValue switch
         {
-            PrefKind.Int => SqliteType.Integer,
-            PrefKind.Float => SqliteType.Real,
+            long => SqliteType.Integer,
+            double => SqliteType.Real,
             _ => SqliteType.Blob,
         };
         pValue.Value = dbValue;
         upsert!.ExecuteNonQuery();
         cache[key] = (kind, value);
     }
+
+    // Floats compare by bits so that -0 replaces 0 and one NaN payload replaces another.
+    private static bool SameValue(object a, object b) =>
+        a is float fa && b is float fb ? BitConverter.SingleToInt32Bits(fa) == BitConverter.SingleToInt32Bits(fb) : a.Equals(b);
 
     public void DeleteKey(string key)
     {
