@@ -1,8 +1,116 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
 namespace SlimeToy.Platform;
 
-/// <summary>Base of the 3D colliders; the physics world gives it a shape and a body.</summary>
+/// <summary>
+/// Base of the 3D colliders. A collider joins the nearest enabled <see cref="Rigidbody"/> on its object or an
+/// ancestor and moves with it; without one it is a static collider that follows its own transform (moving it
+/// makes it kinematic, so it pushes what it touches). Editing the public fields takes effect at the next physics
+/// step or query.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>Reports overlaps through trigger callbacks instead of colliding.</summary>
     public bool isTrigger;
+
+    internal readonly List<RigidBodyShape> shapes = [];
+    internal PhysicsWorld3D? world;
+    internal int physicsId;
+    internal int listIndex = -1;
+
+    /// <summary>The Jitter body carrying the shapes: the rigidbody's, or the collider's own static one.</summary>
+    internal Jitter2.Dynamics.RigidBody? body;
+    internal Rigidbody? attached;
+    internal bool ownsBody;
+
+    /// <summary>Collider space to body space (scale included) that the current shapes were built with.</summary>
+    internal Matrix4x4 relative;
+    internal int syncedVersion;
+
+    // Pose of an own body at the end of the last step; a moved static collider travels from here to its transform.
+    internal Vector3 stepPosition;
+    internal Quaternion stepRotation = Quaternion.Identity;
+    internal bool kinematicMoving;
+
+    /// <summary>The rigidbody this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody => attached;
+
+    /// <summary>Whether the collider currently takes part in the physics world.</summary>
+    public bool IsRegistered => body != null;
+
+    /// <summary>The world-space box around the collider.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            world?.SyncForQuery();
+            if (shapes.Count == 0)
+                return new Bounds(Transform.Position, Vector3.Zero);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var s in shapes)
+            {
+                var box = s.WorldBoundingBox;
+                min = Vector3.Min(min, JitterMath.ToN(box.Min));
+                max = Vector3.Max(max, JitterMath.ToN(box.Max));
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>Casts a ray against this collider alone (triggers included).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (world == null || shapes.Count == 0 || ray.Direction == Vector3.Zero)
+            return false;
+        world.SyncForQuery();
+        var origin = JitterMath.ToJ(ray.Origin);
+        var dir = JitterMath.ToJ(ray.Direction);
+        var best = float.PositiveInfinity;
+        foreach (var s in shapes)
+        {
+            if (!s.RayCast(in origin, in dir, out var normal, out var lambda))
+                continue;
+            if (lambda > maxDistance || lambda >= best || (normal.X == 0f && normal.Y == 0f && normal.Z == 0f))
+                continue;
+            best = lambda;
+            hit = new RaycastHit(this, ray.GetPoint(lambda), JitterMath.ToN(normal), lambda, TriangleIndexOf(s));
+        }
+        return hit.Collider != null;
+    }
+
+    protected sealed override void OnEnable() => PhysicsWorld3D.For(Host).AddCollider(this);
+
+    protected sealed override void OnDisable() => world?.RemoveCollider(this);
+
+    /// <summary>Builds the shapes for a placement of collider space in body space.</summary>
+    internal abstract void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
+
+    /// <summary>Whether the public geometry fields differ from what the shapes were built with.</summary>
+    internal abstract bool GeometryChanged();
+
+    /// <summary>Records the public geometry fields as built.</summary>
+    internal abstract void MarkGeometryBuilt();
+
+    /// <summary>Whether the shapes contribute mass (a triangle mesh does not).</summary>
+    internal virtual bool HasVolume => true;
+
+    internal virtual int TriangleIndexOf(RigidBodyShape shape) => -1;
+
+    /// <summary>A convex shape placed in body space: translation of the collider's centre, then the linear part.</summary>
+    internal static RigidBodyShape? Place(RigidBodyShape shape, Vector3 center, in Matrix4x4 toBody, in Matrix4x4 preLinear)
+    {
+        var linear = preLinear * toBody;
+        linear.M41 = linear.M42 = linear.M43 = 0f;
+        if (MathF.Abs(linear.GetDeterminant()) < 1e-12f)
+            return null;
+        var translation = JitterMath.ToJ(Vector3.Transform(center, toBody));
+        var jm = JitterMath.ToJLinear(linear);
+        return new TransformedShape(shape, translation, jm);
+    }
+
+    internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

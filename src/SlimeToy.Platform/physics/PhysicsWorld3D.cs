@@ -1,0 +1,977 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// The 3D physics world of one host, over Jitter2. Each fixed step: transforms and tuning go to the bodies, the
+/// world steps, dynamic bodies write their poses back to their transforms, then trigger and collision callbacks
+/// are raised. Queries first bring moved colliders up to date, so a ray cast sees objects where they are now.
+/// </summary>
+internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
+{
+    private const float PlacementTolerance = 1e-4f;
+
+    private readonly GameHost host;
+    private readonly Jitter2.World world;
+    private readonly TriangleEdgeCollisionFilter edgeFilter = new();
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> rigidbodies = [];
+    private readonly Dictionary<ulong, Collider> shapeOwners = [];
+    private readonly Dictionary<long, ContactPair3D> triggerPairs = [];
+    private readonly Dictionary<long, ContactPair3D> collisionPairs = [];
+    private readonly Stack<ContactPair3D> pairPool = new();
+    private readonly List<ContactPair3D> events = [];
+    private readonly List<long> expired = [];
+    private readonly List<Collider> scratchColliders = [];
+    private readonly List<RigidBodyShape> newShapes = [];
+    private readonly List<IDynamicTreeProxy> queryProxies = [];
+    private readonly List<RaycastHit> scratchHits = [];
+    private readonly int[] layerCollisionMasks = new int[32];
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private int rayMask;
+    private bool rayHitsTriggers;
+    private int nextId;
+    private int stamp;
+    private int substeps = 1;
+    private float lastDt = 0.02f;
+    private bool disposed;
+
+    public PhysicsWorld3D(GameHost host)
+    {
+        this.host = host;
+        world = new Jitter2.World();
+        world.NarrowPhaseFilter = this;
+        Array.Fill(layerCollisionMasks, -1);
+        rayPre = AcceptRayProxy;
+        rayPost = AcceptRayResult;
+    }
+
+    /// <summary>The world of a host, created on first use.</summary>
+    public static PhysicsWorld3D For(GameHost host) => host.GetOrAddSystem(static h => new PhysicsWorld3D(h));
+
+    public int Order => -100;
+
+    public Vector3 Gravity
+    {
+        get => JitterMath.ToN(world.Gravity);
+        set => world.Gravity = JitterMath.ToJ(value);
+    }
+
+    /// <summary>Whether ray casts report trigger colliders unless told otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int ColliderCount => colliders.Count;
+
+    public int RigidbodyCount => rigidbodies.Count;
+
+    /// <summary>Bodies inside Jitter, for tests that check nothing leaks.</summary>
+    internal int BodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in world.RigidBodies)
+                if (b != world.NullBody)
+                    n++;
+            return n;
+        }
+    }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore)
+    {
+        if ((uint)layerA >= 32 || (uint)layerB >= 32)
+            throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0 to 31.");
+        if (ignore)
+        {
+            layerCollisionMasks[layerA] &= ~(1 << layerB);
+            layerCollisionMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            layerCollisionMasks[layerA] |= 1 << layerB;
+            layerCollisionMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA < 32 && (uint)layerB < 32 && (layerCollisionMasks[layerA] & (1 << layerB)) == 0;
+
+    // ---- registration -------------------------------------------------------------------------------------
+
+    public void AddCollider(Collider c)
+    {
+        if (disposed || c.world != null)
+            return;
+        c.world = this;
+        c.physicsId = ++nextId;
+        c.listIndex = colliders.Count;
+        colliders.Add(c);
+        Attach(c);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (c.world != this)
+            return;
+        if (!disposed)
+            Detach(c);
+        var last = colliders.Count - 1;
+        var moved = colliders[last];
+        colliders[c.listIndex] = moved;
+        moved.listIndex = c.listIndex;
+        colliders.RemoveAt(last);
+        c.listIndex = -1;
+        c.world = null;
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (disposed || rb.world != null)
+            return;
+        rb.world = this;
+        rb.listIndex = rigidbodies.Count;
+        rigidbodies.Add(rb);
+
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = JitterMath.ToJ(t.Position);
+        body.Orientation = JitterMath.ToJ(t.Rotation);
+        rb.body = body;
+        rb.stepPosition = t.Position;
+        rb.stepRotation = t.Rotation;
+        rb.kinematicMoving = false;
+        rb.syncedVersion = t.Version;
+        rb.appliedMass = float.NaN;
+        rb.appliedDrag = float.NaN;
+        rb.appliedAngularDrag = float.NaN;
+        rb.appliedConstraints = (RigidbodyConstraints)(-1);
+        rb.appliedKinematic = !rb.isKinematic;
+        rb.appliedGravity = !rb.useGravity;
+        ApplySettings(rb, lastDt);
+        if (!rb.isKinematic)
+        {
+            body.Velocity = JitterMath.ToJ(rb.MaskLinear(rb.StoredVelocity));
+            body.AngularVelocity = JitterMath.ToJ(rb.MaskAngular(rb.StoredAngularVelocity));
+        }
+
+        // Colliders already in the world below this body now belong to it (unless a nearer rigidbody owns them).
+        scratchColliders.Clear();
+        rb.Owner.GetComponentsInChildren(scratchColliders);
+        foreach (var c in scratchColliders)
+        {
+            if (c.world != this || c.body == null)
+                continue;
+            if (FindRigidbody(c.Transform) != c.attached)
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+        scratchColliders.Clear();
+        RefreshMass(rb);
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.world != this)
+            return;
+        if (!disposed && rb.body != null)
+        {
+            rb.KeepVelocities(JitterMath.ToN(rb.body.Velocity), JitterMath.ToN(rb.body.AngularVelocity));
+            scratchColliders.Clear();
+            scratchColliders.AddRange(rb.colliders);
+            foreach (var c in scratchColliders)
+                Detach(c);
+            world.Remove(rb.body);
+            rb.body = null;
+            // Colliders that stay enabled fall back to an outer rigidbody or become static.
+            foreach (var c in scratchColliders)
+                if (c.world == this && c.IsActiveAndEnabled)
+                    Attach(c);
+            scratchColliders.Clear();
+        }
+        rb.body = null;
+        rb.colliders.Clear();
+        var last = rigidbodies.Count - 1;
+        var moved = rigidbodies[last];
+        rigidbodies[rb.listIndex] = moved;
+        moved.listIndex = rb.listIndex;
+        rigidbodies.RemoveAt(last);
+        rb.listIndex = -1;
+        rb.world = null;
+    }
+
+    private Rigidbody? FindRigidbody(Transform t)
+    {
+        for (var x = t; x != null; x = x.Parent)
+        {
+            var comps = x.Owner.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { body: not null } r && r.world == this)
+                    return r;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var t = c.Transform;
+        var rb = FindRigidbody(t);
+        Vector3 posePosition;
+        Quaternion poseRotation;
+        if (rb != null)
+        {
+            c.attached = rb;
+            c.body = rb.body;
+            c.ownsBody = false;
+            rb.colliders.Add(c);
+            posePosition = rb.Transform.Position;
+            poseRotation = rb.Transform.Rotation;
+        }
+        else
+        {
+            posePosition = t.Position;
+            poseRotation = t.Rotation;
+            var body = world.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            body.AffectedByGravity = false;
+            body.Position = JitterMath.ToJ(posePosition);
+            body.Orientation = JitterMath.ToJ(poseRotation);
+            c.body = body;
+            c.attached = null;
+            c.ownsBody = true;
+            c.stepPosition = posePosition;
+            c.stepRotation = poseRotation;
+            c.kinematicMoving = false;
+        }
+        c.relative = JitterMath.RelativeTo(t.LocalToWorldRef, posePosition, poseRotation);
+        BuildShapes(c);
+        c.syncedVersion = t.Version;
+        if (rb != null)
+        {
+            rb.massDirty = true;
+            rb.body!.SetActivationState(true);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.body == null)
+            return;
+        ClearShapes(c, removeFromBody: !c.ownsBody);
+        if (c.ownsBody)
+        {
+            world.Remove(c.body);
+        }
+        else if (c.attached != null)
+        {
+            c.attached.colliders.Remove(c);
+            c.attached.massDirty = true;
+            c.attached.body?.SetActivationState(true);
+        }
+        c.body = null;
+        c.attached = null;
+        c.ownsBody = false;
+        c.kinematicMoving = false;
+    }
+
+    private void BuildShapes(Collider c)
+    {
+        newShapes.Clear();
+        try
+        {
+            c.CreateShapes(c.relative, newShapes);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
+        {
+            host.Logger.Warning($"{c}: collider shape could not be built ({ex.Message}); it collides with nothing.");
+            newShapes.Clear();
+        }
+        var body = c.body!;
+        foreach (var s in newShapes)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners[s.ShapeId] = c;
+            c.shapes.Add(s);
+        }
+        newShapes.Clear();
+        c.MarkGeometryBuilt();
+    }
+
+    private void ClearShapes(Collider c, bool removeFromBody)
+    {
+        foreach (var s in c.shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+            if (removeFromBody && c.body != null && s.RigidBody == c.body)
+                c.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.shapes.Clear();
+    }
+
+    private static void RefreshMass(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body == null)
+            return;
+        var mass = rb.EffectiveMass;
+        var sum = JSymmetricMatrix.Zero;
+        var shapeMass = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (!c.HasVolume)
+                continue;
+            foreach (var s in c.shapes)
+            {
+                s.CalculateMassInertia(out var inertia, out _, out var m);
+                if (!(m > 0f) || !float.IsFinite(m))
+                    continue;
+                sum += inertia;
+                shapeMass += m;
+            }
+        }
+        // Without volume (no colliders, or only meshes) the body turns like a unit cube of its mass.
+        var scaled = shapeMass > 1e-12f ? sum * (mass / shapeMass) : JSymmetricMatrix.Identity * (mass / 6f);
+        body.SetMassInertia(in scaled, mass, false);
+        rb.appliedMass = rb.mass;
+        rb.massDirty = false;
+    }
+
+    private static void ApplySettings(Rigidbody rb, float dt)
+    {
+        var body = rb.body!;
+        if (rb.isKinematic != rb.appliedKinematic)
+        {
+            body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            rb.appliedKinematic = rb.isKinematic;
+            rb.kinematicMoving = false;
+            if (rb.isKinematic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.stepPosition = JitterMath.ToN(body.Position);
+                rb.stepRotation = JitterMath.ToN(body.Orientation);
+            }
+            body.SetActivationState(true);
+        }
+        if (rb.useGravity != rb.appliedGravity)
+        {
+            body.AffectedByGravity = rb.useGravity;
+            rb.appliedGravity = rb.useGravity;
+            body.SetActivationState(true);
+        }
+        if (rb.constraints != rb.appliedConstraints)
+        {
+            body.AllowedMotion = ToMotionAxes(rb.constraints);
+            rb.appliedConstraints = rb.constraints;
+        }
+        if (rb.drag != rb.appliedDrag || rb.angularDrag != rb.appliedAngularDrag || dt != rb.appliedDt)
+        {
+            body.Damping = (DampingPerStep(rb.drag, dt), DampingPerStep(rb.angularDrag, dt));
+            rb.appliedDrag = rb.drag;
+            rb.appliedAngularDrag = rb.angularDrag;
+            rb.appliedDt = dt;
+        }
+        if (rb.massDirty || rb.mass != rb.appliedMass)
+            RefreshMass(rb);
+    }
+
+    private static float DampingPerStep(float perSecond, float dt)
+    {
+        if (!(perSecond > 0f) || !float.IsFinite(perSecond))
+            return 0f;
+        return Math.Clamp(1f - 1f / (1f + perSecond * dt), 0f, 1f);
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+            axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+            axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+            axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+            axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+            axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+            axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    // ---- transform sync -----------------------------------------------------------------------------------
+
+    /// <summary>Brings bodies and shapes up to date with transforms and fields, without stepping.</summary>
+    public void SyncForQuery()
+    {
+        if (!disposed)
+            SyncTransforms(forStep: false, lastDt);
+    }
+
+    private void SyncTransforms(bool forStep, float dt)
+    {
+        for (var i = 0; i < rigidbodies.Count; i++)
+            SyncRigidbody(rigidbodies[i], forStep, dt);
+        for (var i = 0; i < colliders.Count; i++)
+            SyncCollider(colliders[i], forStep, dt);
+    }
+
+    private void SyncRigidbody(Rigidbody rb, bool forStep, float dt)
+    {
+        var body = rb.body!;
+        if (forStep)
+            ApplySettings(rb, dt);
+        var t = rb.Transform;
+        if (t.Version != rb.syncedVersion)
+        {
+            rb.syncedVersion = t.Version;
+            var p = t.Position;
+            var q = t.Rotation;
+            if (p != JitterMath.ToN(body.Position) || q != JitterMath.ToN(body.Orientation))
+            {
+                body.Position = JitterMath.ToJ(p);
+                body.Orientation = JitterMath.ToJ(q);
+                body.SetActivationState(true);
+                if (!forStep)
+                    UpdateProxies(rb.colliders);
+            }
+        }
+        if (!forStep)
+            return;
+        if (rb.isKinematic)
+        {
+            var target = JitterMath.ToN(body.Position);
+            var targetRot = JitterMath.ToN(body.Orientation);
+            if (target != rb.stepPosition || targetRot != rb.stepRotation)
+            {
+                body.Position = JitterMath.ToJ(rb.stepPosition);
+                body.Orientation = JitterMath.ToJ(rb.stepRotation);
+                body.Velocity = JitterMath.ToJ((target - rb.stepPosition) / dt);
+                body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(rb.stepRotation, targetRot, dt));
+                rb.stepPosition = target;
+                rb.stepRotation = targetRot;
+                rb.kinematicMoving = true;
+                body.SetActivationState(true);
+            }
+            else if (rb.kinematicMoving)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.kinematicMoving = false;
+            }
+            return;
+        }
+        if (rb.pendingAcceleration != Vector3.Zero || rb.pendingTorque != Vector3.Zero || rb.pendingAngularAcceleration != Vector3.Zero)
+        {
+            var v = JitterMath.ToN(body.Velocity) + rb.pendingAcceleration * dt;
+            var w = JitterMath.ToN(body.AngularVelocity) + (rb.ApplyInverseInertia(rb.pendingTorque) + rb.pendingAngularAcceleration) * dt;
+            body.Velocity = JitterMath.ToJ(rb.MaskLinear(v));
+            body.AngularVelocity = JitterMath.ToJ(rb.MaskAngular(w));
+            rb.pendingAcceleration = Vector3.Zero;
+            rb.pendingTorque = Vector3.Zero;
+            rb.pendingAngularAcceleration = Vector3.Zero;
+        }
+    }
+
+    private void SyncCollider(Collider c, bool forStep, float dt)
+    {
+        if (c.body == null)
+            return;
+        var t = c.Transform;
+        var geometryChanged = c.GeometryChanged();
+        if (t.Version != c.syncedVersion || geometryChanged)
+        {
+            c.syncedVersion = t.Version;
+            if (c.ownsBody)
+            {
+                var p = t.Position;
+                var q = t.Rotation;
+                var rel = JitterMath.RelativeTo(t.LocalToWorldRef, p, q);
+                if (geometryChanged || !JitterMath.NearlyEqual(rel, c.relative, PlacementTolerance))
+                {
+                    // A new scale or shape: rebuild from scratch; the body starts over as static where it is.
+                    Detach(c);
+                    Attach(c);
+                    return;
+                }
+                c.body.Position = JitterMath.ToJ(p);
+                c.body.Orientation = JitterMath.ToJ(q);
+                if (!forStep)
+                    UpdateProxies(c);
+            }
+            else
+            {
+                var rbt = c.attached!.Transform;
+                var rel = JitterMath.RelativeTo(t.LocalToWorldRef, rbt.Position, rbt.Rotation);
+                if (geometryChanged || !JitterMath.NearlyEqual(rel, c.relative, PlacementTolerance))
+                {
+                    c.relative = rel;
+                    ClearShapes(c, removeFromBody: true);
+                    BuildShapes(c);
+                    c.attached.massDirty = true;
+                    c.body.SetActivationState(true);
+                    if (!forStep)
+                        RefreshMass(c.attached);
+                }
+            }
+        }
+        if (!forStep || !c.ownsBody)
+            return;
+        var body = c.body;
+        var target = JitterMath.ToN(body.Position);
+        var targetRot = JitterMath.ToN(body.Orientation);
+        if (target != c.stepPosition || targetRot != c.stepRotation)
+        {
+            // A static collider that moves becomes kinematic, so what it touches is pushed rather than tunnelled.
+            if (body.MotionType == MotionType.Static)
+                body.MotionType = MotionType.Kinematic;
+            body.Position = JitterMath.ToJ(c.stepPosition);
+            body.Orientation = JitterMath.ToJ(c.stepRotation);
+            body.Velocity = JitterMath.ToJ((target - c.stepPosition) / dt);
+            body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(c.stepRotation, targetRot, dt));
+            c.stepPosition = target;
+            c.stepRotation = targetRot;
+            c.kinematicMoving = true;
+            body.SetActivationState(true);
+        }
+        else if (c.kinematicMoving)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            c.kinematicMoving = false;
+        }
+    }
+
+    private void UpdateProxies(List<Collider> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+            UpdateProxies(list[i]);
+    }
+
+    private void UpdateProxies(Collider c)
+    {
+        var tree = world.DynamicTree;
+        foreach (var s in c.shapes)
+            tree.Update(s);
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var body = rb.body!;
+            if (rb.isKinematic)
+            {
+                if (rb.kinematicMoving)
+                {
+                    body.Position = JitterMath.ToJ(rb.stepPosition);
+                    body.Orientation = JitterMath.ToJ(rb.stepRotation);
+                }
+                continue;
+            }
+            if (!body.IsActive)
+                continue;
+            var t = rb.Transform;
+            t.SetPositionAndRotation(JitterMath.ToN(body.Position), JitterMath.ToN(body.Orientation));
+            rb.syncedVersion = t.Version;
+        }
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.ownsBody && c.kinematicMoving)
+            {
+                c.body!.Position = JitterMath.ToJ(c.stepPosition);
+                c.body.Orientation = JitterMath.ToJ(c.stepRotation);
+            }
+        }
+    }
+
+    // ---- stepping and callbacks ---------------------------------------------------------------------------
+
+    public void FixedStep(float dt)
+    {
+        if (disposed || !(dt > 0f))
+            return;
+        lastDt = dt;
+        stamp++;
+        SyncTransforms(forStep: true, dt);
+        // Jitter is tuned for steps of at most 1/60 s; longer fixed steps are split.
+        var wanted = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
+        if (wanted != substeps)
+        {
+            substeps = wanted;
+            world.SubstepCount = wanted;
+        }
+        world.Step(dt, false);
+        WriteBack();
+        CollectCollisions();
+        Dispatch(triggerPairs, trigger: true);
+        Dispatch(collisionPairs, trigger: false);
+    }
+
+    /// <summary>Narrow-phase hook: trigger pairs are recorded and never collide; ignored layer pairs are dropped.</summary>
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeOwners.TryGetValue(shapeA.ShapeId, out var a) && shapeOwners.TryGetValue(shapeB.ShapeId, out var b))
+        {
+            if ((layerCollisionMasks[a.Owner.Layer] & (1 << b.Owner.Layer)) == 0)
+                return false;
+            if (a.isTrigger || b.isTrigger)
+            {
+                if (penetration >= 0f)
+                    TouchPair(triggerPairs, a, b);
+                return false;
+            }
+        }
+        return edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private ContactPair3D TouchPair(Dictionary<long, ContactPair3D> pairs, Collider a, Collider b)
+    {
+        if (a.physicsId > b.physicsId)
+            (a, b) = (b, a);
+        var key = ((long)a.physicsId << 32) | (uint)b.physicsId;
+        if (!pairs.TryGetValue(key, out var pair))
+        {
+            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair3D();
+            pair.A = a;
+            pair.B = b;
+            pairs.Add(key, pair);
+        }
+        pair.Stamp = stamp;
+        return pair;
+    }
+
+    private void CollectCollisions()
+    {
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var body = rigidbodies[i].body!;
+            if (body.MotionType != MotionType.Dynamic)
+                continue;
+            foreach (var arbiter in body.Contacts)
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                var used = cd.UsageMask & ContactData.MaskContactAll;
+                if (used == 0)
+                    continue;
+                if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2))
+                    continue;
+                if (c1.body != arbiter.Body1)
+                    (c1, c2) = (c2, c1);
+                var known = collisionPairs.TryGetValue(PairKey(c1, c2), out var existing) && existing.Stamp == stamp;
+                if (known)
+                    continue;
+                var pair = TouchPair(collisionPairs, c1, c2);
+                ref var contact = ref cd.Contact0;
+                if ((used & ContactData.MaskContact0) == 0)
+                {
+                    if ((used & ContactData.MaskContact1) != 0)
+                        contact = ref cd.Contact1;
+                    else if ((used & ContactData.MaskContact2) != 0)
+                        contact = ref cd.Contact2;
+                    else
+                        contact = ref cd.Contact3;
+                }
+                var b1 = arbiter.Body1;
+                var b2 = arbiter.Body2;
+                pair.Point = JitterMath.ToN(b1.Position) + JitterMath.ToN(contact.RelativePosition1);
+                // Jitter's contact normal points from body 1 toward body 2.
+                var n = JitterMath.ToN(contact.Normal);
+                pair.NormalTowardA = pair.A == c1 ? -n : n;
+                var v1 = JitterMath.ToN(b1.Velocity);
+                var v2 = JitterMath.ToN(b2.Velocity);
+                var vA = pair.A == c1 ? v1 : v2;
+                var vB = pair.A == c1 ? v2 : v1;
+                pair.ForA.RelativeVelocity = vB - vA;
+                pair.ForB.RelativeVelocity = vA - vB;
+            }
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        if (a.physicsId > b.physicsId)
+            (a, b) = (b, a);
+        return ((long)a.physicsId << 32) | (uint)b.physicsId;
+    }
+
+    private void Dispatch(Dictionary<long, ContactPair3D> pairs, bool trigger)
+    {
+        if (pairs.Count == 0)
+            return;
+        events.Clear();
+        expired.Clear();
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.Stamp == stamp || (trigger && StillResting(pair)))
+            {
+                pair.Event = pair.Entered ? ContactEvent.Stay : ContactEvent.Enter;
+                pair.Entered = true;
+            }
+            else
+            {
+                pair.Event = ContactEvent.Exit;
+                expired.Add(key);
+            }
+            events.Add(pair);
+        }
+        foreach (var key in expired)
+            pairs.Remove(key);
+        for (var i = 0; i < events.Count; i++)
+        {
+            var pair = events[i];
+            if (trigger)
+            {
+                SendTrigger(pair.A, pair.B, pair.Event);
+                SendTrigger(pair.B, pair.A, pair.Event);
+            }
+            else
+            {
+                pair.ForA.Collider = pair.B;
+                pair.ForA.Point = pair.Point;
+                pair.ForA.Normal = pair.NormalTowardA;
+                pair.ForB.Collider = pair.A;
+                pair.ForB.Point = pair.Point;
+                pair.ForB.Normal = -pair.NormalTowardA;
+                SendCollision(pair.A, pair.ForA, pair.Event);
+                SendCollision(pair.B, pair.ForB, pair.Event);
+            }
+            if (pair.Event == ContactEvent.Exit)
+            {
+                pair.Reset();
+                pairPool.Push(pair);
+            }
+        }
+        events.Clear();
+        expired.Clear();
+    }
+
+    /// <summary>The narrow phase skips pairs where nothing is awake; such a pair is still touching.</summary>
+    private static bool StillResting(ContactPair3D pair)
+    {
+        var a = pair.A.body;
+        var b = pair.B.body;
+        return a != null && b != null && !a.IsActive && !b.IsActive;
+    }
+
+    private void SendTrigger(Collider receiver, Collider other, ContactEvent e)
+    {
+        var owner = receiver.OwnerOrNull;
+        if (owner == null || owner.IsDestroyed)
+            return;
+        SendTriggerTo(owner, other, e);
+        var rbOwner = receiver.attached?.OwnerOrNull;
+        if (rbOwner != null && rbOwner != owner)
+            SendTriggerTo(rbOwner, other, e);
+    }
+
+    private void SendTriggerTo(SceneObject target, Collider other, ContactEvent e)
+    {
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                switch (e)
+                {
+                    case ContactEvent.Enter:
+                        comp.OnTriggerEnter(other);
+                        break;
+                    case ContactEvent.Stay:
+                        comp.OnTriggerStay(other);
+                        break;
+                    default:
+                        comp.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is not ComponentException)
+            {
+                host.ReportException(ex, comp);
+            }
+        }
+    }
+
+    private void SendCollision(Collider receiver, Collision collision, ContactEvent e)
+    {
+        var owner = receiver.OwnerOrNull;
+        if (owner == null || owner.IsDestroyed)
+            return;
+        SendCollisionTo(owner, collision, e);
+        var rbOwner = receiver.attached?.OwnerOrNull;
+        if (rbOwner != null && rbOwner != owner)
+            SendCollisionTo(rbOwner, collision, e);
+    }
+
+    private void SendCollisionTo(SceneObject target, Collision collision, ContactEvent e)
+    {
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                switch (e)
+                {
+                    case ContactEvent.Enter:
+                        comp.OnCollisionEnter(collision);
+                        break;
+                    case ContactEvent.Stay:
+                        comp.OnCollisionStay(collision);
+                        break;
+                    default:
+                        comp.OnCollisionExit(collision);
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is not ComponentException)
+            {
+                host.ReportException(ex, comp);
+            }
+        }
+    }
+
+    // ---- queries ------------------------------------------------------------------------------------------
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        if (disposed || ray.Direction == Vector3.Zero || !(maxDistance > 0f))
+            return false;
+        SyncForQuery();
+        rayMask = layerMask;
+        rayHitsTriggers = hitTriggers;
+        var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (!world.DynamicTree.RayCast(JitterMath.ToJ(ray.Origin), JitterMath.ToJ(ray.Direction), max, rayPre, rayPost,
+                out var proxy, out var normal, out var lambda))
+            return false;
+        if (proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c))
+            return false;
+        hit = new RaycastHit(c, ray.GetPoint(lambda), Vector3.Normalize(JitterMath.ToN(normal)), lambda, c.TriangleIndexOf(s));
+        return true;
+    }
+
+    /// <summary>Every collider along the ray (the nearest hit of each), nearest first, into <paramref name="results"/>.</summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        results.Clear();
+        if (disposed || ray.Direction == Vector3.Zero || !(maxDistance > 0f))
+            return 0;
+        SyncForQuery();
+        rayMask = layerMask;
+        rayHitsTriggers = hitTriggers;
+        var origin = JitterMath.ToJ(ray.Origin);
+        var dir = JitterMath.ToJ(ray.Direction);
+        queryProxies.Clear();
+        world.DynamicTree.Query(queryProxies, in origin, in dir);
+        foreach (var proxy in queryProxies)
+        {
+            if (!AcceptRayProxy(proxy))
+                continue;
+            var s = (RigidBodyShape)proxy;
+            if (!s.RayCast(in origin, in dir, out var normal, out var lambda) || lambda > maxDistance)
+                continue;
+            if (normal.X == 0f && normal.Y == 0f && normal.Z == 0f)
+                continue;
+            var c = shapeOwners[s.ShapeId];
+            var hit = new RaycastHit(c, ray.GetPoint(lambda), Vector3.Normalize(JitterMath.ToN(normal)), lambda, c.TriangleIndexOf(s));
+            var existing = -1;
+            for (var i = 0; i < results.Count; i++)
+            {
+                if (results[i].Collider == c)
+                {
+                    existing = i;
+                    break;
+                }
+            }
+            if (existing < 0)
+                results.Add(hit);
+            else if (lambda < results[existing].Distance)
+                results[existing] = hit;
+        }
+        queryProxies.Clear();
+        SortByDistance(results);
+        return results.Count;
+    }
+
+    /// <summary>Insertion sort: hit lists are short, and List.Sort would allocate a comparison delegate.</summary>
+    private static void SortByDistance(List<RaycastHit> hits)
+    {
+        for (var i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            var j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
+    }
+
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        RaycastAll(ray, scratchHits, maxDistance, layerMask, hitTriggers);
+        var array = scratchHits.ToArray();
+        scratchHits.Clear();
+        return array;
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c))
+            return false;
+        if ((rayMask & (1 << c.Owner.Layer)) == 0)
+            return false;
+        return rayHitsTriggers || !c.isTrigger;
+    }
+
+    // A ray that starts inside a shape reports a zero normal; like a surface seen from inside, it is not a hit.
+    private static bool AcceptRayResult(DynamicTree.RayCastResult result) =>
+        result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f;
+
+    public void Shutdown()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var c in colliders)
+        {
+            c.body = null;
+            c.attached = null;
+            c.shapes.Clear();
+            c.world = null;
+            c.listIndex = -1;
+        }
+        foreach (var rb in rigidbodies)
+        {
+            rb.body = null;
+            rb.colliders.Clear();
+            rb.world = null;
+            rb.listIndex = -1;
+        }
+        colliders.Clear();
+        rigidbodies.Clear();
+        shapeOwners.Clear();
+        triggerPairs.Clear();
+        collisionPairs.Clear();
+        world.Dispose();
+    }
+}
