@@ -1,11 +1,50 @@
+using SlimeToy.Platform;
+using SlimeToy.Scenes;
+
 namespace SlimeToy;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-        Console.WriteLine($"Slime Toy {version}");
-        return 0;
+        if (!LaunchOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.Script != null && !File.Exists(options.Script))
+        {
+            Console.Error.WriteLine($"error: script file '{options.Script}' does not exist");
+            return ScriptRunner.ErrorExitCode;
+        }
+
+        using var host = new DesktopHost(new HostOptions
+        {
+            DataDir = options.DataDir,
+            Seed = options.Seed,
+            WindowWidth = options.Width,
+            WindowHeight = options.Height,
+        });
+        GameScenes.Register(host.Scenes);
+        var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);
+        if (!host.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"error: no scene '{scene}'; scenes: {string.Join(", ", host.Scenes.RegisteredNames)}");
+            return 2;
+        }
+        if (options.Script != null)
+            host.AddSystem(ScriptRunner.FromFile(host, options.Script));
+        host.WhenDeviceReady(() => host.Scenes.Load(scene));
+        host.Run();
+        var code = host.ExitCode;
+        if (options.Stats)
+            Console.Write(host.Stats.Report());
+        return code;
     }
 }

@@ -80,6 +80,21 @@ public abstract class GameHost : IDisposable
 
     public bool IsDisposed => disposed;
 
+    /// <summary>Set once something asked the run to end (the window host closes after the current frame).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The process exit code asked for with <see cref="Quit"/>; the first request wins.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        if (QuitRequested)
+            return;
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
     /// <summary>Makes this host the one the facades use on this thread.</summary>
     public void MakeCurrent() => current = this;
 

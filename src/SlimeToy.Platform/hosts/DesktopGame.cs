@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// The MonoGame game behind <see cref="DesktopHost"/>: owns the window and device. Each tick polls the window's
+/// input, runs exactly one engine frame inside Draw, and records the frame's figures once it is presented.
+/// </summary>
+internal sealed class DesktopGame : Game
+{
+    private readonly DesktopHost host;
+    private readonly GraphicsDeviceManager graphics;
+    private int windowedWidth;
+    private int windowedHeight;
+    private long tickStart;
+    private long allocStart;
+    private long lastDraw;
+    private bool frameRan;
+    private bool resizePending;
+
+    public DesktopGame(DesktopHost host, int width, int height)
+    {
+        this.host = host;
+        windowedWidth = width;
+        windowedHeight = height;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = true,
+            HardwareModeSwitch = false,
+        };
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Slime Toy";
+        Window.ClientSizeChanged += (_, _) => resizePending = true;
+    }
+
+    public DesktopInput? DesktopInput { get; private set; }
+
+    public int BackBufferWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? windowedWidth;
+
+    public int BackBufferHeight => GraphicsDevice?.PresentationParameters.BackBufferHeight ?? windowedHeight;
+
+    protected override void Initialize()
+    {
+        SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
+        base.Initialize();
+        DesktopInput = new DesktopInput(host.Input);
+        DesktopInput.FullScreenToggled += ToggleFullScreen;
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character))
+                host.Input.Text(e.Character.ToString());
+        };
+        SdlNative.SetWindowIcon(Window.Handle, WindowIcon.Create());
+        host.OnDeviceReady(GraphicsDevice, DesktopInput);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        tickStart = Stopwatch.GetTimestamp();
+        allocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (resizePending)
+            ApplyWindowSize();
+        if (!host.IsScripted)
+            DesktopInput!.Poll(IsActive, BackBufferWidth, BackBufferHeight);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var dt = lastDraw == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(lastDraw, now).TotalSeconds;
+        lastDraw = now;
+        host.RunFrame(dt);
+        frameRan = true;
+        if (host.QuitRequested)
+            Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!frameRan)
+            return;
+        frameRan = false;
+        var frameMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
+        host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart);
+        if (host.Stats.FirstFrameMs < 0)
+            host.Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedWidth = BackBufferWidth;
+            windowedHeight = BackBufferHeight;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+        }
+        graphics.ApplyChanges();
+    }
+
+    private void ApplyWindowSize()
+    {
+        resizePending = false;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0 || (b.Width == BackBufferWidth && b.Height == BackBufferHeight))
+            return;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+    }
+}

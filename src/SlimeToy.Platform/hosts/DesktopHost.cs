@@ -1,0 +1,77 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// The window host: a resizable MonoGame window (portrait 540×960 unless told otherwise, F11 for full screen,
+/// vsync on) running the engine's frame loop, one engine frame per MonoGame tick. Scenes draw in the
+/// <see cref="RenderSystem"/>; systems that draw over them (the UI) take a higher order and use
+/// <see cref="GraphicsDevice"/> and <see cref="GpuTextures"/>.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    private readonly DesktopGame game;
+    private FingerOverlay? overlay;
+    private readonly List<Action> deviceReady = [];
+
+    public DesktopHost(HostOptions options)
+        : base(options)
+    {
+        game = new DesktopGame(this, Math.Clamp(options.WindowWidth, 64, 16384), Math.Clamp(options.WindowHeight, 64, 16384));
+        Renderer = AddSystem(new RenderSystem(this, new RecordingRenderBackend()));
+    }
+
+    public override int ScreenWidth => game.BackBufferWidth;
+
+    public override int ScreenHeight => game.BackBufferHeight;
+
+    /// <summary>The window's graphics device; null until <see cref="Run"/> opened the window.</summary>
+    public GraphicsDevice? GraphicsDevice { get; private set; }
+
+    /// <summary>The scene renderer (drawing through the device once the window is open).</summary>
+    public RenderSystem Renderer { get; }
+
+    /// <summary>Frame figures of this run (printed with --stats).</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>While a script drives input, the real mouse, keyboard and touch screen are ignored.</summary>
+    internal bool IsScripted => GetSystem<ScriptRunner>() is { IsRunning: true };
+
+    /// <summary>Runs an action once the device exists (at once when it already does).</summary>
+    public void WhenDeviceReady(Action action)
+    {
+        if (GraphicsDevice != null)
+            action();
+        else
+            deviceReady.Add(action);
+    }
+
+    /// <summary>Opens the window and runs frames until the window closes or something calls <see cref="GameHost.Quit"/>.</summary>
+    public void Run()
+    {
+        MakeCurrent();
+        game.Run();
+    }
+
+    internal void OnDeviceReady(GraphicsDevice device, DesktopInput input)
+    {
+        MakeCurrent();
+        GraphicsDevice = device;
+        GpuTextures.Attach(device);
+        Renderer.UseBackend(new MonoGameRenderBackend(device));
+        overlay = AddSystem(new FingerOverlay(input, device));
+        foreach (var a in deviceReady)
+            a();
+        deviceReady.Clear();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (!disposing)
+            return;
+        overlay?.Dispose();
+        GpuTextures.Detach();
+        game.Dispose();
+    }
+}

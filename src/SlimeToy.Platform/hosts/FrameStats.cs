@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// Frame figures for <c>--stats</c>: frame, update and render milliseconds as 0.01 ms histograms (percentiles
+/// without keeping every frame) and bytes allocated on the main thread per frame once warmed up.
+/// </summary>
+public sealed class FrameStats
+{
+    private const int Buckets = 20_000; // 0.01 ms each, up to 200 ms; slower frames land in the last one
+
+    /// <summary>Frames before this one are left out of the allocation figures (caches, JIT, first uploads).</summary>
+    public int WarmupFrames { get; init; } = 120;
+
+    private readonly int[] frame = new int[Buckets];
+    private readonly int[] update = new int[Buckets];
+    private readonly int[] render = new int[Buckets];
+    private double frameMax;
+    private double updateMax;
+    private double renderMax;
+    private long steadyAllocated;
+    private long steadyAllocMax;
+    private int steadyFrames;
+    private int steadyAllocatingFrames;
+
+    public int Frames { get; private set; }
+
+    /// <summary>Milliseconds from process start to the end of the first presented frame (-1 until then).</summary>
+    public double FirstFrameMs { get; set; } = -1;
+
+    public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes)
+    {
+        Frames++;
+        Add(frame, frameMs, ref frameMax);
+        Add(update, updateMs, ref updateMax);
+        Add(render, renderMs, ref renderMax);
+        if (Frames <= WarmupFrames)
+            return;
+        steadyFrames++;
+        steadyAllocated += allocatedBytes;
+        if (allocatedBytes > 0)
+            steadyAllocatingFrames++;
+        steadyAllocMax = Math.Max(steadyAllocMax, allocatedBytes);
+    }
+
+    public double Percentile(string series, double p) => Percentile(series switch
+    {
+        "frame" => frame,
+        "update" => update,
+        "render" => render,
+        _ => throw new ArgumentException($"No series '{series}'.", nameof(series)),
+    }, p);
+
+    public double SteadyAllocatedPerFrame => steadyFrames == 0 ? 0 : steadyAllocated / (double)steadyFrames;
+
+    /// <summary>The lines printed at exit.</summary>
+    public string Report()
+    {
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        sb.Append(inv, $"frames {Frames}\n");
+        Line(sb, "frame", frame, frameMax);
+        Line(sb, "update", update, updateMax);
+        Line(sb, "render", render, renderMax);
+        sb.Append(inv, $"alloc_bytes_per_frame mean={SteadyAllocatedPerFrame:0.0} max={steadyAllocMax} frames_allocating={steadyAllocatingFrames}/{steadyFrames} (after frame {WarmupFrames})\n");
+        if (FirstFrameMs >= 0)
+            sb.Append(inv, $"first_frame_ms {FirstFrameMs:0}\n");
+        return sb.ToString();
+    }
+
+    private void Line(StringBuilder sb, string name, int[] hist, double max) =>
+        sb.Append(CultureInfo.InvariantCulture, $"{name}_ms p50={Percentile(hist, 0.5):0.00} p95={Percentile(hist, 0.95):0.00} max={max:0.00}\n");
+
+    private static void Add(int[] hist, double ms, ref double max)
+    {
+        var b = (int)(Math.Max(0, ms) * 100.0);
+        hist[Math.Min(b, Buckets - 1)]++;
+        if (ms > max)
+            max = ms;
+    }
+
+    private double Percentile(int[] hist, double p)
+    {
+        if (Frames == 0)
+            return 0;
+        var target = (long)Math.Ceiling(p * Frames);
+        long seen = 0;
+        for (var i = 0; i < hist.Length; i++)
+        {
+            seen += hist[i];
+            if (seen >= target)
+                return (i + 0.5) / 100.0;
+        }
+        return (hist.Length - 0.5) / 100.0;
+    }
+}

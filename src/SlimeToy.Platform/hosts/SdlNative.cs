@@ -1,0 +1,128 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not expose: touch-screen fingers (its own touch panel reports nothing on
+/// Linux), the window icon and hints. Bound at run time to the SDL2 library the MonoGame package ships, which
+/// MonoGame has already loaded; every call is a no-op when the library or a function is missing.
+/// </summary>
+internal static unsafe class SdlNative
+{
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Finger
+    {
+        public long Id;
+        public float X;
+        public float Y;
+        public float Pressure;
+    }
+
+    private static readonly delegate* unmanaged[Cdecl]<int> getNumTouchDevices;
+    private static readonly delegate* unmanaged[Cdecl]<int, long> getTouchDevice;
+    private static readonly delegate* unmanaged[Cdecl]<long, int> getNumTouchFingers;
+    private static readonly delegate* unmanaged[Cdecl]<long, int, Finger*> getTouchFinger;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, uint, uint, uint, uint, IntPtr> createRgbSurfaceFrom;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> setWindowIcon;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> freeSurface;
+    private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> setHint;
+
+    static SdlNative()
+    {
+        if (!TryLoad(out var lib))
+            return;
+        getNumTouchDevices = (delegate* unmanaged[Cdecl]<int>)Export(lib, "SDL_GetNumTouchDevices");
+        getTouchDevice = (delegate* unmanaged[Cdecl]<int, long>)Export(lib, "SDL_GetTouchDevice");
+        getNumTouchFingers = (delegate* unmanaged[Cdecl]<long, int>)Export(lib, "SDL_GetNumTouchFingers");
+        getTouchFinger = (delegate* unmanaged[Cdecl]<long, int, Finger*>)Export(lib, "SDL_GetTouchFinger");
+        createRgbSurfaceFrom = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, uint, uint, uint, uint, IntPtr>)Export(lib, "SDL_CreateRGBSurfaceFrom");
+        setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)Export(lib, "SDL_SetWindowIcon");
+        freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export(lib, "SDL_FreeSurface");
+        setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export(lib, "SDL_SetHint");
+    }
+
+    public static bool HasTouch => getNumTouchDevices != null && getTouchDevice != null && getNumTouchFingers != null && getTouchFinger != null;
+
+    public static int NumTouchDevices() => getNumTouchDevices != null ? getNumTouchDevices() : 0;
+
+    public static long TouchDevice(int index) => getTouchDevice != null ? getTouchDevice(index) : 0;
+
+    public static int NumTouchFingers(long device) => getNumTouchFingers != null ? getNumTouchFingers(device) : 0;
+
+    public static bool TouchFinger(long device, int index, out Finger finger)
+    {
+        finger = default;
+        if (getTouchFinger == null)
+            return false;
+        var p = getTouchFinger(device, index);
+        if (p == null)
+            return false;
+        finger = *p;
+        return true;
+    }
+
+    /// <summary>Sets an SDL hint (ASCII name and value).</summary>
+    public static void SetHint(string name, string value)
+    {
+        if (setHint == null)
+            return;
+        var n = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        var v = System.Text.Encoding.ASCII.GetBytes(value + "\0");
+        fixed (byte* pn = n)
+        fixed (byte* pv = v)
+            setHint(pn, pv);
+    }
+
+    /// <summary>Gives the window an icon from straight RGBA pixels, top row first.</summary>
+    public static bool SetWindowIcon(IntPtr window, Texture2D icon)
+    {
+        if (window == IntPtr.Zero || createRgbSurfaceFrom == null || setWindowIcon == null || freeSurface == null)
+            return false;
+        var px = icon.Pixels;
+        fixed (Color32* p = px)
+        {
+            var surface = createRgbSurfaceFrom((IntPtr)p, icon.Width, icon.Height, 32, icon.Width * 4,
+                0x000000FFu, 0x0000FF00u, 0x00FF0000u, 0xFF000000u);
+            if (surface == IntPtr.Zero)
+                return false;
+            setWindowIcon(window, surface);
+            freeSurface(surface);
+        }
+        return true;
+    }
+
+    private static bool TryLoad(out IntPtr lib)
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"] : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"] : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        var monoGame = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, monoGame, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.ApplicationDirectory, out lib))
+                return true;
+            foreach (var dir in CandidateDirectories(monoGame))
+                if (NativeLibrary.TryLoad(Path.Combine(dir, name), out lib))
+                    return true;
+            if (NativeLibrary.TryLoad(name, out lib))
+                return true;
+        }
+        lib = IntPtr.Zero;
+        return false;
+    }
+
+    private static IEnumerable<string> CandidateDirectories(Assembly monoGame)
+    {
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        foreach (var root in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(monoGame.Location) ?? "" })
+        {
+            yield return Path.Combine(root, "runtimes", rid, "native");
+            yield return Path.Combine(root, "runtimes", $"{os}-{arch}", "native");
+            yield return root;
+        }
+    }
+
+    private static void* Export(IntPtr lib, string name) =>
+        NativeLibrary.TryGetExport(lib, name, out var p) ? (void*)p : null;
+}

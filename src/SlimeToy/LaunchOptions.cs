@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace SlimeToy;
+
+/// <summary>The game's command line.</summary>
+internal sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: SlimeToy [options]
+          --scene NAME       start in scene NAME (default: the first registered scene)
+          --script FILE      replay an automation script (wait, frames, down, move, up, drag, tap, key,
+                             shot, quit, pref, setpref, and the by-name commands of the UI and the game)
+          --window WxH       window size in pixels (default 540x960)
+          --data-dir DIR     folder for preferences, logs and screenshots
+          --seed N           seed the random generator for a repeatable run
+          --stats            print frame-time and allocation figures at exit
+          --help             show this text
+        """;
+
+    public string? Scene { get; private set; }
+
+    public string? Script { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Stats { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on bad input returns false with a message and nothing else set aside.</summary>
+    public static bool TryParse(string[] args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h":
+                        options.Help = true;
+                        break;
+                    case "--stats":
+                        options.Stats = true;
+                        break;
+                    case "--scene":
+                        options.Scene = Value();
+                        break;
+                    case "--script":
+                        options.Script = Value();
+                        break;
+                    case "--data-dir":
+                        options.DataDir = Value();
+                        break;
+                    case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                            throw new FormatException($"--seed needs a whole number, got '{v}'");
+                        options.Seed = seed;
+                        break;
+                    }
+                    case "--window":
+                    {
+                        var v = Value();
+                        var parts = v.ToLowerInvariant().Split('x');
+                        if (parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                            || w is < 64 or > 16384 || h is < 64 or > 16384)
+                            throw new FormatException($"--window needs WIDTHxHEIGHT between 64 and 16384, got '{v}'");
+                        options.Width = w;
+                        options.Height = h;
+                        break;
+                    }
+                    default:
+                        throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException ex)
+            {
+                options = new LaunchOptions();
+                error = ex.Message;
+                return false;
+            }
+        }
+        return true;
+    }
+}

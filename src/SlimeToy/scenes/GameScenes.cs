@@ -1,0 +1,18 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// Every scene of the game under its short name. The order is the build order: the first scene is the one the
+/// game starts in, so the start menu goes first.
+/// </summary>
+public static class GameScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register("showcase", () => new ShowcaseScene());
+    }
+
+    /// <summary>The scene the game starts in without --scene: the first registered one.</summary>
+    public static string DefaultScene(SceneManager scenes) => scenes.RegisteredNames[0];
+}
