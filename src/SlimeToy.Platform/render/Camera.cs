@@ -100,9 +100,8 @@ public sealed class Camera : Component
         }
         var tan = MathF.Tan(Math.Clamp(FieldOfView, 0.1f, 179f) * MathUtil.Deg2Rad * 0.5f);
         var dir = forward + right * (ndc.X * tan * Aspect) + up * (ndc.Y * tan);
-        var ray = new Ray(pos, dir);
-        ray.Origin = pos + ray.Direction * (NearClip / Vector3.Dot(ray.Direction, forward));
-        return ray;
+        var unit = Vector3.Normalize(dir);
+        return new Ray(pos + unit * (NearClip / Vector3.Dot(unit, forward)), unit);
     }
 
     /// <summary>
