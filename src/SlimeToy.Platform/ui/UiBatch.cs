@@ -1,0 +1,18 @@
+namespace SlimeToy.Platform;
+
+/// <summary>One draw command: triangles with a texture (null: the UI shape atlas) or one label, with a scissor.</summary>
+public struct UiBatch
+{
+    public UiBatchKind Kind;
+    public Texture? Texture;
+    public int IndexStart;
+    public int IndexCount;
+
+    /// <summary>Scissor rectangle in window pixels, when <see cref="Clipped"/>.</summary>
+    public Rect Clip;
+    public bool Clipped;
+    public Label? Label;
+
+    /// <summary>The widget that emitted the batch (its first widget for merged geometry).</summary>
+    public Widget? Widget;
+}

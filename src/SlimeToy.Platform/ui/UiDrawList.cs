@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// The UI frame as data: vertices in window pixels, indices and batches split where the texture, the clip or
+/// the kind changes. Rebuilt every frame into the same arrays, so steady frames do not allocate. The desktop
+/// backend draws it; headless tests read it.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiVertex[] vertices = new UiVertex[4096];
+    private int[] indices = new int[6144];
+    private UiBatch[] batches = new UiBatch[256];
+    private int vertexCount;
+    private int indexCount;
+    private int batchCount;
+    private Matrix3x2 transform = Matrix3x2.Identity;
+    private Rect clip;
+    private bool clipped;
+    private Widget? widget;
+
+    public ReadOnlySpan<UiVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
+
+    public ReadOnlySpan<UiBatch> Batches => batches.AsSpan(0, batchCount);
+
+    public int VertexCount => vertexCount;
+
+    public int BatchCount => batchCount;
+
+    /// <summary>Local-to-window matrix of the widget being drawn.</summary>
+    public Matrix3x2 Transform => transform;
+
+    public void Clear()
+    {
+        vertexCount = 0;
+        indexCount = 0;
+        for (var i = 0; i < batchCount; i++)
+            batches[i] = default;
+        batchCount = 0;
+    }
+
+    internal void Begin(Widget w, in Matrix3x2 matrix, Rect clipRect, bool isClipped)
+    {
+        widget = w;
+        transform = matrix;
+        clip = clipRect;
+        clipped = isClipped;
+    }
+
+    /// <summary>Counts the text of a label as its own batch; the backend lays out glyphs.</summary>
+    public void AddText(Label label)
+    {
+        ref var b = ref NewBatch();
+        b.Kind = UiBatchKind.Text;
+        b.Label = label;
+        b.IndexStart = indexCount;
+    }
+
+    /// <summary>A quad from corners in local space, clockwise from top left.</summary>
+    public void AddQuad(Texture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color32 c0, Color32 c1, Color32 c2, Color32 c3)
+    {
+        var v = Reserve(texture, 4, 6);
+        vertices[v] = new UiVertex(Vector2.Transform(p0, transform), uv0, c0);
+        vertices[v + 1] = new UiVertex(Vector2.Transform(p1, transform), uv1, c1);
+        vertices[v + 2] = new UiVertex(Vector2.Transform(p2, transform), uv2, c2);
+        vertices[v + 3] = new UiVertex(Vector2.Transform(p3, transform), uv3, c3);
+        indices[indexCount++] = v;
+        indices[indexCount++] = v + 1;
+        indices[indexCount++] = v + 2;
+        indices[indexCount++] = v;
+        indices[indexCount++] = v + 2;
+        indices[indexCount++] = v + 3;
+        batches[batchCount - 1].IndexCount += 6;
+    }
+
+    /// <summary>An axis-aligned rectangle in local space with a vertical colour gradient.</summary>
+    public void AddRect(Texture? texture, Rect r, Rect uv, Color32 top, Color32 bottom)
+    {
+        AddQuad(texture,
+            new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(r.X, r.YMax),
+            new Vector2(uv.X, uv.Y), new Vector2(uv.XMax, uv.Y), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.X, uv.YMax),
+            top, top, bottom, bottom);
+    }
+
+    public void AddRect(Texture? texture, Rect r, Rect uv, Color32 color) => AddRect(texture, r, uv, color, color);
+
+    /// <summary>A triangle fan: the first point is the centre; points and UVs in local space.</summary>
+    public void AddFan(Texture? texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color32 color)
+    {
+        var n = points.Length;
+        if (n < 3)
+            return;
+        var v = Reserve(texture, n, (n - 2) * 3);
+        for (var i = 0; i < n; i++)
+            vertices[v + i] = new UiVertex(Vector2.Transform(points[i], transform), uvs[i], color);
+        for (var i = 1; i < n - 1; i++)
+        {
+            indices[indexCount++] = v;
+            indices[indexCount++] = v + i;
+            indices[indexCount++] = v + i + 1;
+        }
+        batches[batchCount - 1].IndexCount += (n - 2) * 3;
+    }
+
+    /// <summary>
+    /// A 9-sliced rectangle: <paramref name="uv"/> is the sprite's region, <paramref name="uvBorder"/> its borders as
+    /// fractions of the texture (left, top, right, bottom), <paramref name="border"/> the borders drawn in local units.
+    /// Colours are interpolated top to bottom.
+    /// </summary>
+    public void AddSliced(Texture? texture, Rect r, Rect uv, Vector4 uvBorder, Vector4 border, Color32 top, Color32 bottom)
+    {
+        // Borders wider than the rectangle shrink proportionally, so small pills stay round instead of folding.
+        var bx = border.X + border.Z;
+        if (bx > r.Width && bx > 0f)
+        {
+            var k = r.Width / bx;
+            border.X *= k;
+            border.Z *= k;
+        }
+        var by = border.Y + border.W;
+        if (by > r.Height && by > 0f)
+        {
+            var k = r.Height / by;
+            border.Y *= k;
+            border.W *= k;
+        }
+        Span<float> xs = [r.X, r.X + border.X, r.XMax - border.Z, r.XMax];
+        Span<float> ys = [r.Y, r.Y + border.Y, r.YMax - border.W, r.YMax];
+        Span<float> us = [uv.X, uv.X + uvBorder.X, uv.XMax - uvBorder.Z, uv.XMax];
+        Span<float> vs = [uv.Y, uv.Y + uvBorder.Y, uv.YMax - uvBorder.W, uv.YMax];
+        var v0 = Reserve(texture, 16, 54);
+        for (var j = 0; j < 4; j++)
+        {
+            var t = r.Height > 0f ? (ys[j] - r.Y) / r.Height : 0f;
+            Color32 c = Lerp(top, bottom, t);
+            for (var i = 0; i < 4; i++)
+                vertices[v0 + j * 4 + i] = new UiVertex(Vector2.Transform(new Vector2(xs[i], ys[j]), transform), new Vector2(us[i], vs[j]), c);
+        }
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var a = v0 + j * 4 + i;
+                indices[indexCount++] = a;
+                indices[indexCount++] = a + 1;
+                indices[indexCount++] = a + 5;
+                indices[indexCount++] = a;
+                indices[indexCount++] = a + 5;
+                indices[indexCount++] = a + 4;
+            }
+        }
+        batches[batchCount - 1].IndexCount += 54;
+    }
+
+    internal static Color32 Lerp(Color32 a, Color32 b, float t)
+    {
+        if (t <= 0f)
+            return a;
+        if (t >= 1f)
+            return b;
+        return new Color32(
+            (byte)(a.R + (b.R - a.R) * t + 0.5f), (byte)(a.G + (b.G - a.G) * t + 0.5f),
+            (byte)(a.B + (b.B - a.B) * t + 0.5f), (byte)(a.A + (b.A - a.A) * t + 0.5f));
+    }
+
+    private int Reserve(Texture? texture, int vertexNeed, int indexNeed)
+    {
+        if (vertexCount + vertexNeed > vertices.Length)
+            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + vertexNeed));
+        if (indexCount + indexNeed > indices.Length)
+            Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + indexNeed));
+        if (batchCount == 0 || !Continues(ref batches[batchCount - 1], texture))
+        {
+            ref var b = ref NewBatch();
+            b.Kind = UiBatchKind.Geometry;
+            b.Texture = texture;
+            b.IndexStart = indexCount;
+        }
+        var v = vertexCount;
+        vertexCount += vertexNeed;
+        return v;
+    }
+
+    private bool Continues(ref UiBatch b, Texture? texture) =>
+        b.Kind == UiBatchKind.Geometry && b.Texture == texture && b.Clipped == clipped && (!clipped || b.Clip == clip);
+
+    private ref UiBatch NewBatch()
+    {
+        if (batchCount == batches.Length)
+            Array.Resize(ref batches, batches.Length * 2);
+        ref var b = ref batches[batchCount++];
+        b = default;
+        b.Clip = clip;
+        b.Clipped = clipped;
+        b.Widget = widget;
+        return ref b;
+    }
+}

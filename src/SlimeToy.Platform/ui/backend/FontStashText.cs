@@ -1,0 +1,43 @@
+using System.Text;
+using FontStashSharp;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// The system font through FontStashSharp: measures for label layout on any host and hands the desktop renderer
+/// its glyph fonts. Desktop backend only (FontStashSharp's MonoGame build).
+/// </summary>
+internal sealed class FontStashText : IUiTextMeasurer
+{
+    // Layout measures at one size and scales: widths are proportional apart from hinting.
+    private const float MeasureSize = 64f;
+
+    private readonly FontSystem regular;
+    private readonly FontSystem bold;
+    private readonly StringBuilder scratch = new(256);
+
+    public FontStashText(string regularPath, string boldPath)
+    {
+        var settings = new FontSystemSettings { PremultiplyAlpha = false, TextureWidth = 1024, TextureHeight = 1024 };
+        regular = new FontSystem(settings);
+        regular.AddFont(File.ReadAllBytes(regularPath));
+        bold = new FontSystem(settings);
+        bold.AddFont(File.ReadAllBytes(boldPath));
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool isBold)
+    {
+        if (text.IsEmpty)
+            return 0f;
+        scratch.Clear();
+        scratch.Append(text);
+        var font = (isBold ? bold : regular).GetFont(MeasureSize);
+        return font.MeasureString(scratch).X * fontSize / MeasureSize;
+    }
+
+    public float LineHeight(float fontSize, bool isBold) =>
+        (isBold ? bold : regular).GetFont(MeasureSize).LineHeight * fontSize / MeasureSize;
+
+    /// <summary>The glyph font at a pixel size, for drawing.</summary>
+    public DynamicSpriteFont Font(float pixelSize, bool isBold) => (isBold ? bold : regular).GetFont(pixelSize);
+}

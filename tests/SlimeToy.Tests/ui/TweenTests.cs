@@ -1,0 +1,96 @@
+using System.Numerics;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Ui;
+
+public sealed class TweenTests
+{
+    private static HeadlessHost NewHost() => new(new HostOptions { LogToConsole = false, LogToFile = false });
+
+    [Fact]
+    public void UnscaledTweenRunsForwardReverseAndResetsWhilePaused()
+    {
+        using var host = NewHost();
+        host.Time.TimeScale = 0f;
+        var obj = new SceneObject("Pop");
+        var tween = obj.AddComponent<TweenPosition>();
+        tween.Enabled = false;
+        tween.From = Vector3.Zero;
+        tween.To = new Vector3(100, 0, 0);
+        tween.Duration = 0.5f;
+        var finished = 0;
+        tween.OnFinished += () => finished++;
+
+        tween.PlayForward();
+        host.StepSeconds(0.25f);
+        Assert.InRange(obj.Transform.LocalPosition.X, 45f, 55f);
+        host.StepSeconds(0.5f);
+        Assert.Equal(100f, obj.Transform.LocalPosition.X, 3);
+        Assert.Equal(1, finished);
+        Assert.False(tween.Enabled);
+
+        tween.PlayReverse();
+        host.StepSeconds(0.6f);
+        Assert.Equal(0f, obj.Transform.LocalPosition.X, 3);
+        Assert.Equal(2, finished);
+
+        tween.PlayForward();
+        host.StepSeconds(0.25f);
+        tween.ResetToBeginning();
+        Assert.Equal(0f, obj.Transform.LocalPosition.X, 3);
+        Assert.Equal(0f, tween.Factor);
+    }
+
+    [Fact]
+    public void ScaledTweenWaitsWhilePausedAndDelayCounts()
+    {
+        using var host = NewHost();
+        host.Time.TimeScale = 0f;
+        var obj = new SceneObject("Fade");
+        var widget = obj.AddComponent<SpriteWidget>();
+        var tween = obj.AddComponent<TweenAlpha>();
+        tween.From = 1f;
+        tween.To = 0f;
+        tween.Duration = 0.2f;
+        tween.IgnoreTimeScale = false;
+        tween.Delay = 0.1f;
+        tween.ResetToBeginning();
+        host.StepSeconds(1f);
+        Assert.Equal(1f, widget.Alpha);
+
+        host.Time.TimeScale = 1f;
+        host.StepSeconds(0.09f);
+        Assert.Equal(1f, widget.Alpha);
+        host.StepSeconds(0.35f);
+        Assert.Equal(0f, widget.Alpha);
+    }
+
+    [Theory]
+    [InlineData(EaseType.Linear, 0.5f, 0.5f)]
+    [InlineData(EaseType.EaseOutBack, 0.7f, 1.08f)]
+    [InlineData(EaseType.EaseIn, 0.5f, 0.125f)]
+    [InlineData(EaseType.Punch, 0.5f, 1f)]
+    public void EaseCurves(EaseType type, float t, float expected)
+    {
+        Assert.Equal(expected, Ease.Evaluate(type, t), 2);
+        Assert.Equal(0f, Ease.Evaluate(type, 0f), 4);
+    }
+
+    [Fact]
+    public void PingPongAndFillTweensKeepRunning()
+    {
+        using var host = NewHost();
+        var obj = new SceneObject("Fill");
+        var sprite = obj.AddComponent<SpriteWidget>();
+        sprite.Mode = SpriteDrawMode.Filled;
+        var tween = obj.AddComponent<TweenFill>();
+        tween.From = 0f;
+        tween.To = 1f;
+        tween.Duration = 0.5f;
+        tween.Style = TweenStyle.PingPong;
+        host.StepSeconds(0.75f);
+        Assert.InRange(sprite.FillAmount, 0.4f, 0.6f);
+        Assert.Equal(-1, tween.Direction);
+        Assert.True(tween.IsPlaying);
+    }
+}
