@@ -60,6 +60,28 @@ public sealed class ResourceRegistry(Logger log)
         return null;
     }
 
+    /// <summary>
+    /// Every listed resource of the provider registered exactly at <paramref name="folder"/> that loads as
+    /// <typeparamref name="T"/>, in the provider's order; an unknown folder gives an empty list.
+    /// </summary>
+    public List<T> LoadAll<T>(string folder) where T : class
+    {
+        folder = folder.Trim('/');
+        var result = new List<T>();
+        foreach (var (f, provider) in providers)
+        {
+            if (f != folder)
+                continue;
+            foreach (var name in provider.Names)
+            {
+                var item = Load<T>(folder.Length == 0 ? name : folder + "/" + name);
+                if (item != null)
+                    result.Add(item);
+            }
+        }
+        return result;
+    }
+
     /// <summary>Drops cached results (after content was regenerated).</summary>
     public void ClearCache() => cache.Clear();
 

@@ -1,0 +1,221 @@
+using System.Collections.Concurrent;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// Synthesises the clips of the "Sounds" folder (<see cref="SoundNames"/>) from fixed seeds. Samples are cached in
+/// memory per name; each call returns a new <see cref="AudioClip"/> over the cached samples, which callers must not
+/// modify.
+/// </summary>
+public static class SoundGenerator
+{
+    private static readonly ConcurrentDictionary<string, float[]> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>Seconds of each squish loop.</summary>
+    public const float SquishLoopSeconds = 2.4f;
+
+    public static bool Exists(string name) => Array.IndexOf(SoundNames.All, name) >= 0;
+
+    /// <summary>The clip called <paramref name="name"/>, or null for a name that is not generated.</summary>
+    public static AudioClip? Generate(string name)
+    {
+        if (!Exists(name))
+            return null;
+        if (name == SoundNames.Piano)
+            return PianoSynth.Note(0);
+        var samples = Cache.GetOrAdd(name, Render);
+        return new AudioClip(name, samples, 1, Synth.SampleRate);
+    }
+
+    private static float[] Render(string name)
+    {
+        var seed = SeededRandom.SeedFor(name);
+        return name switch
+        {
+            SoundNames.SquishWet => SquishSynth.Loop(SquishRecipes.Wet, seed, SquishLoopSeconds),
+            SoundNames.SquishCrunchy => SquishSynth.Loop(SquishRecipes.Crunchy, seed, SquishLoopSeconds),
+            SoundNames.SquishBubbly => SquishSynth.Loop(SquishRecipes.Bubbly, seed, SquishLoopSeconds),
+            SoundNames.SquishSticky => SquishSynth.Loop(SquishRecipes.Sticky, seed, SquishLoopSeconds),
+            SoundNames.SquishFluffy => SquishSynth.Loop(SquishRecipes.Fluffy, seed, SquishLoopSeconds),
+            SoundNames.SquishClicky => SquishSynth.Loop(SquishRecipes.Clicky, seed, SquishLoopSeconds),
+            SoundNames.SquishShort1 => SquishSynth.OneShot(SquishRecipes.Wet, seed, 0.45f),
+            SoundNames.SquishShort2 => SquishSynth.OneShot(SquishRecipes.Sticky, seed, 0.55f),
+            SoundNames.SquishShort3 => SquishSynth.OneShot(SquishRecipes.Bubbly, seed, 0.4f),
+            SoundNames.SquishShort4 => SquishSynth.OneShot(SquishRecipes.Crunchy, seed, 0.4f),
+            SoundNames.Click => Click(seed),
+            SoundNames.ButtonClick => ButtonClick(seed),
+            SoundNames.Pop => Pop(seed),
+            SoundNames.Coin => Coin(seed),
+            SoundNames.Crystal => Crystal(seed),
+            SoundNames.Reward => Reward(seed),
+            SoundNames.Error => Error(),
+            SoundNames.Whoosh => Whoosh(seed),
+            SoundNames.Win => Win(),
+            SoundNames.Lose => Lose(),
+            SoundNames.Capture => Capture(seed),
+            SoundNames.MusicAmbient => AmbientMusic.Render(seed),
+            _ => throw new ArgumentException($"No generator for sound '{name}'.", nameof(name)),
+        };
+    }
+
+    private static float[] Finish(float[] buf, float peak, float fadeOut = 0.02f)
+    {
+        Synth.DcBlock(buf);
+        Synth.FadeEnds(buf, 0.001f, fadeOut);
+        Synth.Normalize(buf, peak);
+        return buf;
+    }
+
+    private static float[] Click(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(0.07f);
+        Synth.AddTone(buf, 0f, 0.06f, 1900f, 1300f, 0.6f, 0.0005f, 0.008f);
+        Synth.AddNoiseBurst(buf, 0f, 0.003f, 3200f, 1.2f, 0.9f, rng);
+        Synth.LowPass(buf, 7000f);
+        return Finish(buf, 0.6f, 0.01f);
+    }
+
+    private static float[] ButtonClick(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(0.14f);
+        Synth.AddTone(buf, 0f, 0.12f, 760f, 540f, 0.8f, 0.001f, 0.028f, 0.05f);
+        Synth.AddTone(buf, 0f, 0.06f, 1520f, 1150f, 0.25f, 0.001f, 0.012f);
+        Synth.AddNoiseBurst(buf, 0f, 0.003f, 2000f, 0.8f, 0.5f, rng);
+        Synth.LowPass(buf, 6000f);
+        return Finish(buf, 0.65f, 0.015f);
+    }
+
+    private static float[] Pop(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(0.16f);
+        Synth.AddTone(buf, 0f, 0.15f, 380f, 1150f, 0.9f, 0.002f, 0.035f, 0.05f);
+        Synth.AddTone(buf, 0.004f, 0.08f, 760f, 2000f, 0.2f, 0.002f, 0.015f, 0.04f);
+        Synth.AddNoiseBurst(buf, 0f, 0.002f, 2500f, 1f, 0.4f, rng);
+        return Finish(buf, 0.7f, 0.02f);
+    }
+
+    private static float[] Coin(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(0.8f);
+        ReadOnlySpan<float> ratios = [1f, 2f, 3f, 4.2f];
+        ReadOnlySpan<float> amps = [1f, 0.35f, 0.12f, 0.06f];
+        Synth.AddBell(buf, 0f, 987.77f, 0.45f, 0.12f, ratios, amps, 0.001f);
+        Synth.AddBell(buf, 0.085f, 1318.5f, 0.6f, 0.3f, ratios, amps, 0.001f);
+        Synth.AddNoiseBurst(buf, 0f, 0.002f, 6000f, 1.5f, 0.25f, rng);
+        Synth.AddNoiseBurst(buf, 0.085f, 0.002f, 7000f, 1.5f, 0.25f, rng);
+        return Finish(buf, 0.7f, 0.1f);
+    }
+
+    private static float[] Crystal(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(1.2f);
+        ReadOnlySpan<float> glass = [1f, 2.32f, 4.25f, 6.63f];
+        ReadOnlySpan<float> amps = [1f, 0.5f, 0.22f, 0.1f];
+        ReadOnlySpan<float> notes = [1318.5f, 1661.2f, 1975.5f, 2637f, 3322.4f];
+        for (var i = 0; i < notes.Length; i++)
+            Synth.AddBell(buf, i * 0.045f, notes[i], 0.35f * (1f - i * 0.1f), 0.45f, glass, amps, 0.002f);
+        for (var i = 0; i < 24; i++)
+            Synth.AddNoiseBurst(buf, rng.Range(0.02f, 0.7f), 0.004f, rng.Range(7000f, 11000f), 4f, 0.12f, rng);
+        var shimmer = Synth.ToSamples(0.05f);
+        for (var i = shimmer; i < buf.Length; i++)
+            buf[i] *= 0.82f + 0.18f * MathF.Cos(2f * MathF.PI * 9f * (i - shimmer) / Synth.SampleRate);
+        return Finish(buf, 0.65f, 0.15f);
+    }
+
+    private static float[] Reward(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(1.4f);
+        ReadOnlySpan<float> ratios = [1f, 2f, 3.01f, 4.1f];
+        ReadOnlySpan<float> amps = [1f, 0.3f, 0.12f, 0.05f];
+        ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (var i = 0; i < notes.Length; i++)
+            Synth.AddBell(buf, i * 0.07f, notes[i], 0.3f, 0.5f, ratios, amps, 0.002f);
+        foreach (var f in notes[..3])
+            Synth.AddTone(buf, 0.2f, 1.15f, f * 2f, f * 2f, 0.06f, 0.08f, 0.45f);
+        for (var i = 0; i < 16; i++)
+            Synth.AddNoiseBurst(buf, rng.Range(0.25f, 0.9f), 0.004f, rng.Range(6000f, 10000f), 4f, 0.08f, rng);
+        return Finish(buf, 0.65f, 0.2f);
+    }
+
+    private static float[] Error()
+    {
+        var buf = Synth.Buffer(0.5f);
+        Synth.AddTone(buf, 0f, 0.2f, 440f, 415f, 0.5f, 0.004f, 0.08f);
+        Synth.AddTone(buf, 0f, 0.2f, 880f, 830f, 0.12f, 0.004f, 0.04f);
+        Synth.AddTone(buf, 0.15f, 0.33f, 349.2f, 311f, 0.55f, 0.004f, 0.12f);
+        Synth.AddTone(buf, 0.15f, 0.33f, 698.5f, 622f, 0.12f, 0.004f, 0.05f);
+        Synth.LowPass(buf, 2200f);
+        return Finish(buf, 0.55f, 0.05f);
+    }
+
+    private static float[] Whoosh(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(0.55f);
+        var band = Biquad.BandPass(400f, 1.4f, Synth.SampleRate);
+        var low = Biquad.LowPass(600f, 0.7f, Synth.SampleRate);
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / (float)buf.Length;
+            if ((i & 31) == 0)
+            {
+                var f = t < 0.45f ? 300f * MathF.Pow(2400f / 300f, t / 0.45f) : 2400f * MathF.Pow(700f / 2400f, (t - 0.45f) / 0.55f);
+                band.SetBandPass(f, 1.4f, Synth.SampleRate);
+            }
+            var env = MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f));
+            env *= env;
+            var x = rng.Signed();
+            buf[i] = env * (band.Process(x) + 0.3f * low.Process(x));
+        }
+        return Finish(buf, 0.6f, 0.03f);
+    }
+
+    private static float[] Win()
+    {
+        var buf = Synth.Buffer(1.5f);
+        ReadOnlySpan<float> ratios = [1f, 2f, 3f];
+        ReadOnlySpan<float> amps = [1f, 0.3f, 0.1f];
+        ReadOnlySpan<float> notes = [523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var last = i == notes.Length - 1;
+            Synth.AddBell(buf, i * 0.09f, notes[i], last ? 0.45f : 0.32f, last ? 0.8f : 0.3f, ratios, amps, 0.002f);
+        }
+        foreach (var f in (ReadOnlySpan<float>)[523.25f, 659.25f, 783.99f])
+            Synth.AddTone(buf, 0.36f, 1.1f, f, f, 0.08f, 0.06f, 0.5f);
+        return Finish(buf, 0.65f, 0.2f);
+    }
+
+    private static float[] Lose()
+    {
+        var buf = Synth.Buffer(1.2f);
+        ReadOnlySpan<float> notes = [392f, 329.63f, 261.63f];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var last = i == notes.Length - 1;
+            var f = notes[i];
+            var dur = last ? 0.7f : 0.32f;
+            Synth.AddTone(buf, i * 0.26f, dur, f, f * (last ? 0.8f : 0.9f), 0.55f, 0.012f, last ? 0.3f : 0.14f, -1f, 5f, 0.008f);
+            Synth.AddTone(buf, i * 0.26f, dur, f * 2f, f * (last ? 1.6f : 1.8f), 0.08f, 0.012f, last ? 0.15f : 0.07f);
+        }
+        Synth.LowPass(buf, 1800f);
+        return Finish(buf, 0.55f, 0.15f);
+    }
+
+    private static float[] Capture(ulong seed)
+    {
+        var rng = new SeededRandom(seed);
+        var buf = Synth.Buffer(0.3f);
+        Synth.AddNoiseBurst(buf, 0f, 0.01f, 3500f, 1.2f, 0.9f, rng);
+        Synth.AddTone(buf, 0f, 0.08f, 190f, 150f, 0.4f, 0.001f, 0.02f);
+        Synth.AddNoiseBurst(buf, 0.075f, 0.014f, 2500f, 1.2f, 0.7f, rng);
+        Synth.AddTone(buf, 0.075f, 0.08f, 160f, 120f, 0.3f, 0.001f, 0.025f);
+        return Finish(buf, 0.6f, 0.03f);
+    }
+}
