@@ -19,25 +19,27 @@ public static class GlossEnvironment
         (Vector3.Normalize(new Vector3(0.25f, 0.3f, 0.95f)), new Vector2(0.5f, 0.25f), 0.7f),
     ];
 
-    /// <summary>The six faces at <paramref name="size"/> pixels (64 is plenty for soft reflections).</summary>
-    public static CubeMapData Generate(int size = 64)
+    /// <summary>
+    /// The six faces at <paramref name="size"/> pixels (64 is plenty for soft reflections). Alpha carries the
+    /// brightness of the light sources, which glossy materials add as specular.
+    /// </summary>
+    public static CubeMap Generate(int size = 64)
     {
         if (size is < 4 or > 1024)
             throw new ArgumentOutOfRangeException(nameof(size));
-        var faces = new Color32[6][];
-        for (var f = 0; f < 6; f++)
+        var map = new CubeMap(size, "GlossEnvironment");
+        map.Fill(d =>
         {
-            var px = new Color32[size * size];
-            for (var y = 0; y < size; y++)
-                for (var x = 0; x < size; x++)
-                    px[y * size + x] = Sample(CubeMapData.Direction((CubeMapFace)f, x, y, size));
-            faces[f] = px;
-        }
-        return new CubeMapData(size, faces);
+            var c = Sample(d, out var glow);
+            return new Color(c.R, c.G, c.B, glow);
+        });
+        return map;
     }
 
     /// <summary>The environment's colour seen along a direction.</summary>
-    public static Color Sample(Vector3 direction)
+    public static Color Sample(Vector3 direction) => Sample(direction, out _);
+
+    private static Color Sample(Vector3 direction, out float glow)
     {
         var d = Vector3.Normalize(direction);
         var azimuth = MathF.Atan2(d.X, -d.Z) / (2f * MathF.PI) + 0.5f;
@@ -53,7 +55,7 @@ public static class GlossEnvironment
             var t = Smooth(0f, -0.45f, d.Y);
             c = Color.Lerp(horizon, Floor, t);
         }
-        var glow = 0f;
+        glow = 0f;
         var softbox = Smooth(0.82f, 0.93f, d.Y);
         glow = MathF.Max(glow, softbox);
         foreach (var (dir, half, strength) in Windows)

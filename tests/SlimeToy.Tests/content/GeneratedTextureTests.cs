@@ -179,8 +179,9 @@ public sealed class GeneratedTextureTests
         var down = GlossEnvironment.Sample(-System.Numerics.Vector3.UnitY);
         Assert.True(Luma(up) > 0.97f);
         Assert.True(Luma(down) < Luma(up) - 0.3f);
-        var face = cube[CubeMapFace.PositiveY];
+        var face = cube.Faces[2];
         Assert.True(face[8 * 16 + 8].R > 245);
+        Assert.True(face[8 * 16 + 8].A > 200, "the softbox overhead marks a highlight in alpha");
         Assert.Equal(cube.Faces[0], GlossEnvironment.Generate(16).Faces[0]);
     }
 
