@@ -1,0 +1,41 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy;
+
+/// <summary>
+/// Hidden developer modes of the executable, for tests that need a separate process to kill.
+/// <c>--pref-write-then-hang KEY VALUE --data-dir DIR</c> stores VALUE as a string preference, prints
+/// "written" once the write has returned, then waits until the process is killed.
+/// </summary>
+public static class DeveloperCommands
+{
+    public const string PrefWriteThenHang = "--pref-write-then-hang";
+
+    /// <summary>Runs a developer mode when the arguments ask for one; false leaves them to the game.</summary>
+    public static bool TryRun(string[] args, out int exitCode)
+    {
+        exitCode = 0;
+        if (args.Length == 0 || args[0] != PrefWriteThenHang)
+            return false;
+        exitCode = WriteThenHang(args);
+        return true;
+    }
+
+    private static int WriteThenHang(string[] args)
+    {
+        if (args.Length != 5 || args[3] != "--data-dir" || string.IsNullOrWhiteSpace(args[4]))
+        {
+            Console.Error.WriteLine($"usage: {PrefWriteThenHang} KEY VALUE --data-dir DIR");
+            return 2;
+        }
+        using var log = new Logger { WriteToConsole = true };
+        var store = new PrefStore(Path.Combine(args[4], "prefs.db"), log);
+        store.SetString(args[1], args[2]);
+        Console.Out.WriteLine("written");
+        Console.Out.Flush();
+        // Deliberately never closes the store: the point is what a kill leaves on disk.
+        Thread.Sleep(Timeout.Infinite);
+        GC.KeepAlive(store);
+        return 0;
+    }
+}

@@ -1,0 +1,212 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Core;
+
+public sealed class DestructionTests
+{
+    private sealed class Probe : Component
+    {
+        public List<string> Log = [];
+        public Action<Probe>? OnUpdate;
+        public Action<Probe>? OnDestroyed;
+
+        protected override void Update()
+        {
+            Log.Add(Name + ".Update");
+            OnUpdate?.Invoke(this);
+        }
+
+        protected override void OnDisable() => Log.Add(Name + ".OnDisable");
+
+        protected override void OnDestroy()
+        {
+            Log.Add(Name + ".OnDestroy");
+            OnDestroyed?.Invoke(this);
+        }
+    }
+
+    private static Probe[] MakeRow(List<string> log, params string[] names)
+    {
+        var probes = new Probe[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            probes[i] = new SceneObject(names[i]).AddComponent<Probe>();
+            probes[i].Log = log;
+        }
+        return probes;
+    }
+
+    [Fact]
+    public void DestroyingSelfAndOthersFromUpdateIsDeferredToTheFrameEnd()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = MakeRow(log, "a", "b", "c", "d");
+        host.Step();
+        log.Clear();
+        p[1].OnUpdate = self =>
+        {
+            SceneObject.Destroy(self.Owner);
+            SceneObject.Destroy(p[3].Owner);
+            SceneObject.Destroy(p[0].Owner);
+        };
+
+        host.Step();
+
+        // Everything still updates in the frame of the request; the destructions follow in request order.
+        Assert.Equal(
+            ["a.Update", "b.Update", "c.Update", "d.Update",
+             "b.OnDisable", "b.OnDestroy", "d.OnDisable", "d.OnDestroy", "a.OnDisable", "a.OnDestroy"],
+            log);
+        Assert.True(p[1].Owner.IsDestroyed && p[1].IsDestroyed);
+        log.Clear();
+        host.Step();
+        Assert.Equal(["c.Update"], log);
+        Assert.Equal([p[2].Owner], host.Scenes.ActiveScene.GetRootObjects());
+    }
+
+    [Fact]
+    public void DestroyImmediateDuringUpdateSkipsTheRestOfThatObjectsFrame()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = MakeRow(log, "a", "b", "c");
+        host.Step();
+        log.Clear();
+        p[0].OnUpdate = _ => SceneObject.DestroyImmediate(p[1].Owner);
+        var added = false;
+        p[2].OnUpdate = _ =>
+        {
+            if (added)
+                return;
+            added = true;
+            MakeRow(log, "new");
+        };
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(["a.Update", "b.OnDisable", "b.OnDestroy", "c.Update", "a.Update", "c.Update", "new.Update"], log);
+    }
+
+    [Fact]
+    public void DestroyRequestedInOnDestroyHappensInTheSameFrame()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = MakeRow(log, "a", "b");
+        p[0].OnDestroyed = _ => SceneObject.Destroy(p[1].Owner);
+        host.Step();
+        log.Clear();
+        SceneObject.Destroy(p[0].Owner);
+        host.Step();
+        Assert.Equal(["a.Update", "b.Update", "a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy"], log);
+    }
+
+    [Fact]
+    public void DestroyWithDelayWaitsForScaledTime()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.1f };
+        var obj = new SceneObject("a");
+        host.Step();
+        SceneObject.Destroy(obj, 0.35f);
+        host.StepFrames(3);
+        Assert.False(obj.IsDestroyed);
+        host.Time.TimeScale = 0f;
+        host.StepFrames(10);
+        Assert.False(obj.IsDestroyed);
+        host.Time.TimeScale = 1f;
+        host.Step();
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void DestroyingAParentDisablesTheWholeTreeThenDestroysChildrenFirst()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = MakeRow(log, "root", "child", "grandchild");
+        p[1].Owner.SetParent(p[0].Owner);
+        p[2].Owner.SetParent(p[1].Owner);
+        host.Step();
+        log.Clear();
+
+        SceneObject.Destroy(p[0].Owner);
+        host.Step();
+
+        Assert.Equal(
+            ["root.Update", "child.Update", "grandchild.Update",
+             "root.OnDisable", "child.OnDisable", "grandchild.OnDisable",
+             "grandchild.OnDestroy", "child.OnDestroy", "root.OnDestroy"],
+            log);
+        Assert.All(p, x => Assert.True(x.Owner.IsDestroyed));
+        Assert.DoesNotContain(p[0].Owner, host.Scenes.ActiveScene.GetRootObjects());
+    }
+
+    [Fact]
+    public void DestroyingOneComponentKeepsTheObject()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = MakeRow(log, "a")[0];
+        host.Step();
+        log.Clear();
+        SceneObject.Destroy(p);
+        Assert.NotNull(p.Owner.GetComponent<Probe>());
+        host.Step();
+        Assert.Equal(["a.Update", "a.OnDisable", "a.OnDestroy"], log);
+        Assert.Null(p.Owner.GetComponent<Probe>());
+        Assert.False(p.Owner.IsDestroyed);
+        host.Step();
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void DestroyingTheTransformDestroysTheObjectAndRepeatedRequestsAreHarmless()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = MakeRow(log, "a")[0];
+        host.Step();
+        log.Clear();
+        SceneObject.Destroy(p.Transform);
+        SceneObject.Destroy(p.Owner);
+        SceneObject.Destroy(p);
+        host.Step();
+        host.Step();
+        SceneObject.Destroy(p.Owner);
+        Assert.Equal(["a.Update", "a.OnDisable", "a.OnDestroy"], log);
+        Assert.True(p.Owner.IsDestroyed);
+        Assert.Throws<InvalidOperationException>(() => p.Owner.AddComponent<Probe>());
+    }
+
+    [Fact]
+    public void ComponentThatNeverWokeGetsNoOnDestroy()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var obj = new SceneObject("sleeping");
+        obj.SetActive(false);
+        obj.AddComponent<Probe>().Log = log;
+        SceneObject.Destroy(obj);
+        host.Step();
+        Assert.Empty(log);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void DisposingTheHostDestroysEveryObject()
+    {
+        var log = new List<string>();
+        Probe[] p;
+        using (var host = new HeadlessHost())
+        {
+            p = MakeRow(log, "a", "b");
+            SceneObject.KeepAcrossLoads(p[1].Owner);
+            host.Step();
+            log.Clear();
+        }
+        Assert.Equal(["a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy"], log);
+        Assert.All(p, x => Assert.True(x.Owner.IsDestroyed));
+    }
+}

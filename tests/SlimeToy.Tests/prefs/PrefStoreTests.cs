@@ -1,0 +1,281 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Prefs;
+
+public sealed class PrefStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "slime-toy-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly Logger log = new() { WriteToConsole = false };
+
+    public PrefStoreTests() => Directory.CreateDirectory(dir);
+
+    private string DbPath => Path.Combine(dir, "prefs.db");
+
+    private PrefStore Open() => new(DbPath, log);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private (string Table, long Rows) RawShape()
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        c.Open();
+        using var tables = c.CreateCommand();
+        tables.CommandText = "SELECT group_concat(name, ',') FROM sqlite_master WHERE type='table';";
+        using var rows = c.CreateCommand();
+        rows.CommandText = "SELECT count(*) FROM prefs;";
+        return ((string)tables.ExecuteScalar()!, (long)rows.ExecuteScalar()!);
+    }
+
+    [Fact]
+    public void ValuesSurviveReopening()
+    {
+        using (var s = Open())
+        {
+            s.SetInt("coins", 1250);
+            s.SetFloat("volume", 0.75f);
+            s.SetString("name", "Blobby");
+            s.SetInt("changes-kind", 3);
+            s.SetString("changes-kind", "now text");
+            s.SetInt("deleted", 1);
+            s.DeleteKey("deleted");
+            s.SetInt("coins", 1300);
+        }
+        using (var s = Open())
+        {
+            Assert.Equal(1300, s.GetInt("coins"));
+            Assert.Equal(0.75f, s.GetFloat("volume"));
+            Assert.Equal("Blobby", s.GetString("name"));
+            Assert.Equal("now text", s.GetString("changes-kind"));
+            Assert.Equal(PrefKind.String, s.KindOf("changes-kind"));
+            Assert.False(s.HasKey("deleted"));
+            Assert.Equal(4, s.Count);
+            s.DeleteAll();
+            s.Save();
+        }
+        using (var s = Open())
+            Assert.Equal(0, s.Count);
+        Assert.DoesNotContain(log.Records, r => r.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void WrongKindOrMissingKeyGivesTheDefault()
+    {
+        using var s = Open();
+        s.SetInt("i", 7);
+        s.SetFloat("f", 1.5f);
+        s.SetString("s", "text");
+        Assert.Equal(-1f, s.GetFloat("i", -1f));
+        Assert.Equal("d", s.GetString("i", "d"));
+        Assert.Equal(-1, s.GetInt("f", -1));
+        Assert.Equal(-1, s.GetInt("s", -1));
+        Assert.Equal(-2f, s.GetFloat("s", -2f));
+        Assert.Equal(9, s.GetInt("missing", 9));
+        Assert.Equal("", s.GetString("missing"));
+        Assert.True(s.HasKey("i"));
+        Assert.Null(s.KindOf("missing"));
+    }
+
+    public static TheoryData<float> Floats =>
+    [
+        0f, -0f, 0.1f, MathF.PI, -123456.789f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue,
+        1e-38f, float.PositiveInfinity, float.NegativeInfinity, float.NaN, BitConverter.Int32BitsToSingle(0x7FC00123),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void FloatsRoundTripBitForBit(float value)
+    {
+        using (var s = Open())
+        {
+            s.SetFloat("f", value == 0f ? 1f : 0f);
+            s.SetFloat("f", value);
+            Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(s.GetFloat("f")));
+        }
+        using (var s = Open())
+            Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(s.GetFloat("f", 42f)));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(int.MaxValue)]
+    public void IntsRoundTrip(int value)
+    {
+        using (var s = Open())
+            s.SetInt("i", value);
+        using (var s = Open())
+            Assert.Equal(value, s.GetInt("i", 12345));
+    }
+
+    public static TheoryData<string, string> Texts => new()
+    {
+        { "it's \"quoted\"", "O'Brien said \"hi\"" },
+        { "nul\0inside", "before\0after\0" },
+        { "emoji 🟢🫠", "слайм 🧪 ✨ 日本語" },
+        { "'); DROP TABLE prefs;--", "'); DROP TABLE prefs;--" },
+        { "x' OR '1'='1", "\"; DELETE FROM prefs; SELECT \"" },
+        { "$k", "$v" },
+        { "", "" },
+        { " lead and trail ", "\r\n\t" },
+        { new string('k', 10_000), new string('v', 10_240) },
+        { "long value", string.Concat(Enumerable.Repeat("🟢a\0'", 2_600)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void AnyTextRoundTripsAndNeverChangesWhatSqlDoes(string key, string value)
+    {
+        using (var s = Open())
+        {
+            s.SetInt("canary", 1);
+            s.SetString(key, value);
+            s.SetInt(key + "#int", 5);
+            Assert.Equal(value, s.GetString(key));
+        }
+        using (var s = Open())
+        {
+            Assert.Equal(value, s.GetString(key, "default"));
+            Assert.Equal(5, s.GetInt(key + "#int"));
+            Assert.Equal(1, s.GetInt("canary"));
+            Assert.Equal(3, s.Count);
+            s.DeleteKey(key);
+            Assert.Equal(2, s.Count);
+        }
+        Assert.Equal(("prefs", 2L), RawShape());
+    }
+
+    [Fact]
+    public void KeysDifferingOnlyAfterANulStayApart()
+    {
+        using (var s = Open())
+        {
+            s.SetString("a\0b", "first");
+            s.SetString("a\0c", "second");
+            s.SetString("a", "third");
+        }
+        using (var s = Open())
+        {
+            Assert.Equal("first", s.GetString("a\0b"));
+            Assert.Equal("second", s.GetString("a\0c"));
+            Assert.Equal("third", s.GetString("a"));
+        }
+    }
+
+    public static TheoryData<string, byte[]> BadFiles => new()
+    {
+        { "garbage", [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 37 + 11))] },
+        { "text", "this is not a database at all\n"u8.ToArray() },
+        { "truncated header", "SQLite format 3\0"u8.ToArray().Concat(new byte[80]).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void AFileThatIsNotAStoreIsMovedAsideWithAWarningAndTheStoreStartsEmpty(string label, byte[] content)
+    {
+        File.WriteAllBytes(DbPath, content);
+        File.WriteAllBytes(DbPath + "-wal", [1, 2, 3, 4]);
+
+        using (var s = Open())
+        {
+            Assert.Equal(0, s.Count);
+            Assert.True(s.MovedAsidePath != null, label);
+            Assert.Equal(content, File.ReadAllBytes(s.MovedAsidePath));
+            Assert.Single(log.Records, r => r.Level == LogLevel.Warning && r.Message.Contains("moved it to"));
+            s.SetInt("fresh", 1);
+        }
+        using (var s = Open())
+        {
+            Assert.Equal(1, s.GetInt("fresh"));
+            Assert.Null(s.MovedAsidePath);
+        }
+        Assert.Single(log.Records, r => r.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ADatabaseWithAnotherShapeIsMovedAsideToo()
+    {
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('a', x'00');";
+            cmd.ExecuteNonQuery();
+        }
+        using var s = Open();
+        Assert.Equal(0, s.Count);
+        Assert.NotNull(s.MovedAsidePath);
+        s.SetString("ok", "yes");
+        Assert.Equal("yes", s.GetString("ok"));
+    }
+
+    [Fact]
+    public void RowsOfUnknownKindAreSkipped()
+    {
+        using (var s = Open())
+            s.SetInt("good", 1);
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs VALUES ('odd', 9, 'x'), ('null', 0, NULL);";
+            cmd.ExecuteNonQuery();
+        }
+        using (var s = Open())
+        {
+            Assert.Equal(1, s.GetInt("good"));
+            Assert.False(s.HasKey("odd"));
+            Assert.False(s.HasKey("null"));
+            Assert.Null(s.MovedAsidePath);
+        }
+    }
+
+    [Fact]
+    public void FloatsDoNotDependOnTheCurrentCulture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("ru-RU");
+            using (var s = Open())
+                s.SetFloat("f", 1.25f);
+            CultureInfo.CurrentCulture = new CultureInfo("en-US");
+            using (var s = Open())
+                Assert.Equal(1.25f, s.GetFloat("f"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void NullKeyOrValueIsRefusedAndChangesNothing()
+    {
+        using var s = Open();
+        s.SetString("k", "v");
+        Assert.Throws<ArgumentNullException>(() => s.SetString("k", null!));
+        Assert.Throws<ArgumentNullException>(() => s.SetInt(null!, 1));
+        Assert.Equal("v", s.GetString("k"));
+        Assert.Equal(1, s.Count);
+    }
+
+    [Fact]
+    public void TheHostKeepsItsStoreInTheDataFolder()
+    {
+        using (var host = new HeadlessHost(new HostOptions { DataDir = dir, LogToConsole = false }))
+        {
+            Platform.Prefs.SetInt("launches", 3);
+            Assert.Equal(DbPath, host.Prefs.Path);
+        }
+        using (var s = Open())
+            Assert.Equal(3, s.GetInt("launches"));
+    }
+}
