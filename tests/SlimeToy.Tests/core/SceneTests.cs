@@ -63,14 +63,14 @@ public sealed class SceneTests
         {
             if (LoadOnUpdate == null)
                 return;
-            Scenes.Load(LoadOnUpdate);
-            Log.Add("after Load: " + Scenes.ActiveScene.Name);
+            Platform.Scenes.Load(LoadOnUpdate);
+            Log.Add("after Load: " + Platform.Scenes.ActiveScene.Name);
             LoadOnUpdate = null;
         }
 
         public IEnumerator AwaitLoad(string name)
         {
-            Operation = Scenes.LoadAdditiveAsync(name);
+            Operation = Platform.Scenes.LoadAdditiveAsync(name);
             yield return Operation;
             Log.Add("loaded " + Operation.Scene!.Name);
         }
@@ -203,8 +203,8 @@ public sealed class SceneTests
         static IEnumerator LoadTwice()
         {
             yield return null;
-            Scenes.Load("main");
-            Scenes.LoadAdditive("overlay");
+            Platform.Scenes.Load("main");
+            Platform.Scenes.LoadAdditive("overlay");
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.Tests.Input;
+namespace SlimeToy.Tests.InputModel;
 
 public sealed class InputTests
 {

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using SlimeToy.Platform;
 
-namespace SlimeToy.Tests.Prefs;
+namespace SlimeToy.Tests.PrefStorage;
 
 /// <summary>
 /// A write must be on disk when the setter returns: a child process writes, reports, and is killed with SIGKILL

@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SlimeToy.Platform;
 
-namespace SlimeToy.Tests.Prefs;
+namespace SlimeToy.Tests.PrefStorage;
 
 public sealed class PrefStoreTests : IDisposable
 {
@@ -272,7 +272,7 @@ public sealed class PrefStoreTests : IDisposable
     {
         using (var host = new HeadlessHost(new HostOptions { DataDir = dir, LogToConsole = false }))
         {
-            Platform.Prefs.SetInt("launches", 3);
+            Prefs.SetInt("launches", 3);
             Assert.Equal(DbPath, host.Prefs.Path);
         }
         using (var s = Open())
