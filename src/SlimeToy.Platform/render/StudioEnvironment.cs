@@ -32,7 +32,7 @@ public static class StudioEnvironment
             c = Vector3.Lerp(Horizon, Top, MathF.Pow(y, 0.6f));
         else
             c = Vector3.Lerp(Horizon, Floor, MathF.Min(1f, MathF.Pow(-y, 0.5f) * 1.2f));
-        var glow = SoftBox(d, KeyBox, 0.9f, 0.965f) + 0.8f * SoftBox(d, StripBox, 0.93f, 0.975f) + 0.7f * SoftBox(d, Spot, 0.985f, 0.995f);
+        var glow = SoftBox(d, KeyBox, 0.955f, 0.975f) + 0.85f * SoftBox(d, StripBox, 0.975f, 0.988f) + 0.8f * SoftBox(d, Spot, 0.993f, 0.997f);
         glow = MathF.Min(1f, glow);
         c = Vector3.Lerp(c, Vector3.One, glow);
         return new Color32(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(glow));

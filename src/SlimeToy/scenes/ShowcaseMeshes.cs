@@ -69,6 +69,12 @@ internal static class ShowcaseMeshes
         return new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
     }
 
+    /// <summary>An open tube of the given radius and height around Y, centred on the origin.</summary>
+    public static Mesh Tube(float radius, float height, int segments, string name = "Tube") =>
+        Parametric(name, segments, 1,
+            (u, v) => new Vector3(radius * MathF.Cos(u * MathF.PI * 2f), (0.5f - v) * height, radius * MathF.Sin(u * MathF.PI * 2f)),
+            (u, _) => new Vector3(MathF.Cos(u * MathF.PI * 2f), 0f, MathF.Sin(u * MathF.PI * 2f)));
+
     public static Mesh Torus(float major, float minor, int segments, int sides, string name = "Torus") =>
         Parametric(name, segments, sides,
             (u, v) =>

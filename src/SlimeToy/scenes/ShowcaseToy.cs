@@ -1,0 +1,79 @@
+using System.Numerics;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// The showcase's interaction: a touch on the jelly dents it and throws sparkles from the spot; Space bursts
+/// sparkles from the top; the number keys 1 to 4 change the jelly's colour.
+/// </summary>
+public sealed class ShowcaseToy : Component
+{
+    public JellyRipple? jelly;
+
+    public ParticleSystem? sparkles;
+
+    public float jellyRadius = 1.35f;
+
+    private static readonly Color[] Palette = [Color.Hex("#FF6FB0"), Color.Hex("#18C8C8"), Color.Hex("#7B5CFF"), Color.Hex("#FFC83D")];
+
+    private SkinnedMeshRenderer? jellyRenderer;
+
+    protected override void Start() => jellyRenderer = jelly?.GetComponent<SkinnedMeshRenderer>();
+
+    protected override void Update()
+    {
+        var cam = Camera.Main;
+        if (cam == null || jelly == null)
+            return;
+        var touches = Input.Touches;
+        for (var i = 0; i < touches.Length; i++)
+        {
+            if (touches[i].Phase != TouchPhase.Began || touches[i].OverUI)
+                continue;
+            var ray = cam.ScreenPointToRay(touches[i].Position);
+            if (HitSphere(ray, jelly.Transform.Position, jellyRadius, out var hit))
+            {
+                jelly.Poke(hit - jelly.Transform.Position);
+                Burst(hit + Vector3.Normalize(hit - jelly.Transform.Position) * 0.25f, 28);
+            }
+        }
+        if (Input.GetKeyDown(Key.Space))
+        {
+            jelly.Poke(Vector3.UnitY, 0.6f);
+            Burst(jelly.Transform.Position + new Vector3(0f, jellyRadius, 0f), 40);
+        }
+        for (var k = 0; k < Palette.Length; k++)
+        {
+            if (Input.GetKeyDown(Key.D1 + k) && jellyRenderer?.Material is { } m)
+            {
+                m.Color = Palette[k];
+                jelly.Poke(-Vector3.UnitZ, 0.5f);
+            }
+        }
+    }
+
+    private void Burst(Vector3 at, int count)
+    {
+        if (sparkles == null)
+            return;
+        sparkles.Transform.Position = at;
+        sparkles.Emit(count);
+    }
+
+    private static bool HitSphere(Ray ray, Vector3 centre, float radius, out Vector3 point)
+    {
+        var oc = ray.Origin - centre;
+        var b = Vector3.Dot(oc, ray.Direction);
+        var c = oc.LengthSquared() - radius * radius;
+        var disc = b * b - c;
+        point = default;
+        if (disc < 0f)
+            return false;
+        var t = -b - MathF.Sqrt(disc);
+        if (t < 0f)
+            return false;
+        point = ray.GetPoint(t);
+        return true;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+
+namespace SlimeToy.Tests.Hosts;
+
+/// <summary>
+/// Runs the built game as a child process on a display: the current one, or an Xvfb server started for the
+/// test run. Tests skip with a message when neither the game build nor any display can be had.
+/// </summary>
+internal static class GameProcess
+{
+    private static readonly object Gate = new();
+    private static string? display;
+    private static Process? xvfb;
+    private static string? unavailable;
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr, bool TimedOut);
+
+    /// <summary>The built game next to the test assembly, else in the game project's output.</summary>
+    public static string? GameDll()
+    {
+        var local = Path.Combine(AppContext.BaseDirectory, "SlimeToy.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(AppContext.BaseDirectory, "SlimeToy.runtimeconfig.json")))
+            return local;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "SlimeToy.sln")))
+                continue;
+            foreach (var config in new[] { "Debug", "Release" })
+            {
+                var p = Path.Combine(dir.FullName, "src", "SlimeToy", "bin", config, "net10.0", "SlimeToy.dll");
+                if (File.Exists(p))
+                    return p;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A display to open windows on, or null with the reason in <paramref name="why"/>.</summary>
+    public static string? Display(out string why)
+    {
+        lock (Gate)
+        {
+            why = unavailable ?? "";
+            if (display != null || unavailable != null)
+                return display;
+            var current = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(current))
+                return display = current;
+            var server = FindOnPath("Xvfb");
+            if (server == null)
+            {
+                why = unavailable = "no DISPLAY and no Xvfb installed (.ci/run installs it)";
+                return null;
+            }
+            for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                    continue;
+                var psi = new ProcessStartInfo(server, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+                {
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                };
+                var p = Process.Start(psi);
+                if (p == null)
+                    continue;
+                p.ErrorDataReceived += static (_, _) => { };
+                p.BeginErrorReadLine();
+                p.BeginOutputReadLine();
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                    Thread.Sleep(50);
+                if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    if (!p.HasExited)
+                        p.Kill();
+                    continue;
+                }
+                xvfb = p;
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => StopServer();
+                return display = $":{n}";
+            }
+            why = unavailable = "could not start Xvfb on any display number";
+            return null;
+        }
+    }
+
+    public static Result Run(string gameDll, string displayName, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(gameDll)!,
+        };
+        psi.ArgumentList.Add(gameDll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = displayName;
+        // No sound card in test machines; the game must still run.
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var finished = p.WaitForExit(timeout);
+        if (!finished)
+            p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return new Result(finished ? p.ExitCode : -1, stdout.Result, stderr.Result, !finished);
+    }
+
+    private static void StopServer()
+    {
+        try
+        {
+            if (xvfb is { HasExited: false })
+                xvfb.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p))
+                return p;
+        }
+        return null;
+    }
+}
