@@ -72,12 +72,10 @@ public abstract class Collider : Component
         var best = float.PositiveInfinity;
         foreach (var s in shapes)
         {
-            if (!s.RayCast(in origin, in dir, out var normal, out var lambda))
-                continue;
-            if (lambda > maxDistance || lambda >= best || (normal.X == 0f && normal.Y == 0f && normal.Z == 0f))
+            if (!PhysicsWorld3D.CastShape(s, origin, dir, out var normal, out var lambda) || lambda > maxDistance || lambda >= best)
                 continue;
             best = lambda;
-            hit = new RaycastHit(this, ray.GetPoint(lambda), JitterMath.ToN(normal), lambda, TriangleIndexOf(s));
+            hit = new RaycastHit(this, ray.GetPoint(lambda), normal, lambda, TriangleIndexOf(s));
         }
         return hit.Collider != null;
     }

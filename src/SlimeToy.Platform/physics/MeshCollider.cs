@@ -12,8 +12,14 @@ namespace SlimeToy.Platform;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    // Kept in copies made from templates; the mesh itself is shared, as meshes are.
+    [SerializeField]
     private Mesh? sharedMesh;
+
+    [SerializeField]
     private Vector3[] positions = [];
+
+    [SerializeField]
     private int[] indices = [];
     private bool dirty = true;
 

@@ -374,6 +374,14 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         _ => BodyType.Dynamic,
     };
 
+    /// <summary>Brings a body's type and mass in line with its fields before code changes its velocity.</summary>
+    public void ApplySettingsNow(Rigidbody2D rb)
+    {
+        EnsureUnlocked();
+        if (!disposed && rb.body != null && rb.world == this)
+            ApplySettings(rb);
+    }
+
     private static void ApplySettings(Rigidbody2D rb)
     {
         var body = rb.body!;

@@ -31,8 +31,6 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     private readonly List<IDynamicTreeProxy> queryProxies = [];
     private readonly List<RaycastHit> scratchHits = [];
     private readonly int[] layerCollisionMasks = new int[32];
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
     private bool rayHitsTriggers;
     private int nextId;
@@ -47,8 +45,6 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         world = new Jitter2.World();
         world.NarrowPhaseFilter = this;
         Array.Fill(layerCollisionMasks, -1);
-        rayPre = AcceptRayProxy;
-        rayPost = AcceptRayResult;
     }
 
     /// <summary>The world of a host, created on first use.</summary>
@@ -342,6 +338,13 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         body.SetMassInertia(in scaled, mass, false);
         rb.appliedMass = rb.mass;
         rb.massDirty = false;
+    }
+
+    /// <summary>Brings a body's motion type and mass in line with its fields before code changes its velocity.</summary>
+    public void ApplySettingsNow(Rigidbody rb)
+    {
+        if (!disposed && rb.body != null && rb.world == this)
+            ApplySettings(rb, lastDt);
     }
 
     private static void ApplySettings(Rigidbody rb, float dt)
@@ -852,18 +855,92 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
     {
         hit = default;
-        if (disposed || ray.Direction == Vector3.Zero || !(maxDistance > 0f))
+        if (!BeginRay(ray, maxDistance, layerMask, hitTriggers, out var origin, out var dir))
+            return false;
+        var best = maxDistance;
+        RigidBodyShape? bestShape = null;
+        var bestNormal = Vector3.Zero;
+        foreach (var proxy in queryProxies)
+        {
+            if (!AcceptRayProxy(proxy))
+                continue;
+            var s = (RigidBodyShape)proxy;
+            if (!CastShape(s, origin, dir, out var normal, out var lambda) || lambda > best)
+                continue;
+            best = lambda;
+            bestShape = s;
+            bestNormal = normal;
+        }
+        queryProxies.Clear();
+        if (bestShape == null)
+            return false;
+        var c = shapeOwners[bestShape.ShapeId];
+        hit = new RaycastHit(c, ray.GetPoint(best), bestNormal, best, c.TriangleIndexOf(bestShape));
+        return true;
+    }
+
+    /// <summary>Checks a ray and gathers the shapes whose boxes it crosses into <see cref="queryProxies"/>.</summary>
+    private bool BeginRay(Ray ray, float maxDistance, int layerMask, bool hitTriggers, out JVector origin, out JVector dir)
+    {
+        origin = JitterMath.ToJ(ray.Origin);
+        dir = JitterMath.ToJ(ray.Direction);
+        queryProxies.Clear();
+        if (disposed || ray.Direction == Vector3.Zero || !(maxDistance > 0f) || !float.IsFinite(ray.Origin.X + ray.Origin.Y + ray.Origin.Z))
             return false;
         SyncForQuery();
         rayMask = layerMask;
         rayHitsTriggers = hitTriggers;
-        var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world.DynamicTree.RayCast(JitterMath.ToJ(ray.Origin), JitterMath.ToJ(ray.Direction), max, rayPre, rayPost,
-                out var proxy, out var normal, out var lambda))
+        world.DynamicTree.Query(queryProxies, in origin, in dir);
+        return true;
+    }
+
+    /// <summary>
+    /// Exact ray test against one shape, with a unit normal facing the ray. Triangles are tested here, two-sided and
+    /// with a little tolerance, so that a ray along a shared edge of a mesh does not slip between its triangles.
+    /// </summary>
+    internal static bool CastShape(RigidBodyShape shape, in JVector origin, in JVector dir, out Vector3 normal, out float lambda)
+    {
+        if (shape is TriangleShape triangle)
+        {
+            triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+            return RayTriangle(JitterMath.ToN(origin), JitterMath.ToN(dir), JitterMath.ToN(ja), JitterMath.ToN(jb), JitterMath.ToN(jc), out normal, out lambda);
+        }
+        normal = Vector3.Zero;
+        if (!shape.RayCast(in origin, in dir, out var n, out lambda))
             return false;
-        if (proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c))
+        // A ray that starts inside a shape reports a zero normal; like a surface seen from inside, it is not a hit.
+        if (n.X == 0f && n.Y == 0f && n.Z == 0f)
             return false;
-        hit = new RaycastHit(c, ray.GetPoint(lambda), Vector3.Normalize(JitterMath.ToN(normal)), lambda, c.TriangleIndexOf(s));
+        normal = Vector3.Normalize(JitterMath.ToN(n));
+        return true;
+    }
+
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out Vector3 normal, out float t)
+    {
+        const float edgeTolerance = 1e-5f;
+        normal = Vector3.Zero;
+        t = 0f;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f)
+            return false;
+        var inv = 1f / det;
+        var s = o - a;
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < -edgeTolerance || u > 1f + edgeTolerance)
+            return false;
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(d, q) * inv;
+        if (v < -edgeTolerance || u + v > 1f + edgeTolerance)
+            return false;
+        t = Vector3.Dot(e2, q) * inv;
+        if (t < 0f)
+            return false;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(normal, d) > 0f)
+            normal = -normal;
         return true;
     }
 
@@ -871,26 +948,17 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask, bool hitTriggers)
     {
         results.Clear();
-        if (disposed || ray.Direction == Vector3.Zero || !(maxDistance > 0f))
+        if (!BeginRay(ray, maxDistance, layerMask, hitTriggers, out var origin, out var dir))
             return 0;
-        SyncForQuery();
-        rayMask = layerMask;
-        rayHitsTriggers = hitTriggers;
-        var origin = JitterMath.ToJ(ray.Origin);
-        var dir = JitterMath.ToJ(ray.Direction);
-        queryProxies.Clear();
-        world.DynamicTree.Query(queryProxies, in origin, in dir);
         foreach (var proxy in queryProxies)
         {
             if (!AcceptRayProxy(proxy))
                 continue;
             var s = (RigidBodyShape)proxy;
-            if (!s.RayCast(in origin, in dir, out var normal, out var lambda) || lambda > maxDistance)
-                continue;
-            if (normal.X == 0f && normal.Y == 0f && normal.Z == 0f)
+            if (!CastShape(s, origin, dir, out var normal, out var lambda) || lambda > maxDistance)
                 continue;
             var c = shapeOwners[s.ShapeId];
-            var hit = new RaycastHit(c, ray.GetPoint(lambda), Vector3.Normalize(JitterMath.ToN(normal)), lambda, c.TriangleIndexOf(s));
+            var hit = new RaycastHit(c, ray.GetPoint(lambda), normal, lambda, c.TriangleIndexOf(s));
             var existing = -1;
             for (var i = 0; i < results.Count; i++)
             {
@@ -942,10 +1010,6 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             return false;
         return rayHitsTriggers || !c.isTrigger;
     }
-
-    // A ray that starts inside a shape reports a zero normal; like a surface seen from inside, it is not a hit.
-    private static bool AcceptRayResult(DynamicTree.RayCastResult result) =>
-        result.Normal.X != 0f || result.Normal.Y != 0f || result.Normal.Z != 0f;
 
     public void Shutdown()
     {

@@ -68,8 +68,9 @@ public sealed class Rigidbody : Component
                 velocity = value;
                 return;
             }
-            if (body.MotionType != Jitter2.Dynamics.MotionType.Dynamic)
+            if (isKinematic)
                 return;
+            world?.ApplySettingsNow(this);
             body.Velocity = JitterMath.ToJ(value);
             body.SetActivationState(true);
         }
@@ -87,8 +88,9 @@ public sealed class Rigidbody : Component
                 angularVelocity = value;
                 return;
             }
-            if (body.MotionType != Jitter2.Dynamics.MotionType.Dynamic)
+            if (isKinematic)
                 return;
+            world?.ApplySettingsNow(this);
             body.AngularVelocity = JitterMath.ToJ(value);
             body.SetActivationState(true);
         }

@@ -77,7 +77,7 @@ public sealed class Rigidbody2D : Component
                 velocity = value;
                 return;
             }
-            world?.EnsureUnlocked();
+            world?.ApplySettingsNow(this);
             body.LinearVelocity = AetherMath.ToA(value);
             if (value != Vector2.Zero)
                 body.Awake = true;
@@ -97,7 +97,7 @@ public sealed class Rigidbody2D : Component
                 angularVelocity = value;
                 return;
             }
-            world?.EnsureUnlocked();
+            world?.ApplySettingsNow(this);
             body.AngularVelocity = value * (MathF.PI / 180f);
             if (value != 0f)
                 body.Awake = true;

@@ -315,6 +315,11 @@ public sealed class Physics3DTests
         Assert.Equal(3f, hit.Distance, 3);
         Assert.True(Physics3D.Raycast(new Ray(new Vector3(5, 3, -4), -Vector3.UnitY), out hit));
         Assert.Equal(1, hit.TriangleIndex);
+        Assert.Equal(1f, hit.Normal.Y, 4);
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(5, -3, -4), Vector3.UnitY), out hit), "mesh faces are hit from both sides");
+        Assert.Equal(-1f, hit.Normal.Y, 4);
+        Assert.True(ground.GetComponent<MeshCollider>()!.Raycast(new Ray(new Vector3(1, 1, 1), -Vector3.UnitY), out hit, 2f));
+        Assert.False(ground.GetComponent<MeshCollider>()!.Raycast(new Ray(new Vector3(1, 1, 1), -Vector3.UnitY), out _, 0.5f));
 
         var box = Box("box", new Vector3(2, 2, 2), Vector3.One, dynamic: true);
         host.StepSeconds(3f);
@@ -332,7 +337,8 @@ public sealed class Physics3DTests
         };
         var mc = new SceneObject("m").AddComponent<MeshCollider>();
         mc.SharedMesh = mesh;
-        var ray = new Ray(new Vector3(0.3f, 5, -0.2f), -Vector3.UnitY);
+        // Straight through the edge the two triangles share.
+        var ray = new Ray(new Vector3(0, 5, 0), -Vector3.UnitY);
         Assert.True(Physics3D.Raycast(ray, out var hit));
         Assert.Equal(5f, hit.Distance, 3);
 
@@ -355,5 +361,80 @@ public sealed class Physics3DTests
         Assert.Equal(6f, hit.Distance, 2);
         var b = ball.GetComponent<SphereCollider>()!.Bounds;
         Assert.InRange(b.Center.Z, 1.9f, 2.1f);
+    }
+
+    [Fact]
+    public void MovedStaticColliderPushesLikeAKinematicBody()
+    {
+        using var host = new HeadlessHost();
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var wall = Box("wall", new Vector3(-3, 1, 0), new Vector3(0.5f, 2, 4));
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        host.StepSeconds(0.5f);
+        for (var i = 0; i < 100; i++)
+        {
+            wall.Transform.Position += new Vector3(0.05f, 0, 0);
+            host.Step();
+        }
+        Assert.True(crate.Transform.Position.X > 2.2f, $"crate at {crate.Transform.Position.X}");
+        Assert.Null(wall.GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void KinematicBodyMadeDynamicTakesAnImpulseInTheSameFrame()
+    {
+        using var host = new HeadlessHost();
+        var bullet = Box("bullet", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), dynamic: true);
+        var rb = bullet.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        host.StepSeconds(0.2f);
+        Assert.Equal(Vector3.Zero, bullet.Transform.Position);
+        rb.isKinematic = false;
+        rb.AddForce(new Vector3(0, 0, 3), ForceMode.Impulse);
+        host.StepSeconds(1f);
+        Assert.InRange(bullet.Transform.Position.Z, 2.8f, 3.2f);
+    }
+
+    [Fact]
+    public void IgnoredLayerPairsPassThroughEachOther()
+    {
+        using var host = new HeadlessHost();
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        floor.Layer = 10;
+        var box = Box("box", new Vector3(0, 1, 0), Vector3.One, dynamic: true);
+        box.Layer = 11;
+        Physics3D.IgnoreLayerCollision(10, 11);
+        Assert.True(Physics3D.GetIgnoreLayerCollision(11, 10));
+        host.StepSeconds(1f);
+        Assert.True(box.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateGetBodiesOfTheirOwn()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("segment");
+        template.SetActive(false);
+        template.AddComponent<MeshCollider>().SetTriangles(
+            [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)], [0, 2, 1, 0, 3, 2]);
+        var falling = new SceneObject("ball");
+        falling.SetParent(template);
+        falling.Transform.LocalPosition = new Vector3(0, 3, 0);
+        falling.AddComponent<SphereCollider>().radius = 0.25f;
+        falling.AddComponent<Rigidbody>();
+        Assert.False(Physics3D.Raycast(new Ray(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY), out _));
+
+        var a = SceneObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(template, new Vector3(-10, 0, 0), Quaternion.Identity);
+        a.SetActive(true);
+        b.SetActive(true);
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(10.1f, 5, -0.05f), -Vector3.UnitY), out var hit));
+        Assert.Equal("ball", hit.Collider!.Name);
+        host.StepSeconds(2f);
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(-9.9f, 5, -0.05f), -Vector3.UnitY), out hit));
+        Assert.Equal("ball", hit.Collider!.Name);
+        Assert.InRange(hit.Distance, 4.4f, 4.6f);
+        Assert.Equal(new Vector3(0, 3, 0), template.Transform.GetChild(0).LocalPosition);
     }
 }
