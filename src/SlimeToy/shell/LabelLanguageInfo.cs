@@ -1,0 +1,11 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy;
+
+/// <summary>A label with its text in each language.</summary>
+public sealed record LabelLanguageInfo
+{
+    public Label? uiLabel;
+    public string russian = "";
+    public string english = "";
+}

@@ -1,0 +1,11 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy;
+
+/// <summary>A sprite widget with its picture in each language.</summary>
+public sealed record SpriteLanguageInfo
+{
+    public SpriteWidget? ui2dSprite;
+    public Sprite? russian;
+    public Sprite? english;
+}

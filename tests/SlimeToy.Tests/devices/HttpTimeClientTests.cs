@@ -1,0 +1,79 @@
+using System.Net;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Devices;
+
+public sealed class HttpTimeClientTests
+{
+    private sealed class Answer(Func<HttpResponseMessage> respond) : HttpMessageHandler
+    {
+        public int Calls;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Calls++;
+            Assert.Equal(HttpMethod.Get, request.Method);
+            return Task.FromResult(respond());
+        }
+    }
+
+    private static HttpTimeRequest Run(Func<HttpResponseMessage> respond, string address = "https://time.test/")
+    {
+        using var client = new HttpTimeClient(address, TimeSpan.FromSeconds(2), new Answer(respond));
+        var request = client.Request();
+        SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(5));
+        Assert.True(request.IsDone);
+        return request;
+    }
+
+    private static HttpResponseMessage WithDate(string? date)
+    {
+        var m = new HttpResponseMessage(HttpStatusCode.OK);
+        if (date != null)
+            m.Headers.TryAddWithoutValidation("Date", date);
+        return m;
+    }
+
+    [Fact]
+    public void Reads_the_date_header_as_universal_time_and_gives_local_time()
+    {
+        var request = Run(() => WithDate("Tue, 22 Dec 2026 10:15:30 GMT"));
+        Assert.True(request.Succeeded);
+        Assert.Null(request.Error);
+        Assert.Equal(new DateTime(2026, 12, 22, 10, 15, 30, DateTimeKind.Utc).ToLocalTime(), request.Time);
+    }
+
+    [Theory]
+    [InlineData(null, "sent no \"date\" header")]
+    [InlineData("yesterday", "unreadable \"date\" header")]
+    [InlineData("Tue, 22 Dec 2026", "unreadable \"date\" header")]
+    [InlineData("Tue, 32 Dec 2026 10:15:30 GMT", "unreadable \"date\" header")]
+    public void Garbage_answers_give_a_clear_error_and_no_time(string? header, string message)
+    {
+        var request = Run(() => WithDate(header));
+        Assert.False(request.Succeeded);
+        Assert.Null(request.Time);
+        Assert.Contains(message, request.Error);
+    }
+
+    [Fact]
+    public void A_network_failure_gives_an_error()
+    {
+        var request = Run(() => throw new HttpRequestException("connection refused"));
+        Assert.Null(request.Time);
+        Assert.Contains("connection refused", request.Error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("not an address")]
+    public void A_bad_address_setting_fails_at_once_without_a_request(string address)
+    {
+        var handler = new Answer(() => WithDate("Tue, 22 Dec 2026 10:15:30 GMT"));
+        using var client = new HttpTimeClient(address, null, handler);
+        var request = client.Request();
+        Assert.True(request.IsDone);
+        Assert.Contains("not an http or https address", request.Error);
+        Assert.Equal(0, handler.Calls);
+    }
+}

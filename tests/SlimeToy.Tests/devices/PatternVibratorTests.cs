@@ -1,0 +1,84 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Devices;
+
+public sealed class PatternVibratorTests
+{
+    private sealed class Motor : IRumbleMotor
+    {
+        public bool IsConnected { get; set; } = true;
+
+        public float Strength;
+
+        public void SetStrength(float strength) => Strength = strength;
+    }
+
+    [Fact]
+    public void A_duration_buzzes_at_once_and_stops_after_it_on_real_time()
+    {
+        var motor = new Motor();
+        var v = new PatternVibrator(motor);
+        v.Vibrate(100);
+        Assert.True(motor.Strength > 0f);
+        v.Advance(0.06);
+        Assert.True(motor.Strength > 0f);
+        v.Advance(0.05);
+        Assert.Equal(0f, motor.Strength);
+        Assert.False(v.IsRunning);
+    }
+
+    [Fact]
+    public void A_pattern_alternates_pauses_and_buzzes_and_repeats_from_its_index()
+    {
+        var motor = new Motor();
+        var v = new PatternVibrator(motor);
+        v.Vibrate([100, 200, 50, 100], 2);
+        var trace = new List<bool>();
+        for (var i = 0; i < 12; i++)
+        {
+            trace.Add(motor.Strength > 0f);
+            v.Advance(0.05);
+        }
+        // 0-100 off, 100-300 on, 300-350 off, 350-450 on, then 50 off / 100 on again.
+        Assert.Equal([false, false, true, true, true, true, false, true, true, false, true, true], trace);
+        v.Cancel();
+        Assert.Equal(0f, motor.Strength);
+        Assert.False(v.IsRunning);
+    }
+
+    [Fact]
+    public void Without_a_connected_gamepad_nothing_happens()
+    {
+        var motor = new Motor { IsConnected = false };
+        var v = new PatternVibrator(motor);
+        Assert.False(v.HasVibrator);
+        v.Vibrate(500);
+        Assert.False(v.IsRunning);
+        Assert.Equal(0f, motor.Strength);
+    }
+
+    [Fact]
+    public void The_game_helper_reaches_the_host_service_and_ends_the_buzz_while_paused()
+    {
+        using var host = new HeadlessHost();
+        var motor = new Motor();
+        var v = host.AddSystem(new PatternVibrator(motor));
+        host.SetService<IVibrator>(v);
+        host.Time.TimeScale = 0f;
+        SlimeToy.Vibration.Vibrate(100);
+        Assert.True(SlimeToy.Vibration.HasVibrator());
+        Assert.True(motor.Strength > 0f);
+        host.StepSeconds(0.15f);
+        Assert.Equal(0f, motor.Strength);
+    }
+
+    [Fact]
+    public void The_game_helper_does_nothing_without_a_device()
+    {
+        using var host = new HeadlessHost();
+        SlimeToy.Vibration.Vibrate();
+        SlimeToy.Vibration.Vibrate([0, 10], 0);
+        SlimeToy.Vibration.Cancel();
+        Assert.False(SlimeToy.Vibration.HasVibrator());
+    }
+}

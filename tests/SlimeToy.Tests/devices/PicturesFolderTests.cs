@@ -1,0 +1,64 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Devices;
+
+public sealed class PicturesFolderTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "slime-toy-pictures-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root))
+            Directory.Delete(root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("/home/u/Bilder\n", "/home/u/Bilder")]
+    [InlineData("/home/u\n", "/home/u/Pictures")]
+    [InlineData("/home/u/\n", "/home/u/Pictures")]
+    [InlineData("", "/home/u/Pictures")]
+    [InlineData(null, "/home/u/Pictures")]
+    [InlineData("relative/dir", "/home/u/Pictures")]
+    public void Uses_xdg_user_dir_unless_it_gives_nothing_or_home(string? answer, string expected)
+    {
+        Assert.Equal(expected, PicturesFolder.Resolve(() => answer, "/home/u"));
+    }
+
+    [Fact]
+    public void A_screenshot_goes_through_the_data_folder_and_never_overwrites()
+    {
+        using var host = new HeadlessHost();
+        var data = Path.Combine(root, "data");
+        var pictures = Path.Combine(root, "Pictures");
+        var when = new DateTime(2026, 12, 23, 4, 5, 6);
+        var first = PicturesFolder.SaveScreenshot([1, 2, 3], "Slime", data, when, pictures);
+        var second = PicturesFolder.SaveScreenshot([4, 5], "Slime", data, when, pictures);
+        Assert.Equal(Path.Combine(pictures, "Slime_2026-12-23-040506.png"), first);
+        Assert.Equal(Path.Combine(pictures, "Slime_2026-12-23-040506-2.png"), second);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(first!));
+        Assert.Equal([4, 5], File.ReadAllBytes(second!));
+        Assert.Empty(Directory.GetFiles(data));
+    }
+
+    [Fact]
+    public void A_prefix_cannot_leave_the_pictures_folder()
+    {
+        using var host = new HeadlessHost();
+        var pictures = Path.Combine(root, "Pictures");
+        var path = PicturesFolder.SaveScreenshot([1], "../../evil", Path.Combine(root, "data"), new DateTime(2026, 1, 2, 3, 4, 5), pictures);
+        Assert.Equal(pictures, Path.GetDirectoryName(path));
+    }
+
+    [Fact]
+    public void An_unwritable_folder_is_logged_and_gives_no_path()
+    {
+        using var host = new HeadlessHost();
+        var blocker = Path.Combine(root, "file");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(blocker, "x");
+        var path = PicturesFolder.SaveScreenshot([1], "Slime", Path.Combine(root, "data"), DateTime.Now, Path.Combine(blocker, "Pictures"));
+        Assert.Null(path);
+        Assert.True(host.Logger.Contains(LogLevel.Error, "Could not save the screenshot"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(root, "data")));
+    }
+}

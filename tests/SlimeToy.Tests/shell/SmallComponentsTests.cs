@@ -1,0 +1,170 @@
+using System.Numerics;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Shell;
+
+[Collection("GameScenes")]
+public sealed class SmallComponentsTests
+{
+    [Theory]
+    [InlineData(StandardShaderUtils.BlendMode.Opaque, 1, 0, 1, null, 2000)]
+    [InlineData(StandardShaderUtils.BlendMode.Cutout, 1, 0, 1, "_ALPHATEST_ON", 2450)]
+    [InlineData(StandardShaderUtils.BlendMode.Fade, 5, 10, 0, "_ALPHABLEND_ON", 3000)]
+    [InlineData(StandardShaderUtils.BlendMode.Transparent, 1, 10, 0, "_ALPHAPREMULTIPLY_ON", 3000)]
+    public void Render_modes_set_blending_depth_keywords_and_queue(StandardShaderUtils.BlendMode mode, int src, int dst, int zWrite, string? keyword, int queue)
+    {
+        var m = new Material("m");
+        StandardShaderUtils.ChangeRenderMode(m, StandardShaderUtils.BlendMode.Transparent);
+        StandardShaderUtils.ChangeRenderMode(m, StandardShaderUtils.BlendMode.Cutout);
+        StandardShaderUtils.ChangeRenderMode(m, mode);
+        Assert.Equal(src, m.GetInt("_SrcBlend"));
+        Assert.Equal(dst, m.GetInt("_DstBlend"));
+        Assert.Equal(zWrite, m.GetInt("_ZWrite"));
+        foreach (var k in new[] { "_ALPHATEST_ON", "_ALPHABLEND_ON", "_ALPHAPREMULTIPLY_ON" })
+            Assert.Equal(k == keyword, m.IsKeywordEnabled(k));
+        Assert.Equal(queue, m.RenderQueue);
+        Assert.Equal(mode == StandardShaderUtils.BlendMode.Opaque ? -1 : queue, m.RawRenderQueue);
+    }
+
+    [Fact]
+    public void An_unknown_render_mode_changes_nothing()
+    {
+        var m = new Material("m");
+        StandardShaderUtils.ChangeRenderMode(m, StandardShaderUtils.BlendMode.Fade);
+        StandardShaderUtils.ChangeRenderMode(m, (StandardShaderUtils.BlendMode)7);
+        Assert.True(m.IsKeywordEnabled("_ALPHABLEND_ON"));
+        Assert.Equal(0, m.GetInt("_ZWrite"));
+    }
+
+    [Fact]
+    public void Level_items_cycle_both_ways_with_wrap_around()
+    {
+        using var host = new HeadlessHost();
+        var kids = new[] { new SceneObject("a"), new SceneObject("b"), new SceneObject("c") };
+        kids[1].SetActive(false);
+        kids[2].SetActive(false);
+        var item = new LevelItem { childrenItems = kids };
+        item.Init();
+        Assert.Equal(2, item.maxChildrenIndex);
+        item.SwitchLeft();
+        Assert.Equal(2, item.childrenIndex);
+        Assert.Equal(0, item.prevChildrenIndex);
+        Assert.Equal([false, false, true], kids.Select(k => k.ActiveSelf));
+        item.SwitchRight();
+        item.SwitchRight();
+        Assert.Equal(1, item.childrenIndex);
+        Assert.Equal([false, true, false], kids.Select(k => k.ActiveSelf));
+    }
+
+    [Fact]
+    public void Copy_active_and_copy_label_follow_their_source_every_frame()
+    {
+        using var host = new HeadlessHost();
+        var from = new SceneObject("from");
+        var to = new SceneObject("to");
+        var copier = new SceneObject("copier").AddComponent<CopyActive>();
+        copier.fromObject = from;
+        copier.toObject = to;
+        from.SetActive(false);
+        host.Step();
+        Assert.False(to.ActiveSelf);
+        from.SetActive(true);
+        host.Step();
+        Assert.True(to.ActiveSelf);
+
+        var a = new SceneObject("a").AddComponent<Label>();
+        var b = new SceneObject("b").AddComponent<Label>();
+        var text = new SceneObject("t").AddComponent<CopyLabelText>();
+        text.labelFrom = a;
+        text.labelTo = b;
+        a.Text = "42";
+        host.Step();
+        Assert.Equal("42", b.Text);
+    }
+
+    [Fact]
+    public void Freeze_rotation_keeps_the_object_upright_under_a_turning_parent()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.SetParent(parent, false);
+        child.AddComponent<FreezeRotation>();
+        parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 1f);
+        host.Step();
+        var r = child.Transform.Rotation;
+        Assert.True(Quaternion.Dot(r, Quaternion.Identity) > 0.9999f);
+    }
+
+    [Fact]
+    public void Close_popup_hides_its_popup_on_click_and_pixel_perfect_camera_sizes_itself()
+    {
+        using var host = new HeadlessHost();
+        var popup = new SceneObject("popup");
+        var btnObj = new SceneObject("close");
+        var button = btnObj.AddComponent<Button>();
+        btnObj.AddComponent<ClosePopup>().popup = popup;
+        button.Click();
+        Assert.False(popup.ActiveSelf);
+
+        var camObj = new SceneObject("cam");
+        camObj.SetActive(false);
+        var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<UPixelPerfectCamera>().pixelsToUnits = 48f;
+        camObj.SetActive(true);
+        Assert.Equal(host.ScreenHeight / 48f * 0.5f, cam.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void Open_url_hides_itself_or_its_parent_when_not_for_this_platform_and_opens_only_web_links()
+    {
+        using var host = new HeadlessHost();
+        var opened = new List<string>();
+        host.SetService<IUrlOpener>(new UrlOpener("xdg-open", info =>
+        {
+            opened.Add(info.ArgumentList[0]);
+            return true;
+        }));
+        var parent = new SceneObject("parent");
+        var obj = new SceneObject("link");
+        obj.SetParent(parent, false);
+        obj.AddComponent<Button>();
+        var link = obj.AddComponent<OpenUrl>();
+        link.andoidURL = "https://example.com/slime";
+        host.Step();
+        obj.GetComponent<Button>()!.Click();
+        link.andoidURL = "file:///etc/passwd";
+        obj.GetComponent<Button>()!.Click();
+        Assert.Equal(["https://example.com/slime"], opened);
+
+        var hidden = new SceneObject("hidden-parent");
+        var child = new SceneObject("hidden-link");
+        child.SetParent(hidden, false);
+        var other = child.AddComponent<OpenUrl>();
+        other.android = false;
+        other.disableParent = true;
+        host.Step();
+        Assert.False(hidden.ActiveSelf);
+    }
+
+    [Fact]
+    public void Resource_loaders_return_what_the_folder_holds_or_null()
+    {
+        using var host = new HeadlessHost();
+        var sprite = new Sprite(new Texture2D(4, 4, "t"), name: "star");
+        var material = new Material("jelly");
+        var template = new SceneObject("CoinTemplate");
+        Resources.Register("Things", new DelegateResourceProvider((name, type) => name switch
+        {
+            "star" when type == typeof(Sprite) => sprite,
+            "jelly" when type == typeof(Material) => material,
+            "coin" when type == typeof(SceneObject) => template,
+            _ => null,
+        }));
+        Assert.Same(sprite, ResourcesLoader.LoadSprite("Things/star"));
+        Assert.Same(material, ResourcesLoader.LoadMaterial("Things/jelly"));
+        Assert.Same(template, ResourcesLoader.LoadTemplate("Things/coin"));
+        Assert.Null(ResourcesLoader.LoadSprite("Things/none"));
+        Assert.Null(ResourcesLoader.LoadMaterial("Things/star"));
+    }
+}

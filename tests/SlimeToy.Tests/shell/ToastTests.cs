@@ -1,0 +1,54 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Shell;
+
+[Collection("GameScenes")]
+public sealed class ToastTests
+{
+    private static (Toast Toast, Label Label) MakeToast(float fadeTime = 1f)
+    {
+        var root = UiRoot.Create();
+        var obj = new SceneObject("Toast");
+        obj.SetParent(root.Owner, false);
+        var label = obj.AddComponent<Label>();
+        var toast = obj.AddComponent<Toast>();
+        toast.label = label;
+        toast.fadeTime = fadeTime;
+        return (toast, label);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Fades_linearly_over_its_time_and_removes_itself_even_while_paused(float timeScale)
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.1f };
+        host.Time.TimeScale = timeScale;
+        var (toast, label) = MakeToast();
+        toast.SetText("Saved to Pictures");
+        Assert.Equal("Saved to Pictures", label.Text);
+        host.Step();
+        Assert.Equal(1f, label.Alpha, 3);
+        host.StepFrames(5);
+        Assert.Equal(0.5f, label.Alpha, 3);
+        Assert.False(toast.Owner.IsDestroyed);
+        host.StepFrames(6);
+        Assert.True(toast.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destroy_removes_it_at_once_and_a_zero_fade_time_does_not_linger()
+    {
+        using var host = new HeadlessHost();
+        var (toast, _) = MakeToast();
+        host.Step();
+        toast.DestroyToast();
+        host.Step();
+        Assert.True(toast.Owner.IsDestroyed);
+
+        var (instant, label) = MakeToast(fadeTime: 0f);
+        host.Step();
+        Assert.True(instant.Owner.IsDestroyed);
+        Assert.Equal(0f, label.Alpha);
+    }
+}
