@@ -167,4 +167,20 @@ public sealed class SmallComponentsTests
         Assert.Null(ResourcesLoader.LoadSprite("Things/none"));
         Assert.Null(ResourcesLoader.LoadMaterial("Things/star"));
     }
+
+    [Fact]
+    public void Particles_keep_moving_on_real_time_while_the_game_is_paused()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("Sparkles");
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 50f;
+        var keeper = obj.AddComponent<ParticleNoTimeScale>();
+        Assert.Same(ps, keeper.particle);
+        Assert.Equal(1, ps.SortingOrder);
+        host.Time.TimeScale = 0f;
+        host.StepSeconds(0.5f);
+        Assert.True(ps.ParticleCount > 0);
+        Assert.True(ps.PlaybackTime > 0.4f);
+    }
 }

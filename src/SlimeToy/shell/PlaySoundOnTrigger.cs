@@ -1,0 +1,15 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy;
+
+/// <summary>Plays an effect when the player's object enters this trigger.</summary>
+public sealed class PlaySoundOnTrigger : Component
+{
+    public AudioClip? sound;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.CompareTag("Player"))
+            SoundPlayer.Instance?.PlaySound(sound);
+    }
+}
