@@ -618,6 +618,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         world.Step(dt, false);
         WriteBack();
         CollectCollisions();
+        CollectNonDynamicTriggers();
         Dispatch(triggerPairs, trigger: true);
         Dispatch(collisionPairs, trigger: false);
     }
@@ -702,6 +703,62 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         }
     }
 
+    /// <summary>
+    /// Jitter only tests pairs with a dynamic body. A trigger meeting a kinematic body (or a kinematic trigger
+    /// meeting a static collider) is tested here, so those overlaps report like any other.
+    /// </summary>
+    private void CollectNonDynamicTriggers()
+    {
+        var tree = world.DynamicTree;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.isTrigger || t.body == null || t.shapes.Count == 0 || t.body.MotionType == MotionType.Dynamic)
+                continue;
+            var box = t.shapes[0].WorldBoundingBox;
+            for (var k = 1; k < t.shapes.Count; k++)
+            {
+                var other = t.shapes[k].WorldBoundingBox;
+                box = new JBoundingBox(JVector.Min(in box.Min, in other.Min), JVector.Max(in box.Max, in other.Max));
+            }
+            queryProxies.Clear();
+            tree.Query(queryProxies, in box);
+            foreach (var proxy in queryProxies)
+            {
+                if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var o))
+                    continue;
+                if (o == t || o.body == null || o.body == t.body || o.body.MotionType == MotionType.Dynamic)
+                    continue;
+                // Two colliders without a rigidbody are scenery; they never report to each other.
+                if (t.attached == null && o.attached == null)
+                    continue;
+                if ((layerCollisionMasks[t.Owner.Layer] & (1 << o.Owner.Layer)) == 0)
+                    continue;
+                if (triggerPairs.TryGetValue(PairKey(t, o), out var known) && known.Stamp == stamp)
+                    continue;
+                if (Overlaps(t, shape))
+                    TouchPair(triggerPairs, t, o);
+            }
+            queryProxies.Clear();
+        }
+    }
+
+    private static bool Overlaps(Collider a, RigidBodyShape shapeB)
+    {
+        var bodyA = a.body!;
+        var bodyB = shapeB.RigidBody!;
+        var posA = bodyA.Position;
+        var oriA = bodyA.Orientation;
+        var posB = bodyB.Position;
+        var oriB = bodyB.Orientation;
+        foreach (var shapeA in a.shapes)
+        {
+            if (NarrowPhase.Overlap(in shapeA, in shapeB, in oriA, in oriB, in posA, in posB))
+                return true;
+        }
+        return false;
+    }
+
     private static long PairKey(Collider a, Collider b)
     {
         if (a.physicsId > b.physicsId)
@@ -760,12 +817,16 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         expired.Clear();
     }
 
-    /// <summary>The narrow phase skips pairs where nothing is awake; such a pair is still touching.</summary>
+    /// <summary>
+    /// The narrow phase skips pairs where nothing is awake, so a sleeping dynamic body is still inside its trigger.
+    /// (Pairs without a dynamic body are tested every step.)
+    /// </summary>
     private static bool StillResting(ContactPair3D pair)
     {
         var a = pair.A.body;
         var b = pair.B.body;
-        return a != null && b != null && !a.IsActive && !b.IsActive;
+        return a != null && b != null && !a.IsActive && !b.IsActive
+            && (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
     }
 
     private void SendTrigger(Collider receiver, Collider other, ContactEvent e)

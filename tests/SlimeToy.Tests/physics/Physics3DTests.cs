@@ -437,4 +437,44 @@ public sealed class Physics3DTests
         Assert.InRange(hit.Distance, 4.4f, 4.6f);
         Assert.Equal(new Vector3(0, 3, 0), template.Transform.GetChild(0).LocalPosition);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MovedKinematicOrStaticColliderEntersAndLeavesATrigger(bool withRigidbody)
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        zone.AddComponent<Rigidbody>().isKinematic = withRigidbody;
+        if (!withRigidbody)
+            SceneObject.Destroy(zone.GetComponent<Rigidbody>());
+        var rec = zone.AddComponent<ContactRecorder>();
+        var mover = Box("mover", new Vector3(-5, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        mover.GetComponent<Rigidbody>()!.isKinematic = true;
+        host.StepSeconds(0.2f);
+        for (var i = 0; i < 100; i++)
+        {
+            mover.Transform.Position += new Vector3(0.1f, 0, 0);
+            host.Step(0.02f);
+        }
+        Assert.Equal(1, rec.Count("TriggerEnter"));
+        Assert.Equal(1, rec.Count("TriggerExit"));
+    }
+
+    [Fact]
+    public void DestroyingATriggerWithSomethingInsideEndsTheOverlapForTheOther()
+    {
+        using var host = new HeadlessHost();
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var zone = Box("zone", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        var box = Box("box", new Vector3(0, 0.6f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        var rec = box.AddComponent<ContactRecorder>();
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, rec.Count("TriggerEnter"));
+        SceneObject.Destroy(zone);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, rec.Count("TriggerExit"));
+    }
 }
