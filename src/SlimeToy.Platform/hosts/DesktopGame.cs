@@ -34,7 +34,8 @@ internal sealed class DesktopGame : Game
             PreferMultiSampling = true,
             HardwareModeSwitch = false,
         };
-        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+        graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = graphics.PreferMultiSampling ? 4 : 0;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -60,6 +61,14 @@ internal sealed class DesktopGame : Game
                 host.Input.Text(e.Character.ToString());
         };
         SdlNative.SetWindowIcon(Window.Handle, WindowIcon.Create());
+        var renderer = SdlNative.GlRenderer();
+        host.Logger.Info($"OpenGL renderer: {(renderer.Length > 0 ? renderer : "unknown")}");
+        if (IsSoftwareRenderer(renderer))
+        {
+            // Multisampling costs a software rasteriser more than the rest of the frame; keep it for real GPUs.
+            graphics.PreferMultiSampling = false;
+            graphics.ApplyChanges();
+        }
         host.OnDeviceReady(GraphicsDevice, DesktopInput);
     }
 
@@ -86,15 +95,23 @@ internal sealed class DesktopGame : Game
 
     protected override void EndDraw()
     {
+        var presentStart = Stopwatch.GetTimestamp();
         base.EndDraw();
         if (!frameRan)
             return;
         frameRan = false;
         var frameMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
-        host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart);
+        var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+        host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs);
         if (host.Stats.FirstFrameMs < 0)
             host.Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
+
+    private static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase);
 
     private void ToggleFullScreen()
     {

@@ -17,6 +17,8 @@ public sealed class FrameStats
     private readonly int[] frame = new int[Buckets];
     private readonly int[] update = new int[Buckets];
     private readonly int[] render = new int[Buckets];
+    private readonly int[] present = new int[Buckets];
+    private double presentMax;
     private double frameMax;
     private double updateMax;
     private double renderMax;
@@ -30,9 +32,11 @@ public sealed class FrameStats
     /// <summary>Milliseconds from process start to the end of the first presented frame (-1 until then).</summary>
     public double FirstFrameMs { get; set; } = -1;
 
-    public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes)
+    /// <param name="presentMs">Time spent handing the frame to the display (swap and driver work), part of the frame.</param>
+    public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes, double presentMs = 0)
     {
         Frames++;
+        Add(present, presentMs, ref presentMax);
         Add(frame, frameMs, ref frameMax);
         Add(update, updateMs, ref updateMax);
         Add(render, renderMs, ref renderMax);
@@ -50,6 +54,7 @@ public sealed class FrameStats
         "frame" => frame,
         "update" => update,
         "render" => render,
+        "present" => present,
         _ => throw new ArgumentException($"No series '{series}'.", nameof(series)),
     }, p);
 
@@ -64,6 +69,7 @@ public sealed class FrameStats
         Line(sb, "frame", frame, frameMax);
         Line(sb, "update", update, updateMax);
         Line(sb, "render", render, renderMax);
+        Line(sb, "present", present, presentMax);
         sb.Append(inv, $"alloc_bytes_per_frame mean={SteadyAllocatedPerFrame:0.0} max={steadyAllocMax} frames_allocating={steadyAllocatingFrames}/{steadyFrames} (after frame {WarmupFrames})\n");
         if (FirstFrameMs >= 0)
             sb.Append(inv, $"first_frame_ms {FirstFrameMs:0}\n");

@@ -27,6 +27,7 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> setWindowIcon;
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> freeSurface;
     private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> setHint;
+    private static readonly delegate* unmanaged[Cdecl]<byte*, IntPtr> glGetProcAddress;
 
     static SdlNative()
     {
@@ -40,6 +41,7 @@ internal static unsafe class SdlNative
         setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)Export(lib, "SDL_SetWindowIcon");
         freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export(lib, "SDL_FreeSurface");
         setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export(lib, "SDL_SetHint");
+        glGetProcAddress = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)Export(lib, "SDL_GL_GetProcAddress");
     }
 
     public static bool HasTouch => getNumTouchDevices != null && getTouchDevice != null && getNumTouchFingers != null && getTouchFinger != null;
@@ -72,6 +74,22 @@ internal static unsafe class SdlNative
         fixed (byte* pn = n)
         fixed (byte* pv = v)
             setHint(pn, pv);
+    }
+
+    /// <summary>The OpenGL renderer's name (e.g. "llvmpipe ..."), read from the current context; "" when unknown.</summary>
+    public static string GlRenderer()
+    {
+        if (glGetProcAddress == null)
+            return "";
+        var name = System.Text.Encoding.ASCII.GetBytes("glGetString\0");
+        IntPtr fn;
+        fixed (byte* pn = name)
+            fn = glGetProcAddress(pn);
+        if (fn == IntPtr.Zero)
+            return "";
+        const uint GlRendererEnum = 0x1F01;
+        var text = ((delegate* unmanaged[Cdecl]<uint, byte*>)fn)(GlRendererEnum);
+        return text == null ? "" : Marshal.PtrToStringAnsi((IntPtr)text) ?? "";
     }
 
     /// <summary>Gives the window an icon from straight RGBA pixels, top row first.</summary>

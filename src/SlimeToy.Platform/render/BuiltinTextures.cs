@@ -40,11 +40,11 @@ public static class BuiltinTextures
     // A ray along one axis: thin, fading toward its tip.
     private static float Ray(float along, float across)
     {
-        var width = 0.13f * (1f - along);
+        var width = 0.11f * (1f - along) + 0.015f;
         if (across >= width || along >= 1f)
             return 0f;
         var edge = 1f - across / width;
-        return edge * edge * (1f - along);
+        return edge * MathF.Pow(1f - along, 0.8f);
     }
 
     private static Texture2D MakeSoftDot(int size)

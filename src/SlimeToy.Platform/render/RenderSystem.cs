@@ -32,10 +32,10 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>The lights of lit materials.</summary>
     public Lighting Lighting { get; } = new();
 
-    /// <summary>The environment reflected by glossy materials (the generated studio until one is set).</summary>
+    /// <summary>The environment reflected by glossy materials (the generated gloss studio until one is set).</summary>
     public CubeMap Environment
     {
-        get => environment ??= StudioEnvironment.Create();
+        get => environment ??= GlossEnvironment.Generate();
         set => environment = value ?? throw new ArgumentNullException(nameof(value));
     }
 

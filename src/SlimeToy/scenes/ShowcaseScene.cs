@@ -38,8 +38,13 @@ public sealed class ShowcaseScene : SceneBuilder
     private static void BuildBackdrop()
     {
         var backdrop = new SceneObject("Backdrop");
-        backdrop.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.GradientQuad(30f, 40f, Color.Hex("#FFC4DD"), Color.Hex("#C9B6FF"));
-        backdrop.AddComponent<MeshRenderer>().SharedMaterial = new Material("Backdrop") { Shading = MaterialShading.Unlit };
+        backdrop.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.GradientQuad(30f, 40f, Color.White, Color.White);
+        var (top, bottom) = GradientGenerator.Pair(0);
+        backdrop.AddComponent<MeshRenderer>().SharedMaterial = new Material("Backdrop")
+        {
+            Shading = MaterialShading.Unlit,
+            MainTexture = GradientGenerator.Background(270, 360, top, bottom, seed: 11, name: "ShowcaseBackdrop"),
+        };
         backdrop.Transform.Position = new Vector3(0f, 0f, 20f);
 
         var dot = new Sprite(BuiltinTextures.SoftDot) { PixelsPerUnit = 64f };
@@ -70,7 +75,7 @@ public sealed class ShowcaseScene : SceneBuilder
         var blob = new SceneObject("Jelly");
         blob.Transform.Position = JellyCentre;
         var smr = blob.AddComponent<SkinnedMeshRenderer>();
-        smr.SharedMesh = ShowcaseMeshes.Sphere(1.35f, 160, 124, "Jelly");
+        smr.SharedMesh = MeshGenerator.Sphere(1.35f, 160, 124);
         smr.SharedMaterial = new Material("Jelly")
         {
             Color = Color.Hex("#FF6FB0"),
@@ -88,7 +93,7 @@ public sealed class ShowcaseScene : SceneBuilder
         ring.Transform.Position = JellyCentre + new Vector3(0f, -1.22f, 0.1f);
         ring.Transform.LocalScale = new Vector3(1f, 0.55f, 1f);
         ring.Transform.EulerAngles = new Vector3(-8f, 0f, 0f);
-        ring.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.Torus(1.18f, 0.3f, 96, 32, "Cushion");
+        ring.AddComponent<MeshFilter>().Mesh = MeshGenerator.Torus(1.18f, 0.3f, 96, 32);
         ring.AddComponent<MeshRenderer>().SharedMaterial = new Material("Cushion")
         {
             Color = Color.Hex("#B8F2E6"),
@@ -101,7 +106,7 @@ public sealed class ShowcaseScene : SceneBuilder
     {
         var torus = new SceneObject("Torus");
         torus.Transform.Position = new Vector3(0f, 2.5f, 0.4f);
-        torus.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.Torus(0.5f, 0.2f, 64, 32);
+        torus.AddComponent<MeshFilter>().Mesh = MeshGenerator.Torus(0.5f, 0.2f, 64, 32);
         torus.AddComponent<MeshRenderer>().SharedMaterial = new Material("Torus")
         {
             Color = Color.Hex("#7B5CFF"),
@@ -115,7 +120,7 @@ public sealed class ShowcaseScene : SceneBuilder
     {
         var box = new SceneObject("Candy Box");
         box.Transform.Position = new Vector3(-1.05f, -2.75f, -0.8f);
-        box.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.RoundedBox(0.72f, 0.35f, 10);
+        box.AddComponent<MeshFilter>().Mesh = MeshGenerator.RoundedCube(0.72f, 0.22f, 6);
         box.AddComponent<MeshRenderer>().SharedMaterial = new Material("Candy")
         {
             MainTexture = CandyStripes(128),
@@ -129,7 +134,7 @@ public sealed class ShowcaseScene : SceneBuilder
     {
         var orb = new SceneObject("Glow Orb");
         orb.Transform.Position = new Vector3(1.05f, -2.75f, -0.8f);
-        orb.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.Sphere(0.36f, 48, 32, "Orb");
+        orb.AddComponent<MeshFilter>().Mesh = MeshGenerator.Sphere(0.36f, 48, 24);
         orb.AddComponent<MeshRenderer>().SharedMaterial = new Material("Glow")
         {
             Color = Color.Hex("#FFC83D"),
@@ -156,7 +161,7 @@ public sealed class ShowcaseScene : SceneBuilder
         orbit.Centre = JellyCentre;
         orbit.Radii = new Vector2(1.85f, 0.75f);
         orbit.Tilt = 14f;
-        orbiter.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.Sphere(0.07f, 16, 12, "Spark");
+        orbiter.AddComponent<MeshFilter>().Mesh = MeshGenerator.Sphere(0.07f, 16, 8);
         orbiter.AddComponent<MeshRenderer>().SharedMaterial = new Material("Spark")
         {
             Shading = MaterialShading.Unlit,
@@ -222,8 +227,8 @@ public sealed class ShowcaseScene : SceneBuilder
         ps.RateOverTime = 0f;
         ps.StartLifetime = new Vector2(0.5f, 1.1f);
         ps.StartSpeed = new Vector2(1.2f, 3.2f);
-        ps.StartSize = new Vector2(0.18f, 0.4f);
-        ps.StartColor = Color.White;
+        ps.StartSize = new Vector2(0.3f, 0.6f);
+        ps.StartColor = Color.Hex("#FFC83D");
         ps.StartColorAlt = Color.Hex("#5EE7FF");
         ps.StartRotation = new Vector2(0f, 90f);
         ps.AngularVelocity = new Vector2(-120f, 120f);
