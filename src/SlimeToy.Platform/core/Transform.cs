@@ -244,6 +244,8 @@ public sealed class Transform : Component
             return;
         if (newParent != null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under its own descendant '{newParent.Owner.Name}'.");
+        if (newParent != null && (newParent.Owner.IsDestroyed || newParent.Owner.World != Owner.World))
+            throw new ArgumentException($"Cannot parent '{Owner.Name}' under '{newParent.Owner.Name}': it is destroyed or belongs to another host.", nameof(newParent));
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
@@ -253,7 +255,8 @@ public sealed class Transform : Component
         if (newParent != null)
         {
             newParent.children.Add(this);
-            Owner.Scene = newParent.Owner.Scene;
+            if (newParent.Owner.Scene is { } scene)
+                World.SetSceneRecursive(Owner, scene);
         }
         else
         {

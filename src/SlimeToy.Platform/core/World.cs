@@ -184,7 +184,8 @@ internal sealed class World
             foreach (var c in startBatch)
             {
                 c.queuedForStart = false;
-                if (c.started || c.destroyed || !c.isLive)
+                // An object already asked to go (a duplicate singleton destroying itself) never starts.
+                if (c.started || c.destroyed || !c.isLive || c.Owner.IsDestroyRequested)
                     continue;
                 c.started = true;
                 Invoke(c, static x => x.InvokeStart());

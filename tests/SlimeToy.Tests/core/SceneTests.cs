@@ -11,6 +11,7 @@ public sealed class SceneTests
     {
         public static Keeper? Instance;
         public static int Destroyed;
+        public static int Started;
 
         protected override void Awake()
         {
@@ -22,6 +23,8 @@ public sealed class SceneTests
             Instance = this;
             SceneObject.KeepAcrossLoads(Owner);
         }
+
+        protected override void Start() => Started++;
 
         protected override void OnDestroy()
         {
@@ -80,6 +83,7 @@ public sealed class SceneTests
     {
         Keeper.Instance = null;
         Keeper.Destroyed = 0;
+        Keeper.Started = 0;
         Marker.Destroyed = [];
         var host = new HeadlessHost();
         host.Scenes.Register("menu", scene =>
@@ -142,6 +146,7 @@ public sealed class SceneTests
         host.Scenes.Load("menu");
         var keeper = Keeper.Instance!;
         Assert.NotNull(keeper);
+        host.Step();
 
         host.Scenes.Load("main");
         Assert.False(keeper.Owner.IsDestroyed);
@@ -153,6 +158,7 @@ public sealed class SceneTests
         Assert.Same(keeper, Keeper.Instance);
         Assert.Same(keeper, Assert.Single(SceneObject.FindObjectsOfType<Keeper>()));
         Assert.Equal(1, Keeper.Destroyed);
+        Assert.Equal(1, Keeper.Started);
         Assert.NotSame(host.Scenes.ActiveScene, keeper.Owner.Scene);
     }
 
