@@ -47,12 +47,14 @@ public abstract class Collider2D : Component
     /// <summary>Whether the collider has shapes in the physics world (pieces of a compound do not).</summary>
     public bool IsRegistered => body != null;
 
-    /// <summary>Whether a world point lies inside the collider.</summary>
+    /// <summary>Whether a world point lies inside the collider (never while its body is not simulated).</summary>
     public bool OverlapPoint(Vector2 point)
     {
         if (world == null)
             return false;
         world.SyncForQuery();
+        if (body == null || !body.Enabled)
+            return false;
         var p = AetherMath.ToA(point);
         foreach (var f in fixtures)
             if (f.TestPoint(ref p))

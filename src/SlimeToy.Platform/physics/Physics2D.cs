@@ -48,11 +48,11 @@ public static class Physics2D
     }
 
     /// <summary>A collider that contains the point, or null.</summary>
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) =>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) =>
         World.OverlapPoint(point, layerMask, World.QueriesHitTriggers);
 
     /// <summary>Every collider that contains the point, into a reused list; returns the count.</summary>
-    public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = AllLayers)
+    public static int OverlapPointAll(Vector2 point, List<Collider2D> results, int layerMask = DefaultRaycastLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
         return World.OverlapPointAll(point, results, layerMask, World.QueriesHitTriggers);
