@@ -1,0 +1,461 @@
+using System.Numerics;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// A soft-body layer over a mesh whose positions something else writes every frame (the skinned positions).
+/// Each simulated vertex carries inertia, sags under gravity, is damped and pulled gently toward its written
+/// position; edge constraints hold every mesh edge at its written length, so neighbours move together; each
+/// vertex stays within its
+/// <see cref="ClothSkinningCoefficient.maxDistance"/> of its written position (0 pins it) and sinks no deeper
+/// than its <see cref="ClothSkinningCoefficient.collisionSphereDistance"/> behind the surface. The result is
+/// written back into the same mesh after every late update, so renderers draw the cloth.
+/// All positions are in the object's local frame. State is kept as separate coordinate arrays, allocated when a
+/// mesh is bound; a step allocates nothing and has no randomness, so equal inputs give equal results.
+/// </summary>
+[ExecutionOrder(10000)]
+public sealed class Cloth : Component
+{
+    private Mesh? mesh;
+    private int count;
+    private float[] px = [], py = [], pz = [];
+    private float[] qx = [], qy = [], qz = [];
+    private float[] tx = [], ty = [], tz = [];
+    private float[] nx = [], ny = [], nz = [];
+    private float[] maxDist = [], sphereDist = [];
+    private bool[] pinned = [];
+    private int[] edgeA = [], edgeB = [];
+    private float[] edgeKa = [], edgeKb = [];
+    private float[] restLength = [];
+    private ClothSkinningCoefficient[] coefficients = [];
+    private bool anySphereLimit;
+    private bool needReset = true;
+    private int writtenVersion = int.MinValue;
+    private int boundTopology = int.MinValue;
+    private float lastDt;
+    private float stiffness = 0.8f;
+
+    /// <summary>Acceleration in world space applied to every free vertex (per second squared).</summary>
+    public Vector3 Gravity = new(0f, -9.81f, 0f);
+
+    public bool UseGravity = true;
+
+    /// <summary>Share of the wobble speed lost every 1/60 s (0 keeps it all, 1 stops at once).</summary>
+    public float Damping = 0.08f;
+
+    /// <summary>Pull of each vertex toward its written position (per second squared per unit of offset).</summary>
+    public float SkinStiffness = 40f;
+
+    /// <summary>Constraint passes over the edges per step.</summary>
+    public int SolverIterations = 4;
+
+    /// <summary>Longest step simulated at once; a longer frame is simulated as this much time.</summary>
+    public float MaxStep = 1f / 30f;
+
+    /// <summary>How strongly each edge pass pulls two neighbours' offsets together (0..1).</summary>
+    public float Stiffness
+    {
+        get => stiffness;
+        set
+        {
+            stiffness = Math.Clamp(float.IsFinite(value) ? value : 0.8f, 0f, 1f);
+            RebuildEdgeWeights();
+        }
+    }
+
+    /// <summary>The mesh read as the written positions and receiving the simulated ones.</summary>
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            boundTopology = int.MinValue;
+            Bind();
+        }
+    }
+
+    /// <summary>Simulated vertices (0 until a mesh is bound).</summary>
+    public int VertexCount => count;
+
+    /// <summary>Number of coefficients held (one per vertex once set).</summary>
+    public int CoefficientCount => coefficients.Length;
+
+    /// <summary>A copy of the per-vertex coefficients; setting copies them in.</summary>
+    public ClothSkinningCoefficient[] Coefficients
+    {
+        get => (ClothSkinningCoefficient[])coefficients.Clone();
+        set => SetCoefficients(value);
+    }
+
+    public ClothSkinningCoefficient GetCoefficient(int index) => coefficients[index];
+
+    /// <summary>Current simulated position of a vertex (local frame).</summary>
+    public Vector3 GetVertex(int index)
+    {
+        if ((uint)index >= (uint)count)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return new Vector3(px[index], py[index], pz[index]);
+    }
+
+    /// <summary>Copies the current positions into <paramref name="destination"/> (up to its length).</summary>
+    public int CopyVertices(Span<Vector3> destination)
+    {
+        var n = Math.Min(destination.Length, count);
+        for (var i = 0; i < n; i++)
+            destination[i] = new Vector3(px[i], py[i], pz[i]);
+        return n;
+    }
+
+    public ReadOnlySpan<float> PositionsX => px.AsSpan(0, count);
+
+    public ReadOnlySpan<float> PositionsY => py.AsSpan(0, count);
+
+    public ReadOnlySpan<float> PositionsZ => pz.AsSpan(0, count);
+
+    /// <summary>
+    /// Replaces the coefficients. With a mesh bound, a list of another length is refused with an error and
+    /// nothing changes; without one it is kept and checked when a mesh is bound.
+    /// </summary>
+    public void SetCoefficients(ReadOnlySpan<ClothSkinningCoefficient> values)
+    {
+        if (mesh != null && count > 0 && values.Length != count)
+        {
+            Log.Error($"Cloth on '{OwnerName}': {values.Length} coefficients given for {count} vertices; kept the old ones.");
+            return;
+        }
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (!float.IsFinite(values[i].maxDistance) || values[i].maxDistance < 0f || float.IsNaN(values[i].collisionSphereDistance))
+            {
+                Log.Error($"Cloth on '{OwnerName}': coefficient {i} {values[i]} is not a valid distance; kept the old ones.");
+                return;
+            }
+        }
+        coefficients = values.ToArray();
+        ApplyCoefficients();
+        needReset = true;
+    }
+
+    /// <summary>Snaps every vertex back onto its written position with no motion (at the next step).</summary>
+    public void ClearMotion() => needReset = true;
+
+    protected override void OnEnable() => needReset = true;
+
+    protected override void LateUpdate()
+    {
+        if (mesh == null)
+            return;
+        Simulate(Host.Time.DeltaTime);
+        mesh.RecalculateNormals();
+        writtenVersion = mesh.Version;
+    }
+
+    /// <summary>
+    /// One step of <paramref name="dt"/> scaled seconds: read the written positions (when the mesh changed since
+    /// this layer last wrote it), integrate, solve the constraints, write the result into the mesh.
+    /// With dt 0 nothing moves apart from following the written positions.
+    /// </summary>
+    public void Simulate(float dt)
+    {
+        if (mesh == null)
+            return;
+        if (mesh.TopologyVersion != boundTopology || mesh.VertexCount != count)
+            Bind();
+        if (count == 0)
+            return;
+        if (!float.IsFinite(dt) || dt < 0f)
+            dt = 0f;
+        dt = Math.Min(dt, MaxStep);
+
+        ReadTargets(carry: dt <= 0f && !needReset);
+        if (needReset)
+        {
+            tx.AsSpan(0, count).CopyTo(px);
+            ty.AsSpan(0, count).CopyTo(py);
+            tz.AsSpan(0, count).CopyTo(pz);
+            tx.AsSpan(0, count).CopyTo(qx);
+            ty.AsSpan(0, count).CopyTo(qy);
+            tz.AsSpan(0, count).CopyTo(qz);
+            needReset = false;
+            lastDt = 0f;
+        }
+        else if (dt > 0f)
+        {
+            Integrate(dt);
+            MeasureRestLengths();
+            for (var it = 0; it < SolverIterations; it++)
+                SolveEdges();
+            SolveLimits();
+            lastDt = dt;
+        }
+        WriteBack();
+    }
+
+    private string OwnerName => OwnerOrNull?.Name ?? "(detached)";
+
+    private void ReadTargets(bool carry)
+    {
+        var m = mesh!;
+        if (m.Version == writtenVersion && !needReset)
+            return;
+        var v = m.Vertices;
+        var n = count;
+        if (carry)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var w = v[i];
+                var dx = w.X - tx[i];
+                var dy = w.Y - ty[i];
+                var dz = w.Z - tz[i];
+                tx[i] = w.X;
+                ty[i] = w.Y;
+                tz[i] = w.Z;
+                px[i] += dx;
+                py[i] += dy;
+                pz[i] += dz;
+                qx[i] += dx;
+                qy[i] += dy;
+                qz[i] += dz;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var w = v[i];
+                tx[i] = w.X;
+                ty[i] = w.Y;
+                tz[i] = w.Z;
+            }
+        }
+        if (anySphereLimit)
+        {
+            var nm = m.Normals;
+            if (nm.Length == n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    nx[i] = nm[i].X;
+                    ny[i] = nm[i].Y;
+                    nz[i] = nm[i].Z;
+                }
+            }
+        }
+    }
+
+    private void Integrate(float dt)
+    {
+        var keep = MathF.Pow(1f - Math.Clamp(Damping, 0f, 1f), dt * 60f);
+        var ratio = lastDt > 0f ? Math.Min(dt / lastDt, 2f) : 0f;
+        keep *= ratio;
+        var dt2 = dt * dt;
+        var g = Vector3.Zero;
+        if (UseGravity)
+            g = Transform.InverseTransformVector(Gravity) * dt2;
+        var pull = Math.Max(0f, SkinStiffness) * dt2;
+        var n = count;
+        var pin = pinned;
+        for (var i = 0; i < n; i++)
+        {
+            if (pin[i])
+            {
+                px[i] = qx[i] = tx[i];
+                py[i] = qy[i] = ty[i];
+                pz[i] = qz[i] = tz[i];
+                continue;
+            }
+            var x = px[i];
+            var y = py[i];
+            var z = pz[i];
+            px[i] = x + (x - qx[i]) * keep + g.X + (tx[i] - x) * pull;
+            py[i] = y + (y - qy[i]) * keep + g.Y + (ty[i] - y) * pull;
+            pz[i] = z + (z - qz[i]) * keep + g.Z + (tz[i] - z) * pull;
+            qx[i] = x;
+            qy[i] = y;
+            qz[i] = z;
+        }
+    }
+
+    // Edge lengths follow the written shape, so the cloth holds whatever shape the mesh is pressed into.
+    private void MeasureRestLengths()
+    {
+        var ea = edgeA;
+        var eb = edgeB;
+        var rest = restLength;
+        for (var e = 0; e < ea.Length; e++)
+        {
+            var a = ea[e];
+            var b = eb[e];
+            var dx = tx[a] - tx[b];
+            var dy = ty[a] - ty[b];
+            var dz = tz[a] - tz[b];
+            rest[e] = MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+        }
+    }
+
+    private void SolveEdges()
+    {
+        var ea = edgeA;
+        var eb = edgeB;
+        var ka = edgeKa;
+        var kb = edgeKb;
+        var rest = restLength;
+        var pxs = px;
+        var pys = py;
+        var pzs = pz;
+        for (var e = 0; e < ea.Length; e++)
+        {
+            var a = ea[e];
+            var b = eb[e];
+            var dx = pxs[a] - pxs[b];
+            var dy = pys[a] - pys[b];
+            var dz = pzs[a] - pzs[b];
+            var l2 = dx * dx + dy * dy + dz * dz;
+            if (l2 < 1e-18f)
+                continue;
+            var f = 1f - rest[e] / MathF.Sqrt(l2);
+            var sa = ka[e] * f;
+            var sb = kb[e] * f;
+            pxs[a] -= dx * sa;
+            pys[a] -= dy * sa;
+            pzs[a] -= dz * sa;
+            pxs[b] += dx * sb;
+            pys[b] += dy * sb;
+            pzs[b] += dz * sb;
+        }
+    }
+
+    private void SolveLimits()
+    {
+        var n = count;
+        for (var i = 0; i < n; i++)
+        {
+            if (pinned[i])
+                continue;
+            var ux = px[i] - tx[i];
+            var uy = py[i] - ty[i];
+            var uz = pz[i] - tz[i];
+            if (anySphereLimit)
+            {
+                var depth = sphereDist[i];
+                var along = ux * nx[i] + uy * ny[i] + uz * nz[i];
+                if (along < -depth)
+                {
+                    var push = -depth - along;
+                    ux += nx[i] * push;
+                    uy += ny[i] * push;
+                    uz += nz[i] * push;
+                }
+            }
+            var md = maxDist[i];
+            var l2 = ux * ux + uy * uy + uz * uz;
+            if (l2 > md * md)
+            {
+                var s = md / MathF.Sqrt(l2);
+                ux *= s;
+                uy *= s;
+                uz *= s;
+            }
+            px[i] = tx[i] + ux;
+            py[i] = ty[i] + uy;
+            pz[i] = tz[i] + uz;
+        }
+    }
+
+    private void WriteBack()
+    {
+        var v = mesh!.Vertices;
+        var n = Math.Min(count, v.Length);
+        for (var i = 0; i < n; i++)
+            v[i] = new Vector3(px[i], py[i], pz[i]);
+        mesh.MarkChanged();
+        writtenVersion = mesh.Version;
+    }
+
+    private void Bind()
+    {
+        if (mesh == null)
+        {
+            count = 0;
+            return;
+        }
+        var n = mesh.VertexCount;
+        if (n != count || px.Length < n)
+        {
+            px = new float[n];
+            py = new float[n];
+            pz = new float[n];
+            qx = new float[n];
+            qy = new float[n];
+            qz = new float[n];
+            tx = new float[n];
+            ty = new float[n];
+            tz = new float[n];
+            nx = new float[n];
+            ny = new float[n];
+            nz = new float[n];
+            maxDist = new float[n];
+            sphereDist = new float[n];
+            pinned = new bool[n];
+        }
+        count = n;
+        var lists = new List<int[]>();
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            lists.Add(mesh.GetTriangles(s));
+        (edgeA, edgeB) = ClothEdges.FromTriangles(n, lists);
+        edgeKa = new float[edgeA.Length];
+        edgeKb = new float[edgeA.Length];
+        restLength = new float[edgeA.Length];
+        boundTopology = mesh.TopologyVersion;
+        if (coefficients.Length != 0 && coefficients.Length != n)
+        {
+            Log.Error($"Cloth on '{OwnerName}': {coefficients.Length} coefficients for {n} vertices; the cloth stays pinned until they match.");
+            coefficients = [];
+        }
+        ApplyCoefficients();
+        writtenVersion = int.MinValue;
+        needReset = true;
+    }
+
+    private void ApplyCoefficients()
+    {
+        if (count == 0)
+            return;
+        anySphereLimit = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (i < coefficients.Length)
+            {
+                var c = coefficients[i];
+                maxDist[i] = c.maxDistance;
+                pinned[i] = c.maxDistance <= 0f;
+                var sd = c.collisionSphereDistance;
+                sphereDist[i] = sd >= float.MaxValue ? float.PositiveInfinity : sd;
+                if (!pinned[i] && float.IsFinite(sphereDist[i]))
+                    anySphereLimit = true;
+            }
+            else
+            {
+                // Without coefficients every vertex is pinned, so the mesh shows exactly what was written.
+                maxDist[i] = 0f;
+                pinned[i] = true;
+                sphereDist[i] = float.PositiveInfinity;
+            }
+        }
+        RebuildEdgeWeights();
+    }
+
+    private void RebuildEdgeWeights()
+    {
+        for (var e = 0; e < edgeA.Length; e++)
+        {
+            var wa = pinned[edgeA[e]] ? 0f : 1f;
+            var wb = pinned[edgeB[e]] ? 0f : 1f;
+            var sum = wa + wb;
+            edgeKa[e] = sum > 0f ? stiffness * wa / sum : 0f;
+            edgeKb[e] = sum > 0f ? stiffness * wb / sum : 0f;
+        }
+    }
+}

@@ -1,0 +1,570 @@
+using System.Numerics;
+using SlimeToy.Platform;
+
+namespace SlimeToy;
+
+/// <summary>
+/// The squeezable slime: a spring-damper per vertex pulling it back to rest, plus finger capture that sticks
+/// vertices to a finger, holds them at a depth, and lets them go past the stretch limit or when the finger
+/// lifts. Its frame update runs before every other update (it clears the touch flags that the input component
+/// then sets), and the free vertices are integrated and written to the mesh in the late update.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed class MeshDeformer : Component
+{
+    private const float HeldDepthRisePerSecond = 6f;
+    private const float Reach3dSqr = 4f;
+    private const float ZeroOffsetSqr = 1e-10f;
+
+    public static MeshDeformer? Instance;
+
+    public SkinnedMeshRenderer? smr;
+    public Cloth? cloth;
+    public Grid? grid;
+
+    public float springForce = 20f;
+    public float damping = 5f;
+    public float uniformScale = 1f;
+    public float sqrMagn_FingerRadius = 2f;
+    public float sqrMagn_stopFollowToFingerLength = 4f;
+    public bool isActiveMove;
+    public bool isWater;
+    public float waterFactor;
+    public bool isWater2;
+    public float waterFactor2;
+    public bool is3d;
+    public Transform? tr;
+    public VertexNeighbors[] vertexNeighbors = [];
+    public VertexNeighbors[] vertexNeighbors_2 = [];
+    public bool[] isVertexBorder = [];
+    public AdditionalSettings? adds;
+    public bool isCutting;
+
+    public Mesh? deformingMesh;
+    public Vector3[] originalVertices = [];
+    public Vector3[] local_originalVertices = [];
+    public Vector3[] displacedVertices = [];
+    public Vector3[] vertexVelocities = [];
+    public bool[] isVertexUnderFinger = [];
+    public Vector3[] fingerDelta = [];
+    public int[] fingerId = [];
+    public float worms_Timer;
+    public float bubbles_Timer;
+    public Touch[] touches = new Touch[16];
+    public int touchCount;
+
+    public float tempFloat_01;
+    public float tempFloat_02;
+    public float tempFloat_03;
+    public float tempFloat_04;
+    public float tempFloat_05;
+    public float tempSqr;
+    public float tempTime;
+    public float tempSin;
+    public Vector3 rndVec;
+
+    // Finger ids 0..63 listed this frame, as bits, so the per-vertex lift checks stay a shift and a test.
+    private ulong listedFingers;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        smr = GetComponent<SkinnedMeshRenderer>();
+        cloth = GetComponent<Cloth>();
+        grid = GetComponent<Grid>();
+    }
+
+    protected override void OnDisable() => ClearFingers();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    /// <summary>Rebuilds every per-vertex array from the skinned renderer's current mesh.</summary>
+    public void Init()
+    {
+        var mesh = smr?.SharedMesh;
+        if (mesh == null)
+        {
+            Log.Error("MeshDeformer: the skinned renderer has no mesh to deform");
+            return;
+        }
+        Init(mesh);
+    }
+
+    /// <summary>Rebuilds every per-vertex array from <paramref name="mesh"/>, which then receives the positions.</summary>
+    public void Init(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        deformingMesh = mesh;
+        mesh.MarkDynamic();
+        var n = mesh.VertexCount;
+        originalVertices = (Vector3[])mesh.Vertices.Clone();
+        displacedVertices = (Vector3[])mesh.Vertices.Clone();
+        vertexVelocities = new Vector3[n];
+        local_originalVertices = new Vector3[n];
+        var toTr = LocalToTr();
+        for (var i = 0; i < n; i++)
+            local_originalVertices[i] = Vector3.Transform(originalVertices[i], toTr);
+        fingerDelta = new Vector3[n];
+        isVertexUnderFinger = new bool[n];
+        fingerId = new int[n];
+        Array.Fill(fingerId, -1);
+    }
+
+    /// <summary>Applies a look preset's deformation values and effects.</summary>
+    public void SetSettings(SlimeSetting _settings)
+    {
+        ArgumentNullException.ThrowIfNull(_settings);
+        springForce = _settings.springForce;
+        sqrMagn_stopFollowToFingerLength = _settings.followFinger;
+        isActiveMove = _settings.isActiveTouchMove;
+        damping = _settings.damping;
+        if (_settings.waterFactor != 0f)
+            waterFactor = _settings.waterFactor;
+        isWater2 = _settings.isWater2;
+        if (_settings.waterFactor2 != 0f)
+            waterFactor2 = _settings.waterFactor2;
+        is3d = _settings.is3d;
+        adds = _settings.additionalSettings;
+        isWater = false;
+
+        var piano = Piano.Instance;
+        if (adds != null && adds.IsPiano && piano != null)
+        {
+            piano.Enabled = true;
+            sqrMagn_FingerRadius = 0.3f;
+        }
+        else if (adds == null && piano != null)
+        {
+            piano.Enabled = false;
+        }
+    }
+
+    /// <summary>True when a finger holds at least one vertex this frame.</summary>
+    public bool MeshTouched()
+    {
+        var flags = isVertexUnderFinger;
+        for (var i = 0; i < flags.Length; i++)
+            if (flags[i])
+                return true;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (displacedVertices.Length == 0)
+            return;
+        CacheTouches();
+        if (adds != null && adds.isFingerUpForce)
+            FingerUpUpdate();
+        FixFingerId();
+        Array.Clear(isVertexUnderFinger);
+        if (adds == null)
+            return;
+        if (adds.isClickWave)
+        {
+            adds.timerDuration -= Host.Time.DeltaTime;
+            if (adds.timerDuration <= 0f)
+                adds.isWave = false;
+        }
+        if (adds.isWave)
+            WaveUpdate();
+        if (adds.isWorms)
+            WormsUpdate();
+        if (adds.isBubbles)
+            BubblesUpdate();
+    }
+
+    protected override void LateUpdate() => Integrate(Host.Time.DeltaTime);
+
+    /// <summary>
+    /// Captures and moves the vertices near a finger. <paramref name="point"/> is in world space;
+    /// <paramref name="force"/> is accepted for callers but has no effect.
+    /// </summary>
+    public void AddDeformingForce(Vector3 point, float force, int finger)
+    {
+        if (displacedVertices.Length == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+            return;
+        var dt = Host.Time.DeltaTime;
+        var p = Transform.InverseTransformPoint(point);
+        var n = displacedVertices.Length;
+        var border = isVertexBorder;
+        if (!is3d)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (i < border.Length && border[i])
+                    continue;
+                AddForceToVertex(i, p, finger, dt);
+            }
+            return;
+        }
+        var toTr = LocalToTr();
+        if (!Matrix4x4.Invert(toTr, out var fromTr))
+            return;
+        var pt = Vector3.Transform(p, toTr);
+        for (var i = 0; i < n; i++)
+        {
+            if (i < border.Length && border[i])
+                continue;
+            var x = Vector3.Transform(displacedVertices[i], toTr);
+            if (AddForceToVertex_3d(i, ref x, pt, finger, dt))
+                displacedVertices[i] = Vector3.Transform(x, fromTr);
+        }
+    }
+
+    private void AddForceToVertex(int i, Vector3 p, int finger, float dt)
+    {
+        ref var x = ref displacedVertices[i];
+        var ux = x.X - p.X;
+        var uy = x.Y - p.Y;
+        var s = ux * ux + uy * uy;
+        tempSqr = s;
+        ref var id = ref fingerId[i];
+        if (id == -1)
+        {
+            if (s >= sqrMagn_FingerRadius)
+                return;
+            id = finger;
+        }
+        else if (id != finger)
+        {
+            return;
+        }
+        else if (s >= sqrMagn_FingerRadius)
+        {
+            Release(i);
+            return;
+        }
+        if (Vector3.DistanceSquared(x, originalVertices[i]) > sqrMagn_stopFollowToFingerLength)
+        {
+            Release(i);
+            return;
+        }
+        ref var d = ref fingerDelta[i];
+        isVertexUnderFinger[i] = true;
+        if (d.LengthSquared() < ZeroOffsetSqr)
+        {
+            d = new Vector3(ux, uy, x.Z);
+            return;
+        }
+        if (d.Z <= p.Z)
+            d.Z += HeldDepthRisePerSecond * dt;
+        if (isActiveMove)
+        {
+            x.X = p.X + d.X;
+            x.Y = p.Y + d.Y;
+        }
+        x.Z = d.Z;
+    }
+
+    /// <summary>The capture step in the frame of <see cref="tr"/>; returns whether <paramref name="x"/> was moved.</summary>
+    private bool AddForceToVertex_3d(int i, ref Vector3 x, Vector3 p, int finger, float dt)
+    {
+        var ux = x.X - p.X;
+        var uy = x.Y - p.Y;
+        var s = ux * ux + uy * uy;
+        tempSqr = s;
+        ref var id = ref fingerId[i];
+        if (id == -1)
+        {
+            if (s >= sqrMagn_FingerRadius)
+                return false;
+            id = finger;
+        }
+        else if (id != finger)
+        {
+            return false;
+        }
+        else if (s >= sqrMagn_FingerRadius)
+        {
+            Release(i);
+            return false;
+        }
+        if (s >= Reach3dSqr)
+            return false;
+        if (Vector3.DistanceSquared(x, local_originalVertices[i]) > sqrMagn_stopFollowToFingerLength)
+        {
+            Release(i);
+            return false;
+        }
+        ref var d = ref fingerDelta[i];
+        isVertexUnderFinger[i] = true;
+        if (d.LengthSquared() < ZeroOffsetSqr)
+        {
+            d = new Vector3(ux, uy, x.Z);
+            return false;
+        }
+        if (d.Z <= p.Z)
+            d.Z += HeldDepthRisePerSecond * dt;
+        if (isActiveMove)
+        {
+            x.X = p.X + d.X;
+            x.Y = p.Y + d.Y;
+        }
+        x.Z = d.Z;
+        return true;
+    }
+
+    private void Release(int i)
+    {
+        fingerDelta[i] = Vector3.Zero;
+        fingerId[i] = -1;
+    }
+
+    /// <summary>Lets go of vertices whose finger is no longer listed (flags are still last frame's here).</summary>
+    private void FixFingerId()
+    {
+        var flags = isVertexUnderFinger;
+        var ids = fingerId;
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var id = ids[i];
+            if (id == -1 || flags[i] || IsListed(id))
+                continue;
+            ids[i] = -1;
+            if (adds != null && adds.isClickWave && !adds.isWave)
+            {
+                adds.isWave = true;
+                adds.timerDuration = adds.timeDurationWave;
+                if (adds.wavePoint != null)
+                    adds.wavePoint.Position = Transform.TransformPoint(displacedVertices[i]);
+                CalculateDistanceForWave();
+            }
+        }
+    }
+
+    private void FingerUpUpdate()
+    {
+        var flags = isVertexUnderFinger;
+        var ids = fingerId;
+        var impulse = adds!.fingerUpForce;
+        for (var i = 0; i < ids.Length; i++)
+        {
+            if (flags[i] && ids[i] != -1 && !IsListed(ids[i]))
+                vertexVelocities[i].Z -= impulse;
+        }
+    }
+
+    private void CacheTouches()
+    {
+        var current = Host.Input.Touches;
+        if (touches.Length < current.Length)
+            touches = new Touch[current.Length];
+        current.CopyTo(touches);
+        touchCount = current.Length;
+        listedFingers = 0;
+        for (var t = 0; t < touchCount; t++)
+        {
+            var id = touches[t].FingerId;
+            if ((uint)id < 64u)
+                listedFingers |= 1UL << id;
+        }
+    }
+
+    private bool IsListed(int id)
+    {
+        if ((uint)id < 64u)
+            return (listedFingers & (1UL << id)) != 0;
+        for (var t = 0; t < touchCount; t++)
+            if (touches[t].FingerId == id)
+                return true;
+        return false;
+    }
+
+    /// <summary>Spring-damper step of every free vertex, then the positions go to the mesh.</summary>
+    internal void Integrate(float dt)
+    {
+        var n = displacedVertices.Length;
+        if (n == 0)
+            return;
+        tempFloat_01 = 1f - damping * dt;
+        tempFloat_02 = dt / uniformScale;
+        tempFloat_03 = uniformScale * springForce * dt;
+        tempFloat_04 = waterFactor * dt;
+        tempFloat_05 = waterFactor2 * dt;
+        var x = displacedVertices;
+        var v = vertexVelocities;
+        if (isWater)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (!IsFree(i) || i >= vertexNeighbors.Length)
+                    continue;
+                var list = vertexNeighbors[i].neighborsIndexes;
+                var xi = x[i];
+                var acc = Vector3.Zero;
+                for (var k = 0; k < list.Length; k++)
+                    acc += x[list[k]] - xi;
+                v[i] += acc * tempFloat_04;
+            }
+        }
+        if (isWater2)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (!IsFree(i) || i >= vertexNeighbors.Length)
+                    continue;
+                var list = vertexNeighbors[i].neighborsIndexes;
+                for (var k = 0; k < list.Length; k++)
+                {
+                    var j = list[k];
+                    if (IsFree(j))
+                        v[i] += v[j] * tempFloat_05;
+                }
+            }
+        }
+        var flags = isVertexUnderFinger;
+        var border = isVertexBorder;
+        var springOnlyDepth = isWater && !isWater2;
+        var depthSpring = springForce * dt;
+        var x0 = originalVertices;
+        for (var i = 0; i < n; i++)
+        {
+            if (flags[i] || (i < border.Length && border[i]))
+                continue;
+            ref var vi = ref v[i];
+            ref var xi = ref x[i];
+            if (springOnlyDepth)
+                vi.Z -= (xi.Z - x0[i].Z) * depthSpring;
+            else
+                vi -= (xi - x0[i]) * tempFloat_03;
+            vi *= tempFloat_01;
+            xi += vi * tempFloat_02;
+        }
+        if (deformingMesh != null)
+        {
+            deformingMesh.SetVertices(displacedVertices);
+            if (cloth == null || !cloth.IsActiveAndEnabled)
+                deformingMesh.RecalculateNormals();
+        }
+    }
+
+    private bool IsFree(int i) => !isVertexUnderFinger[i] && !(i < isVertexBorder.Length && isVertexBorder[i]);
+
+    /// <summary>Every vertex's world distance to the wave centre, rounded to one decimal.</summary>
+    public void CalculateDistanceForWave()
+    {
+        if (adds == null)
+            return;
+        var n = displacedVertices.Length;
+        adds.distanceToWavePoint = new float[n];
+        var centre = adds.wavePoint != null ? adds.wavePoint.Position : Transform.Position;
+        for (var i = 0; i < n; i++)
+        {
+            var w = Transform.TransformPoint(displacedVertices[i]);
+            adds.distanceToWavePoint[i] = MathF.Round(Vector3.Distance(w, centre), 1, MidpointRounding.ToEven);
+        }
+    }
+
+    public void WaveUpdate()
+    {
+        if (adds?.distanceToWavePoint == null)
+            return;
+        var t = MathF.Round(Host.Time.TimeSinceStart, 1, MidpointRounding.ToEven);
+        tempTime = adds.sinParameter_Time * t;
+        var dist = adds.distanceToWavePoint;
+        var n = Math.Min(dist.Length, displacedVertices.Length);
+        var offset = adds.isInverse ? 1f : -1f;
+        var k = adds.sinParameter_Dist;
+        var amp = adds.waveAmplitude;
+        for (var i = 0; i < n; i++)
+        {
+            if (!IsFree(i))
+                continue;
+            var s = tempTime + dist[i] * k;
+            tempSin = s % 2f + offset;
+            displacedVertices[i].Z += tempSin * amp;
+        }
+    }
+
+    public void WormsUpdate()
+    {
+        worms_Timer -= Host.Time.DeltaTime;
+        if (worms_Timer <= 0f)
+        {
+            Worms();
+            worms_Timer = adds?.wormsTime ?? 0f;
+        }
+    }
+
+    public void Worms()
+    {
+        if (adds == null)
+            return;
+        var force = adds.wormsForce;
+        var rng = Host.Random;
+        for (var i = 0; i < displacedVertices.Length; i++)
+        {
+            if (!IsFree(i))
+                continue;
+            rndVec = RandomUnitVector(rng);
+            vertexVelocities[i] += rndVec * force;
+        }
+    }
+
+    public void BubblesUpdate()
+    {
+        bubbles_Timer -= Host.Time.DeltaTime;
+        if (bubbles_Timer <= 0f)
+        {
+            Bubbles();
+            bubbles_Timer = adds?.bubblesTime ?? 0f;
+        }
+    }
+
+    public void Bubbles()
+    {
+        var n = displacedVertices.Length;
+        if (adds == null || n == 0)
+            return;
+        var k = Host.Random.Range(0, n);
+        var f = new Vector3(0f, 0f, 1f) * adds.bubblesForce;
+        vertexVelocities[k] += 2f * f;
+        AddVelocityForNeighbors(k, 2f * f);
+        AddVelocityForNeighbors_2(k, -f);
+    }
+
+    public void AddVelocityForNeighbors(int index, Vector3 velocity) => AddVelocity(vertexNeighbors, index, velocity);
+
+    public void AddVelocityForNeighbors_2(int index, Vector3 velocity) => AddVelocity(vertexNeighbors_2, index, velocity);
+
+    private void AddVelocity(VertexNeighbors[] lists, int index, Vector3 velocity)
+    {
+        if ((uint)index >= (uint)lists.Length)
+            return;
+        var list = lists[index].neighborsIndexes;
+        for (var k = 0; k < list.Length; k++)
+        {
+            var j = list[k];
+            if (IsFree(j))
+                vertexVelocities[j] += velocity;
+        }
+    }
+
+    /// <summary>Lets every finger go: no vertex stays flagged or owned while the slime is off.</summary>
+    private void ClearFingers()
+    {
+        Array.Clear(isVertexUnderFinger);
+        Array.Fill(fingerId, -1);
+        Array.Clear(fingerDelta);
+    }
+
+    private Matrix4x4 LocalToTr()
+    {
+        if (tr == null)
+            return Matrix4x4.Identity;
+        return Transform.LocalToWorld * tr.WorldToLocal;
+    }
+
+    private static Vector3 RandomUnitVector(EngineRandom rng)
+    {
+        var z = rng.Range(-1f, 1f);
+        var a = rng.Range(0f, 2f * MathF.PI);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+}

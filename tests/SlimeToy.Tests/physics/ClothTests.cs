@@ -1,0 +1,135 @@
+using System.Numerics;
+using SlimeToy.Platform;
+using SlimeToy.Tests.Slime;
+
+namespace SlimeToy.Tests.Physics;
+
+public sealed class ClothTests
+{
+    private const int Size = 9;
+
+    private static (HeadlessHost Host, Cloth Cloth, Mesh Mesh) Sheet(float maxDistance, float sphere = float.MaxValue)
+    {
+        var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        var mesh = SlimeRig.FlatGrid(Size);
+        mesh.RecalculateNormals();
+        var obj = new SceneObject("Sheet");
+        // Lying flat: local z points down, as the slime does in its tray.
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var cloth = obj.AddComponent<Cloth>();
+        cloth.Mesh = mesh;
+        var c = new ClothSkinningCoefficient[Size * Size];
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+                c[y * Size + x] = new ClothSkinningCoefficient(x == 0 || y == 0 || x == Size - 1 || y == Size - 1 ? 0f : maxDistance, sphere);
+        cloth.SetCoefficients(c);
+        return (host, cloth, mesh);
+    }
+
+    private static bool Rim(int i) => i % Size == 0 || i / Size == 0 || i % Size == Size - 1 || i / Size == Size - 1;
+
+    [Fact]
+    public void SagsUnderGravityWithinTheMaximumDistanceAndKeepsTheRimPinned()
+    {
+        var (host, cloth, mesh) = Sheet(0.3f);
+        using var _ = host;
+        var rest = SlimeRig.FlatGrid(Size).Vertices;
+        host.StepFrames(120);
+        var centre = Size * Size / 2;
+        Assert.True(cloth.GetVertex(centre).Z > 0.2f, "the middle hangs down (local +z is world down)");
+        for (var i = 0; i < cloth.VertexCount; i++)
+        {
+            var u = cloth.GetVertex(i) - rest[i];
+            if (Rim(i))
+                Assert.Equal(Vector3.Zero, u);
+            else
+                Assert.True(u.Length() <= 0.3f + 1e-4f);
+            Assert.Equal(cloth.GetVertex(i), mesh.Vertices[i]);
+        }
+        Assert.True(mesh.Normals[centre].LengthSquared() > 0.99f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    public void EdgesKeepTheSheetFromTearingAwayFromItsRim(int iterations)
+    {
+        var (host, cloth, _) = Sheet(1f);
+        using var _h = host;
+        cloth.SkinStiffness = 0f;
+        cloth.SolverIterations = iterations;
+        host.StepFrames(120);
+        var nextToRim = cloth.GetVertex(Size * (Size / 2) + 1).Z;
+        if (iterations == 0)
+            Assert.True(nextToRim > 0.99f, "without edges each vertex falls to its limit");
+        else
+            Assert.True(nextToRim < 0.5f, $"edges hold the vertex beside the pinned rim up, got {nextToRim}");
+    }
+
+    [Fact]
+    public void SinksNoDeeperThanTheCollisionSphereDistance()
+    {
+        var (host, cloth, mesh) = Sheet(1f, sphere: 0.05f);
+        using var _ = host;
+        // The grid's normals point to -z (toward the camera), so sagging along +z is sinking behind the surface.
+        Assert.True(mesh.Normals[Size * Size / 2].Z < 0f);
+        host.StepFrames(120);
+        for (var i = 0; i < cloth.VertexCount; i++)
+            Assert.True(cloth.GetVertex(i).Z <= 0.05f + 1e-4f);
+    }
+
+    [Fact]
+    public void SameInputsGiveTheSameWobble()
+    {
+        Vector3[] Run()
+        {
+            var (host, cloth, mesh) = Sheet(0.4f);
+            using var _ = host;
+            var pos = new Vector3[cloth.VertexCount];
+            for (var f = 0; f < 90; f++)
+            {
+                if (f == 30)
+                {
+                    mesh.Vertices[40] += new Vector3(0.2f, 0f, -0.3f);
+                    mesh.MarkChanged();
+                }
+                host.Step(f % 3 == 0 ? 1f / 45f : 1f / 60f);
+            }
+            cloth.CopyVertices(pos);
+            return pos;
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void DisabledOrPausedItLeavesTheWrittenPositionsAlone()
+    {
+        var (host, cloth, mesh) = Sheet(0.3f);
+        using var _ = host;
+        cloth.Enabled = false;
+        host.StepFrames(30);
+        Assert.Equal(SlimeRig.FlatGrid(Size).Vertices, mesh.Vertices);
+
+        cloth.Enabled = true;
+        host.StepFrames(30);
+        var sagged = cloth.GetVertex(40);
+        host.Time.TimeScale = 0f;
+        host.StepFrames(10);
+        Assert.Equal(sagged, cloth.GetVertex(40));
+    }
+
+    [Fact]
+    public void CoefficientsOfTheWrongLengthAreRefused()
+    {
+        var (host, cloth, _) = Sheet(0.3f);
+        using var _h = host;
+        cloth.SetCoefficients(new ClothSkinningCoefficient[3]);
+        Assert.True(host.Logger.Contains(LogLevel.Error, "3 coefficients given for 81 vertices"));
+        Assert.Equal(81, cloth.CoefficientCount);
+        Assert.Equal(0.3f, cloth.GetCoefficient(40).maxDistance);
+
+        cloth.SetCoefficients(Enumerable.Repeat(new ClothSkinningCoefficient(float.NaN, 0f), 81).ToArray());
+        Assert.Equal(0.3f, cloth.GetCoefficient(40).maxDistance);
+    }
+}
