@@ -8,6 +8,7 @@ internal sealed class LaunchOptions
     public const string Usage = """
         Usage: SlimeToy [options]
           --scene NAME       start in scene NAME (default: the first registered scene)
+          --preset N         the slime look preset the slime scene opens with (default 0)
           --script FILE      replay an automation script (wait, frames, down, move, up, drag, tap, key,
                              shot, quit, pref, setpref, and the by-name commands of the UI and the game)
           --window WxH       window size in pixels (default 540x960)
@@ -20,6 +21,8 @@ internal sealed class LaunchOptions
     public string? Scene { get; private set; }
 
     public string? Script { get; private set; }
+
+    public int Preset { get; private set; }
 
     public int Width { get; private set; } = 540;
 
@@ -61,6 +64,14 @@ internal sealed class LaunchOptions
                     case "--scene":
                         options.Scene = Value();
                         break;
+                    case "--preset":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var preset))
+                            throw new FormatException($"--preset needs a preset number, got '{v}'");
+                        options.Preset = preset;
+                        break;
+                    }
                     case "--script":
                         options.Script = Value();
                         break;

@@ -34,6 +34,7 @@ public static class Program
             WindowHeight = options.Height,
         });
         GameScenes.Register(host.Scenes);
+        SlimeScene.StartPreset = options.Preset;
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);
         if (!host.Scenes.IsRegistered(scene))
         {

@@ -27,6 +27,8 @@ public sealed class Cloth : Component
     private int[] edgeA = [], edgeB = [];
     private float[] edgeKa = [], edgeKb = [];
     private float[] restLength = [];
+    private float[] sumX = [], sumY = [], sumZ = [];
+    private float[] invDegree = [];
     private ClothSkinningCoefficient[] coefficients = [];
     private bool anySphereLimit;
     private bool needReset = true;
@@ -48,6 +50,12 @@ public sealed class Cloth : Component
 
     /// <summary>Constraint passes over the edges per step.</summary>
     public int SolverIterations = 4;
+
+    /// <summary>How far each smoothing pass moves a vertex toward the average of its neighbours (0..1).</summary>
+    public float Smoothing = 0.5f;
+
+    /// <summary>Smoothing passes per step; they round off creases the written shape has, within each vertex's limit.</summary>
+    public int SmoothingPasses = 3;
 
     /// <summary>Longest step simulated at once; a longer frame is simulated as this much time.</summary>
     public float MaxStep = 1f / 30f;
@@ -177,15 +185,17 @@ public sealed class Cloth : Component
             tx.AsSpan(0, count).CopyTo(qx);
             ty.AsSpan(0, count).CopyTo(qy);
             tz.AsSpan(0, count).CopyTo(qz);
+            MeasureRestLengths();
             needReset = false;
             lastDt = 0f;
         }
         else if (dt > 0f)
         {
             Integrate(dt);
-            MeasureRestLengths();
             for (var it = 0; it < SolverIterations; it++)
                 SolveEdges();
+            for (var it = 0; it < SmoothingPasses; it++)
+                Smooth();
             SolveLimits();
             lastDt = dt;
         }
@@ -278,7 +288,7 @@ public sealed class Cloth : Component
         }
     }
 
-    // Edge lengths follow the written shape, so the cloth holds whatever shape the mesh is pressed into.
+    // Edge lengths are those of the shape the cloth was given when it (re)started, as a real sheet's would be.
     private void MeasureRestLengths()
     {
         var ea = edgeA;
@@ -324,6 +334,39 @@ public sealed class Cloth : Component
             pxs[b] += dx * sb;
             pys[b] += dy * sb;
             pzs[b] += dz * sb;
+        }
+    }
+
+    private void Smooth()
+    {
+        var n = count;
+        var k = Math.Clamp(Smoothing, 0f, 1f);
+        if (k <= 0f)
+            return;
+        Array.Clear(sumX, 0, n);
+        Array.Clear(sumY, 0, n);
+        Array.Clear(sumZ, 0, n);
+        var ea = edgeA;
+        var eb = edgeB;
+        for (var e = 0; e < ea.Length; e++)
+        {
+            var a = ea[e];
+            var b = eb[e];
+            sumX[a] += px[b];
+            sumY[a] += py[b];
+            sumZ[a] += pz[b];
+            sumX[b] += px[a];
+            sumY[b] += py[a];
+            sumZ[b] += pz[a];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            if (pinned[i] || invDegree[i] == 0f)
+                continue;
+            var w = invDegree[i] * k;
+            px[i] += sumX[i] * w - px[i] * k;
+            py[i] += sumY[i] * w - py[i] * k;
+            pz[i] += sumZ[i] * w - pz[i] * k;
         }
     }
 
@@ -408,6 +451,17 @@ public sealed class Cloth : Component
         edgeKa = new float[edgeA.Length];
         edgeKb = new float[edgeA.Length];
         restLength = new float[edgeA.Length];
+        sumX = new float[n];
+        sumY = new float[n];
+        sumZ = new float[n];
+        invDegree = new float[n];
+        for (var e = 0; e < edgeA.Length; e++)
+        {
+            invDegree[edgeA[e]] += 1f;
+            invDegree[edgeB[e]] += 1f;
+        }
+        for (var i = 0; i < n; i++)
+            invDegree[i] = invDegree[i] > 0f ? 1f / invDegree[i] : 0f;
         boundTopology = mesh.TopologyVersion;
         if (coefficients.Length != 0 && coefficients.Length != n)
         {

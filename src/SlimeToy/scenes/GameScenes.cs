@@ -11,6 +11,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register("showcase", () => new ShowcaseScene());
+        scenes.Register("slime", () => new SlimeScene());
     }
 
     /// <summary>The scene the game starts in without --scene: the first registered one.</summary>

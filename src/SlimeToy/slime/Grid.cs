@@ -58,7 +58,11 @@ public sealed class Grid : Component
         mesh.MarkDynamic();
 
         if (meshDeformer != null)
+        {
             meshDeformer.isVertexBorder = meshSettings.isVertexBorder;
+            meshDeformer.vertexNeighbors = MatchingLists(meshSettings.vertexNeighbors, meshDeformer.vertexNeighbors, source.VertexCount);
+            meshDeformer.vertexNeighbors_2 = MatchingLists(meshSettings.vertexNeighbors_2, meshDeformer.vertexNeighbors_2, source.VertexCount);
+        }
         if (smr != null)
             smr.SharedMesh = mesh;
         if (meshDeformer != null)
@@ -79,6 +83,14 @@ public sealed class Grid : Component
         if (meshDeformer != null)
             meshDeformer.Enabled = false;
         AddBoxCollider(meshSettings.boxColliderCenter, meshSettings.boxColliderSize);
+    }
+
+    // Lists made for another mesh would point at vertices that do not exist; no lists is the safe fallback.
+    private static VertexNeighbors[] MatchingLists(VertexNeighbors[] given, VertexNeighbors[] current, int vertexCount)
+    {
+        if (given.Length == vertexCount)
+            return given;
+        return current.Length == vertexCount ? current : [];
     }
 
     /// <summary>Fits the object's box collider, adding one when it has none.</summary>

@@ -18,4 +18,8 @@ public sealed class MeshSettings
     public float[] cloth_collisionSphereDistance = [];
     public ClothSkinningCoefficient[] csc = [];
     public bool[] isVertexBorder = [];
+
+    /// <summary>The neighbour lists prepared with this mesh (first and second ring), given to the deformer with it.</summary>
+    public VertexNeighbors[] vertexNeighbors = [];
+    public VertexNeighbors[] vertexNeighbors_2 = [];
 }

@@ -23,7 +23,7 @@ public sealed class SlimeSettingsTests
         public Stage(bool withPlayView = true)
         {
             Slime = new SceneObject("Slime");
-            Slime.AddComponent<SkinnedMeshRenderer>();
+            Slime.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material("slime");
             Slime.AddComponent<Cloth>();
             Slime.AddComponent<MeshDeformer>();
             Slime.AddComponent<Grid>();
