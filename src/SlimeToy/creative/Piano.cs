@@ -1,6 +1,7 @@
 using SlimeToy.Platform;
+using SlimeToy.Slime;
 
-namespace SlimeToy;
+namespace SlimeToy.Creative;
 
 /// <summary>The piano slime: a key region pressed by a finger plays its note once, a semitone per key.</summary>
 public sealed class Piano : Component

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Creative;
 
 /// <summary>One key of the piano slime: its sound and whether it has sounded for the current press.</summary>
 [Serializable]

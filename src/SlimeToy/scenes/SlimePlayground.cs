@@ -1,5 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
+using SlimeToy.Slime;
+using Grid = SlimeToy.Slime.Grid;
 
 namespace SlimeToy.Scenes;
 

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// Optional effects of one slime, referenced by its preset: a wave running out from a centre (started by a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The surface grid of an X×Y×Z box shared by the rounded cube and the cube sphere: every integer surface

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>A sphere made from a subdivided cube, so its vertices are spread evenly.</summary>
 public sealed class CubeSphere : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// Builds the slime for one base mesh: places the object, installs a fresh copy of the mesh with its cloth

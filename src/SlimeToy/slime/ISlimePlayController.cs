@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The play controller as the preset applier sees it: told when a preset was applied so its sliders can

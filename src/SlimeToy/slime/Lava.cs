@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>Makes the slime glow: the emission ramps between black and white and back, about every 2 seconds.</summary>
 public sealed class Lava : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using SlimeToy.Creative;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The squeezable slime: a spring-damper per vertex pulling it back to rest, plus finger capture that sticks
@@ -153,7 +154,10 @@ public sealed class MeshDeformer : Component
         return false;
     }
 
-    protected override void Update()
+    protected override void Update() => UpdateFrame();
+
+    /// <summary>The per-frame update: lift impulse and release, clearing the flags, then the effects.</summary>
+    internal void UpdateFrame()
     {
         if (displacedVertices.Length == 0)
             return;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// Turns up to <see cref="maxTouches"/> touches into points on the slime: a ray from the main camera through

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>One base mesh of the slime with its placement, touch box and captured cloth pinning.</summary>
 [Serializable]

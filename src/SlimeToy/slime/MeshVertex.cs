@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>One vertex of the simple pointer puller: where it rests, where it is, and whether it may drift back.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>A box with edges and corners rounded by <see cref="roundness"/> grid cells, with matching colliders.</summary>
 public sealed class RoundedCube : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The base slime meshes and their scene data, built in code: a round slab and a rounded-square slab lying in

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The studio reflection turned to follow a camera, so a slime seen from above shows the soft boxes' wet

@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>A base mesh entry with what the scene needs to build its container around it.</summary>
 public sealed class SlimeMeshData(MeshSettings settings, int[] rimLoop)

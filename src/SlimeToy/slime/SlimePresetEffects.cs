@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>The effect values of a preset, with the defaults of a new <see cref="AdditionalSettings"/>.</summary>
 public sealed class SlimePresetEffects

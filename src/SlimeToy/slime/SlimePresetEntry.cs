@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>One preset as written in the preset table.</summary>
 public sealed class SlimePresetEntry

@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>The preset table file: grid density and the presets in number order.</summary>
 internal sealed class SlimePresetFile

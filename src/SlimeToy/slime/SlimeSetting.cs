@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>One look preset: how soft, sticky and stretchy the slime is, its base mesh, cloth sag and effects.</summary>
 [Serializable]

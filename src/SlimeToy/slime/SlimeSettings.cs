@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The table of look presets and base meshes, and the operation that applies a preset to the one slime:

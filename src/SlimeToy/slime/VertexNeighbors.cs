@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>The vertices one slime vertex is coupled to, by index.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The piano's key map: the key of a vertex is the cloth maximum distance painted on it, when that value is

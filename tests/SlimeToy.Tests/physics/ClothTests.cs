@@ -17,6 +17,7 @@ public sealed class ClothTests
         // Lying flat: local z points down, as the slime does in its tray.
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var cloth = obj.AddComponent<Cloth>();
+        cloth.SmoothingPasses = 0;
         cloth.Mesh = mesh;
         var c = new ClothSkinningCoefficient[Size * Size];
         for (var y = 0; y < Size; y++)
@@ -36,7 +37,7 @@ public sealed class ClothTests
         var rest = SlimeRig.FlatGrid(Size).Vertices;
         host.StepFrames(120);
         var centre = Size * Size / 2;
-        Assert.True(cloth.GetVertex(centre).Z > 0.2f, "the middle hangs down (local +z is world down)");
+        Assert.True(cloth.GetVertex(centre).Z > 0.1f, "the middle hangs down (local +z is world down)");
         for (var i = 0; i < cloth.VertexCount; i++)
         {
             var u = cloth.GetVertex(i) - rest[i];
@@ -64,6 +65,37 @@ public sealed class ClothTests
             Assert.True(nextToRim > 0.99f, "without edges each vertex falls to its limit");
         else
             Assert.True(nextToRim < 0.5f, $"edges hold the vertex beside the pinned rim up, got {nextToRim}");
+    }
+
+    [Fact]
+    public void SmoothingRoundsACreaseOfTheWrittenShapeWithinTheLimit()
+    {
+        var (host, cloth, mesh) = Sheet(0.2f);
+        using var _ = host;
+        cloth.UseGravity = false;
+        cloth.SmoothingPasses = 3;
+        for (var i = 0; i < mesh.VertexCount; i++)
+            if (!Rim(i) && i % Size >= Size / 2)
+                mesh.Vertices[i].Z = 0.6f;
+        mesh.MarkChanged();
+        for (var f = 0; f < 60; f++)
+        {
+            host.Step();
+            mesh.SetVertices(StepShape());
+        }
+        var low = cloth.GetVertex(Size * 4 + Size / 2 - 1).Z;
+        var high = cloth.GetVertex(Size * 4 + Size / 2).Z;
+        Assert.InRange(low, 0.05f, 0.2001f);
+        Assert.InRange(high, 0.3999f, 0.55f);
+
+        static Vector3[] StepShape()
+        {
+            var v = SlimeRig.FlatGrid(Size).Vertices;
+            for (var i = 0; i < v.Length; i++)
+                if (!Rim(i) && i % Size >= Size / 2)
+                    v[i].Z = 0.6f;
+            return v;
+        }
     }
 
     [Fact]

@@ -1,0 +1,116 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using SlimeToy.Platform;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Bench;
+
+/// <summary>
+/// One slime frame on the round slab with four fingers held: the deformer's update, four capture passes and
+/// the integration; and one cloth step. Each sits next to a plain copy of the arrays it streams through, run
+/// in the same process, as the memory floor. Divide by <see cref="Vertices"/> for nanoseconds per vertex.
+/// </summary>
+[MemoryDiagnoser]
+public class SlimeBenchmarks
+{
+    private HeadlessHost host = null!;
+    private MeshDeformer deformer = null!;
+    private Cloth cloth = null!;
+    private Vector3[] points = [];
+    private Vector3[] copyA = [];
+    private Vector3[] copyB = [];
+    private float[] copyX = [], copyY = [], copyZ = [];
+
+    [Params(33, 65, 129)]
+    public int Grid;
+
+    public int Vertices => Grid * Grid;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 1 });
+        var data = SlimeBaseMeshes.Slab("bench", Grid, 4.6f, 0.6f, 0f, 0.05f);
+        var slime = new SceneObject("Slime");
+        slime.Transform.Rotation = SlimeBaseMeshes.LyingFlat;
+        var mesh = data.Settings.mesh!.Clone();
+        cloth = slime.AddComponent<Cloth>();
+        cloth.Mesh = mesh;
+        var md = data.Settings.cloth_maxDistance;
+        var c = new ClothSkinningCoefficient[md.Length];
+        for (var i = 0; i < c.Length; i++)
+            c[i] = new ClothSkinningCoefficient(md[i] > 0f ? 0.35f : 0f, 1f);
+        cloth.SetCoefficients(c);
+        deformer = slime.AddComponent<MeshDeformer>();
+        deformer.isVertexBorder = data.Settings.isVertexBorder;
+        deformer.vertexNeighbors = data.Settings.vertexNeighbors;
+        deformer.vertexNeighbors_2 = data.Settings.vertexNeighbors_2;
+        deformer.isActiveMove = true;
+        deformer.sqrMagn_stopFollowToFingerLength = 50f;
+        deformer.Init(mesh);
+        deformer.Enabled = false;
+        cloth.Enabled = false;
+        points =
+        [
+            slime.Transform.TransformPoint(new Vector3(-1.8f, -1.2f, 0.3f)),
+            slime.Transform.TransformPoint(new Vector3(1.7f, -1.4f, 0.3f)),
+            slime.Transform.TransformPoint(new Vector3(-1.2f, 1.9f, 0.3f)),
+            slime.Transform.TransformPoint(new Vector3(1.5f, 1.6f, 0.3f)),
+        ];
+        for (var f = 0; f < 4; f++)
+            host.TouchDown(f, 100f + f, 100f);
+        host.Step(1f / 60f);
+        cloth.Enabled = true;
+        for (var i = 0; i < 10; i++)
+            DeformerFrame();
+        var n = mesh.VertexCount;
+        copyA = new Vector3[n];
+        copyB = new Vector3[n];
+        copyX = new float[n];
+        copyY = new float[n];
+        copyZ = new float[n];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public void DeformerFrame()
+    {
+        deformer.UpdateFrame();
+        for (var f = 0; f < 4; f++)
+            deformer.AddDeformingForce(points[f], 10f, f);
+        deformer.Integrate(1f / 60f);
+    }
+
+    /// <summary>The deformer's state arrays (positions, velocities) read and written once.</summary>
+    [Benchmark]
+    public void DeformerCopyFloor()
+    {
+        deformer.displacedVertices.AsSpan().CopyTo(copyA);
+        deformer.vertexVelocities.AsSpan().CopyTo(copyB);
+        copyA.AsSpan().CopyTo(deformer.deformingMesh!.Vertices);
+    }
+
+    [Benchmark]
+    public void ClothStep()
+    {
+        // As in play, the deformer has written the mesh since the last step, so the targets are read again.
+        cloth.Mesh!.MarkChanged();
+        cloth.Simulate(1f / 60f);
+    }
+
+    /// <summary>The cloth's coordinate arrays and the mesh positions read and written once.</summary>
+    [Benchmark]
+    public void ClothCopyFloor()
+    {
+        cloth.PositionsX.CopyTo(copyX);
+        cloth.PositionsY.CopyTo(copyY);
+        cloth.PositionsZ.CopyTo(copyZ);
+        cloth.Mesh!.Vertices.AsSpan().CopyTo(copyA);
+        copyA.AsSpan().CopyTo(cloth.Mesh.Vertices);
+    }
+
+    [Benchmark]
+    public void Normals() => cloth.Mesh!.RecalculateNormals();
+}
