@@ -4,17 +4,51 @@ using SlimeToy.Platform;
 namespace SlimeToy.Slime;
 
 /// <summary>
-/// The studio reflection turned to follow a camera, so a slime seen from above shows the soft boxes' wet
+/// The studio reflection turned to follow a camera, so a slime seen from above shows the windows' wet
 /// highlights where a face-on view would, and they slide across the surface as it deforms.
 /// </summary>
 public static class SlimeGlossEnvironment
 {
     public static CubeMap ForCamera(Transform camera, int size = 64)
     {
-        // Directions in the camera's frame are looked up in the studio as if the camera looked straight along +z.
+        var studio = GlossEnvironment.Generate(size);
+        // A direction in the camera's frame is looked up in the studio as if the camera looked straight along +z.
         var toCamera = Quaternion.Inverse(camera.Rotation);
         var map = new CubeMap(size, "SlimeGloss");
-        map.Fill(d => StudioEnvironment.Sample(Vector3.Normalize(Vector3.Transform(d, toCamera))));
+        map.Fill(d => Lookup(studio, Vector3.Transform(d, toCamera)));
         return map;
+    }
+
+    /// <summary>The texel of <paramref name="map"/> that direction <paramref name="d"/> passes through.</summary>
+    internal static Color32 Lookup(CubeMap map, Vector3 d)
+    {
+        var a = Vector3.Abs(d);
+        int face;
+        float u, v, m;
+        if (a.X >= a.Y && a.X >= a.Z)
+        {
+            m = a.X;
+            face = d.X > 0f ? 0 : 1;
+            u = d.X > 0f ? -d.Z : d.Z;
+            v = -d.Y;
+        }
+        else if (a.Y >= a.Z)
+        {
+            m = a.Y;
+            face = d.Y > 0f ? 2 : 3;
+            u = d.X;
+            v = d.Y > 0f ? d.Z : -d.Z;
+        }
+        else
+        {
+            m = a.Z;
+            face = d.Z > 0f ? 4 : 5;
+            u = d.Z > 0f ? d.X : -d.X;
+            v = -d.Y;
+        }
+        var size = map.Size;
+        var x = Math.Clamp((int)((u / m + 1f) * 0.5f * size), 0, size - 1);
+        var y = Math.Clamp((int)((v / m + 1f) * 0.5f * size), 0, size - 1);
+        return map.Faces[face][y * size + x];
     }
 }
