@@ -19,6 +19,10 @@ public sealed class DesktopHost : GameHost
     {
         game = new DesktopGame(this, Math.Clamp(options.WindowWidth, 64, 16384), Math.Clamp(options.WindowHeight, 64, 16384));
         Renderer = AddSystem(new RenderSystem(this, new RecordingRenderBackend()));
+        UiFonts.Require();
+        UiSystem.For(this);
+        UiAutomation.RegisterVerbs();
+        SetService<IClipboard>(new SdlClipboard());
     }
 
     public override int ScreenWidth => game.BackBufferWidth;
@@ -60,6 +64,7 @@ public sealed class DesktopHost : GameHost
         GpuTextures.Attach(device);
         Renderer.UseBackend(new MonoGameRenderBackend(device));
         overlay = AddSystem(new FingerOverlay(input, device));
+        UiSystem.For(this).Renderer = new MonoGameUiRenderer(device);
         foreach (var a in deviceReady)
             a();
         deviceReady.Clear();

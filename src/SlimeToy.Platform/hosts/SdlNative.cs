@@ -28,6 +28,9 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> freeSurface;
     private static readonly delegate* unmanaged[Cdecl]<byte*, byte*, int> setHint;
     private static readonly delegate* unmanaged[Cdecl]<byte*, IntPtr> glGetProcAddress;
+    private static readonly delegate* unmanaged[Cdecl]<byte*> getClipboardText;
+    private static readonly delegate* unmanaged[Cdecl]<byte*, int> setClipboardText;
+    private static readonly delegate* unmanaged[Cdecl]<void*, void> sdlFree;
 
     static SdlNative()
     {
@@ -42,6 +45,9 @@ internal static unsafe class SdlNative
         freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export(lib, "SDL_FreeSurface");
         setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)Export(lib, "SDL_SetHint");
         glGetProcAddress = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)Export(lib, "SDL_GL_GetProcAddress");
+        getClipboardText = (delegate* unmanaged[Cdecl]<byte*>)Export(lib, "SDL_GetClipboardText");
+        setClipboardText = (delegate* unmanaged[Cdecl]<byte*, int>)Export(lib, "SDL_SetClipboardText");
+        sdlFree = (delegate* unmanaged[Cdecl]<void*, void>)Export(lib, "SDL_free");
     }
 
     public static bool HasTouch => getNumTouchDevices != null && getTouchDevice != null && getNumTouchFingers != null && getTouchFinger != null;
@@ -90,6 +96,29 @@ internal static unsafe class SdlNative
         const uint GlRendererEnum = 0x1F01;
         var text = ((delegate* unmanaged[Cdecl]<uint, byte*>)fn)(GlRendererEnum);
         return text == null ? "" : Marshal.PtrToStringAnsi((IntPtr)text) ?? "";
+    }
+
+    /// <summary>The clipboard's text (UTF-8 from SDL), or null when empty or unavailable.</summary>
+    public static string? GetClipboardText()
+    {
+        if (getClipboardText == null)
+            return null;
+        var p = getClipboardText();
+        if (p == null)
+            return null;
+        var text = Marshal.PtrToStringUTF8((IntPtr)p);
+        if (sdlFree != null)
+            sdlFree(p);
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    public static void SetClipboardText(string text)
+    {
+        if (setClipboardText == null)
+            return;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        fixed (byte* p = bytes)
+            setClipboardText(p);
     }
 
     /// <summary>Gives the window an icon from straight RGBA pixels, top row first.</summary>

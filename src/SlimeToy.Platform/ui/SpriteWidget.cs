@@ -20,7 +20,11 @@ public class SpriteWidget : Widget
     [SerializeField] private float cornerRadius;
     [SerializeField] private float borderScale = 1f;
 
+    private static readonly Vector2[] RadialCorners = [new(1f, -1f), new(1f, 1f), new(-1f, 1f), new(-1f, -1f)];
+    private static readonly float[] RadialCornerAt = [0.125f, 0.375f, 0.625f, 0.875f];
+
     private readonly Vector2[] fan = new Vector2[8];
+
     private readonly Vector2[] fanUv = new Vector2[8];
 
     /// <summary>The picture; null draws the colour as a solid (rounded when <see cref="CornerRadius"/> is set).</summary>
@@ -186,10 +190,8 @@ public class SpriteWidget : Widget
         Span<Vector2> square = stackalloc Vector2[8];
         square[n++] = Vector2.Zero;
         square[n++] = new Vector2(0f, -1f);
-        ReadOnlySpan<Vector2> corners = [new(1f, -1f), new(1f, 1f), new(-1f, 1f), new(-1f, -1f)];
-        ReadOnlySpan<float> cornerAt = [0.125f, 0.375f, 0.625f, 0.875f];
-        for (var i = 0; i < 4 && cornerAt[i] < amount; i++)
-            square[n++] = corners[i];
+        for (var i = 0; i < 4 && RadialCornerAt[i] < amount; i++)
+            square[n++] = RadialCorners[i];
         var a = amount * MathF.Tau;
         var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
         square[n++] = dir / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));

@@ -28,6 +28,9 @@ public sealed class UiDrawList
 
     public int VertexCount => vertexCount;
 
+    /// <summary>The index array itself (valid up to <see cref="Indices"/>' length), for backends that need an array.</summary>
+    internal int[] IndexArray => indices;
+
     public int BatchCount => batchCount;
 
     /// <summary>Local-to-window matrix of the widget being drawn.</summary>

@@ -34,6 +34,7 @@ public sealed class UiSystem : IEngineSystem
     private IUiTextMeasurer? text;
     private Widget? hovered;
     private int layoutCounter;
+    private Vector2 lastPointer = new(float.NaN);
 
     private UiSystem(GameHost host)
     {
@@ -44,7 +45,7 @@ public sealed class UiSystem : IEngineSystem
     public static UiSystem For(GameHost host) => host.GetOrAddSystem(static h => new UiSystem(h));
 
     /// <summary>After the 3D render system, so the UI draws on top.</summary>
-    public int Order => 1000;
+    public int Order => RenderSystem.DrawOrder + 100;
 
     public GameHost Host => host;
 
@@ -83,6 +84,11 @@ public sealed class UiSystem : IEngineSystem
 
     void IEngineSystem.AfterInput()
     {
+        // Without presses, wheel, keys or pointer motion there is nothing to route; hover keeps last frame's answer.
+        var input = host.Input;
+        if (input.TouchCount == 0 && input.ScrollDelta == 0f && input.PointerPosition == lastPointer && !input.GetKeyDown(Key.Escape))
+            return;
+        lastPointer = input.PointerPosition;
         Layout();
         Route();
     }
@@ -94,6 +100,12 @@ public sealed class UiSystem : IEngineSystem
     }
 
     void IEngineSystem.Render() => Renderer?.Draw(DrawList, this);
+
+    void IEngineSystem.Shutdown()
+    {
+        (Renderer as IDisposable)?.Dispose();
+        Renderer = null;
+    }
 
     /// <summary>Lays out every root now (tests and automation call it after changing widgets).</summary>
     public void Layout()
@@ -382,6 +394,25 @@ public sealed class UiSystem : IEngineSystem
             }
         }
         EscapePressed?.Invoke();
+    }
+
+    /// <summary>
+    /// Visible widgets that a tap at their centre would reach (nothing on top of them, not clipped away), in
+    /// draw order: what the <c>widgets</c> automation verb lists.
+    /// </summary>
+    public void GetPressable(List<Widget> results)
+    {
+        for (var i = 0; i < drawOrder.Count; i++)
+        {
+            var w = drawOrder[i];
+            if (!w.HandlesPointer || !w.RaycastTarget || w.FinalAlpha < 0.01f)
+                continue;
+            var c = w.ScreenCenter;
+            if (c.X < 0f || c.Y < 0f || c.X >= host.ScreenWidth || c.Y >= host.ScreenHeight)
+                continue;
+            if (ReceiverOf(HitTest(c)) == w)
+                results.Add(w);
+        }
     }
 
     /// <summary>Whether a finger's current press is held by a widget.</summary>

@@ -33,6 +33,10 @@ public sealed class ShowcaseScene : SceneBuilder
         var toy = new SceneObject("Showcase").AddComponent<ShowcaseToy>();
         toy.jelly = jelly;
         toy.sparkles = burst;
+
+        var jellyMaterial = jelly.GetComponent<SkinnedMeshRenderer>()?.SharedMaterial;
+        if (jellyMaterial != null)
+            ShowcaseUi.Build(jellyMaterial);
     }
 
     private static void BuildBackdrop()

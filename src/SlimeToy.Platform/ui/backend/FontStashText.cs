@@ -18,7 +18,7 @@ internal sealed class FontStashText : IUiTextMeasurer
 
     public FontStashText(string regularPath, string boldPath)
     {
-        var settings = new FontSystemSettings { PremultiplyAlpha = false, TextureWidth = 1024, TextureHeight = 1024 };
+        var settings = new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 };
         regular = new FontSystem(settings);
         regular.AddFont(File.ReadAllBytes(regularPath));
         bold = new FontSystem(settings);

@@ -1,0 +1,18 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+
+namespace SlimeToy.Platform;
+
+/// <summary>Takes FontStashSharp's glyph quads into the frame's stage, so text batches with everything else.</summary>
+internal sealed class FontQuadSink(GraphicsDevice device, UiGpuStage stage) : IFontStashRenderer2
+{
+    public GraphicsDevice GraphicsDevice => device;
+
+    public void DrawQuad(XnaTexture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        stage.BeginRun(tex, SamplerState.LinearClamp);
+        stage.AddQuad(topLeft, topRight, bottomLeft, bottomRight);
+    }
+}

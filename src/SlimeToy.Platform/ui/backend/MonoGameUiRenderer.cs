@@ -1,0 +1,195 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// Draws the UI draw list with MonoGame over the 3D view: one orthographic pass of textured, vertex-coloured
+/// triangles (per-vertex colours carry gradients; radial fills are fans), batched by texture and scissor, and
+/// labels through FontStashSharp into the same pass. Colours are premultiplied to match the engine's uploads.
+/// Reuses its arrays, so a steady frame does not allocate.
+/// </summary>
+internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
+{
+    private static readonly XnaVector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly GraphicsDevice device;
+    private readonly BasicEffect effect;
+    private readonly UiGpuStage stage = new();
+    private readonly FontQuadSink text;
+    private readonly RasterizerState scissorOn = new() { CullMode = Microsoft.Xna.Framework.Graphics.CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState scissorOff = new() { CullMode = Microsoft.Xna.Framework.Graphics.CullMode.None, ScissorTestEnable = false };
+    private DynamicVertexBuffer? vertexBuffer;
+    private DynamicIndexBuffer? indexBuffer;
+
+    public MonoGameUiRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+        text = new FontQuadSink(device, stage);
+    }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Draw(UiDrawList list, UiSystem ui)
+    {
+        var batches = list.Batches;
+        LastDrawCalls = 0;
+        if (batches.Length == 0)
+            return;
+        var fonts = ui.Text as FontStashText;
+        var w = device.PresentationParameters.BackBufferWidth;
+        var h = device.PresentationParameters.BackBufferHeight;
+
+        stage.Clear();
+        var src = list.Vertices;
+        stage.EnsureVertices(src.Length);
+        var verts = stage.Vertices;
+        for (var i = 0; i < src.Length; i++)
+        {
+            ref readonly var v = ref src[i];
+            verts[i] = new VertexPositionColorTexture(new XnaVector3(v.Position.X, v.Position.Y, 0f), Premultiply(v.Color), new XnaVector2(v.Uv.X, v.Uv.Y));
+        }
+        stage.VertexCount = src.Length;
+        var indices = list.Indices;
+        for (var b = 0; b < batches.Length; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            stage.Clipped = batch.Clipped;
+            stage.Scissor = batch.Clipped ? Scissor(batch.Clip, w, h) : default;
+            if (batch.Kind == UiBatchKind.Text)
+            {
+                if (fonts != null && batch.Label != null)
+                    DrawLabel(batch.Label, fonts);
+                continue;
+            }
+            if (batch.IndexCount <= 0)
+                continue;
+            var tex = batch.Texture != null ? GpuTextures.Get(batch.Texture) : GpuTextures.White;
+            stage.BeginRun(tex, GpuTextures.SamplerFor(batch.Texture));
+            stage.AddIndices(indices.Slice(batch.IndexStart, batch.IndexCount));
+        }
+        stage.Build();
+        if (stage.IndexCount == 0)
+            return;
+        Upload();
+
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, w, h);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, w, h, 0, 0, 1);
+        device.SetVertexBuffer(vertexBuffer);
+        device.Indices = indexBuffer;
+        var start = 0;
+        for (var g = 0; g < stage.GroupCount; g++)
+        {
+            stage.GetGroup(g, ref start, out var tex, out var sampler, out var clipped, out var scissor, out var count);
+            device.RasterizerState = clipped ? scissorOn : scissorOff;
+            if (clipped)
+            {
+                if (scissor.Width <= 0 || scissor.Height <= 0)
+                    continue;
+                device.ScissorRectangle = scissor;
+            }
+            effect.Texture = tex;
+            effect.CurrentTechnique.Passes[0].Apply();
+            device.SamplerStates[0] = sampler;
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
+            LastDrawCalls++;
+        }
+        device.SetVertexBuffer(null);
+        device.Indices = null;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        device.BlendState = BlendState.AlphaBlend;
+    }
+
+    private void Upload()
+    {
+        if (vertexBuffer == null || vertexBuffer.VertexCount < stage.VertexCount)
+        {
+            vertexBuffer?.Dispose();
+            vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, Math.Max(8192, stage.VertexCount * 3 / 2), BufferUsage.WriteOnly);
+        }
+        if (indexBuffer == null || indexBuffer.IndexCount < stage.IndexCount)
+        {
+            indexBuffer?.Dispose();
+            indexBuffer = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Math.Max(12288, stage.IndexCount * 3 / 2), BufferUsage.WriteOnly);
+        }
+        vertexBuffer.SetData(stage.Vertices, 0, stage.VertexCount, SetDataOptions.Discard);
+        indexBuffer.SetData(stage.Ordered, 0, stage.IndexCount, SetDataOptions.Discard);
+    }
+
+    private static XnaRectangle Scissor(Rect clip, int w, int h)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(clip.X), 0, w);
+        var y0 = Math.Clamp((int)MathF.Floor(clip.Y), 0, h);
+        var x1 = Math.Clamp((int)MathF.Ceiling(clip.XMax), 0, w);
+        var y1 = Math.Clamp((int)MathF.Ceiling(clip.YMax), 0, h);
+        return new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawLabel(Label label, FontStashText fonts)
+    {
+        var m = label.LocalToScreen;
+        var scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        if (scale <= 0.0001f)
+            return;
+        var rotation = MathF.Atan2(m.M12, m.M11);
+        var snap = MathF.Abs(rotation) < 0.0001f;
+        var font = fonts.Font(MathF.Max(4f, MathF.Round(label.EffectiveFontSize * scale)), label.Bold);
+        var textColor = Premultiply(label.FinalColor.ToColor32());
+        var lines = label.Lines;
+        var s = label.Text;
+        var outline = label.OutlineWidth * scale;
+        var shadow = label.ShadowOffset * scale;
+        var hasShadow = shadow != Vector2.Zero && label.ShadowColor.A > 0f;
+        var outlineColor = outline > 0f ? Premultiply(label.FinalOutlineColor) : default;
+        var shadowColor = hasShadow ? Premultiply(label.FinalShadowColor) : default;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+                continue;
+            var p = Vector2.Transform(new Vector2(line.X, line.Y), m);
+            if (snap)
+                p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            var seg = new StringSegment(s, line.Start, line.Length);
+            var pos = new XnaVector2(p.X, p.Y);
+            if (hasShadow)
+                font.DrawText(text, seg, pos + new XnaVector2(shadow.X, shadow.Y), shadowColor, rotation);
+            if (outline > 0f)
+            {
+                for (var d = 0; d < OutlineDirections.Length; d++)
+                    font.DrawText(text, seg, pos + OutlineDirections[d] * outline, outlineColor, rotation);
+            }
+            font.DrawText(text, seg, pos, textColor, rotation);
+        }
+    }
+
+    private static XnaColor Premultiply(Color32 c)
+    {
+        var a = c.A;
+        return a == 255 ? new XnaColor(c.R, c.G, c.B, a) : new XnaColor((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), a);
+    }
+
+    public void Dispose()
+    {
+        vertexBuffer?.Dispose();
+        indexBuffer?.Dispose();
+        effect.Dispose();
+        scissorOn.Dispose();
+        scissorOff.Dispose();
+    }
+}

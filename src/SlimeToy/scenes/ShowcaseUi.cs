@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// The widget half of the showcase: English and Russian labels, a coin counter that rolls and pulses, a slider
+/// that drives the jelly's colour, a progress bar and a radial fill that tween, buttons, tabs, a text field, a
+/// side panel that slides in with a scroll view of 100 tiles, a modal dialog, and a "×2000" switch that fills
+/// the screen with 2,000 more widgets for measuring.
+/// </summary>
+public sealed class ShowcaseUi : Component
+{
+    private const int StressWidgets = 2000;
+
+    public Material? jelly;
+    public Label? title;
+    public Label? subtitle;
+    public Label? panelTitle;
+    public Label? colourLabel;
+    public Label? progressLabel;
+    public Label? dialogBody;
+    public InputField? nameField;
+    public TweenPosition? tilesSlide;
+    public SceneObject? stressLayer;
+    public RollingCounter? coins;
+
+    private bool russian;
+
+    /// <summary>Builds the showcase's UI root and widgets; returns the controller.</summary>
+    public static ShowcaseUi Build(Material jellyMaterial)
+    {
+        var root = UiRoot.Create("Showcase UI");
+        var ui = root.AddComponent<ShowcaseUi>();
+        ui.jelly = jellyMaterial;
+        var r = root.Owner;
+
+        ui.stressLayer = UiBuild.Add<Widget>(r, "StressLayer", Vector2.Zero).Owner;
+        ui.stressLayer.GetComponent<Widget>()!.Stretch();
+        ui.stressLayer.SetActive(false);
+
+        ui.title = UiBuild.Caption(r, "Title", "Slime Toy", new Vector2(900f, 110f), new Vector2(0f, 150f), 84f).At(0.5f, 0f);
+        ui.title.OutlineWidth = 6f;
+        ui.title.ShadowOffset = new Vector2(0f, 8f);
+        ui.subtitle = UiBuild.Label(r, "Subtitle", "", new Vector2(900f, 70f), new Vector2(0f, 250f), 44f).At(0.5f, 0f);
+
+        ui.BuildCoins(r);
+        ui.BuildStressSwitch(r);
+        ui.BuildControls(r);
+        ui.BuildTiles(r);
+        ui.BuildDialog(r);
+        ui.ApplyLanguage();
+        return ui;
+    }
+
+    private void BuildCoins(SceneObject r)
+    {
+        var pill = UiBuild.Shape(r, "CoinPill", new Vector2(330f, 112f), new Color(1f, 1f, 1f, 0.92f), 56f, new Vector2(40f, 330f)).At(0f, 0f);
+        var coin = UiBuild.Shape(pill.Owner, "CoinRim", new Vector2(88f, 88f), Color.Hex("#F39A1E"), 44f, new Vector2(12f, 0f)).At(0f, 0.5f);
+        var face = UiBuild.Shape(coin.Owner, "CoinFace", new Vector2(70f, 70f), Color.Hex("#FFC83D"), 35f);
+        face.SetGradient(new Color(1f, 1f, 0.85f), new Color(1f, 0.92f, 0.8f));
+        UiBuild.Shape(face.Owner, "CoinShine", new Vector2(22f, 14f), new Color(1f, 1f, 1f, 0.8f), 7f, new Vector2(-14f, -16f));
+        var value = UiBuild.Label(pill.Owner, "CoinValue", "0", new Vector2(210f, 80f), new Vector2(-22f, 0f), 52f, bold: true).At(1f, 0.5f);
+        value.Align = TextAlign.Right;
+        value.ShrinkToFit = true;
+        coins = pill.AddComponent<RollingCounter>();
+        coins.label = value;
+        var pulse = pill.AddComponent<TweenScale>();
+        pulse.From = Vector3.One;
+        pulse.To = new Vector3(1.1f, 1.1f, 1f);
+        pulse.Duration = 0.2f;
+        pulse.Ease = EaseType.Punch;
+        pulse.Enabled = false;
+        coins.pulse = pulse;
+        coins.Add(1250);
+    }
+
+    private void BuildStressSwitch(SceneObject r)
+    {
+        var stress = UiBuild.Toggle(r, "Stress", "×2000", new Vector2(230f, 120f), new Vector2(-40f, 330f)).At(1f, 0f);
+        stress.OnColor = UiBuild.Sun;
+        stress.OnValueChanged += on =>
+        {
+            if (on && stressLayer!.Transform.ChildCount == 0)
+                FillStress(stressLayer);
+            stressLayer!.SetActive(on);
+        };
+    }
+
+    private void BuildControls(SceneObject r)
+    {
+        var panel = UiBuild.Panel(r, "Controls", new Vector2(1000f, 700f), new Vector2(0f, -36f), "Playground", UiBuild.Grape).At(0.5f, 1f);
+        panelTitle = panel.Owner.Transform.Find("Title")!.Owner.GetComponent<Label>();
+        var p = panel.Owner;
+
+        var tabsRow = UiBuild.Add<Widget>(p, "Language", new Vector2(640f, 120f), new Vector2(0f, -210f));
+        var tabs = tabsRow.AddComponent<Tabs>();
+        var en = UiBuild.Toggle(tabsRow.Owner, "Tab_En", "English", new Vector2(300f, 112f), new Vector2(-160f, 0f), group: 1);
+        var ru = UiBuild.Toggle(tabsRow.Owner, "Tab_Ru", "Русский", new Vector2(300f, 112f), new Vector2(160f, 0f), group: 1);
+        en.OnColor = UiBuild.Lagoon;
+        ru.OnColor = UiBuild.Lagoon;
+        tabs.OnTabChanged += i =>
+        {
+            russian = i == 1;
+            ApplyLanguage();
+        };
+
+        colourLabel = UiBuild.Label(p, "ColourLabel", "", new Vector2(260f, 80f), new Vector2(-350f, -85f), 40f, bold: true);
+        colourLabel.Align = TextAlign.Left;
+        var slider = UiBuild.Add<Slider>(p, "ColorSlider", new Vector2(640f, 100f), new Vector2(120f, -85f));
+        slider.FillColor = Button.Berry;
+        slider.OnValueChanged += v =>
+        {
+            var c = Color.FromHsv(v, 0.55f, 1f);
+            if (jelly != null)
+                jelly.Color = c;
+            slider.FillColor = c;
+        };
+        slider.Set(0.92f, notify: true);
+
+        progressLabel = UiBuild.Label(p, "ProgressLabel", "", new Vector2(260f, 80f), new Vector2(-350f, 30f), 40f, bold: true);
+        progressLabel.Align = TextAlign.Left;
+        var bar = UiBuild.Add<ProgressBar>(p, "Progress", new Vector2(480f, 56f), new Vector2(40f, 30f));
+        var barTween = bar.AddComponent<TweenFill>();
+        barTween.From = 0.08f;
+        barTween.To = 1f;
+        barTween.Duration = 2.4f;
+        barTween.Ease = EaseType.EaseInOut;
+        barTween.Style = TweenStyle.PingPong;
+
+        var ring = UiBuild.Shape(p, "RadialTrack", new Vector2(124f, 124f), new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.14f), 62f, new Vector2(370f, 30f));
+        var radial = UiBuild.Shape(ring.Owner, "Radial", new Vector2(124f, 124f), UiBuild.Sun, 62f);
+        radial.Mode = SpriteDrawMode.Filled;
+        radial.FillMethod = FillMethod.Radial360;
+        radial.Sprite = new Sprite(UiShapes.Atlas, new Rect(0f, 0f, 256f, 256f));
+        var hole = UiBuild.Shape(ring.Owner, "RadialHole", new Vector2(84f, 84f), Color.White, 42f);
+        hole.Depth = 2;
+        var radialTween = radial.AddComponent<TweenFill>();
+        radialTween.From = 0f;
+        radialTween.To = 1f;
+        radialTween.Duration = 3f;
+        radialTween.Style = TweenStyle.Loop;
+
+        var pop = UiBuild.Button(p, "Pop", "Pop!", new Vector2(290f, 136f), new Vector2(-310f, 190f), Button.Berry);
+        pop.OnClick += () => coins?.Add(25);
+        var dialog = UiBuild.Button(p, "OpenDialog", "Dialog", new Vector2(290f, 136f), new Vector2(0f, 190f), UiBuild.Grape);
+        dialog.OnClick += () => Owner.Transform.Find("HelloDialog")?.Owner.GetComponent<Dialog>()?.Open();
+        var tiles = UiBuild.Button(p, "OpenTiles", "Tiles", new Vector2(290f, 136f), new Vector2(310f, 190f), UiBuild.Lagoon);
+        tiles.OnClick += ShowTiles;
+    }
+
+    private void BuildTiles(SceneObject r)
+    {
+        var panel = UiBuild.Panel(r, "TilesPanel", new Vector2(940f, 1300f), new Vector2(0f, 40f), "Tiles", UiBuild.Lagoon);
+        var view = UiBuild.Add<ScrollView>(panel.Owner, "TilesScroll", new Vector2(880f, 1120f), new Vector2(0f, 50f));
+        var grid = UiBuild.Add<Grid>(view.Owner, "TilesGrid", Vector2.Zero);
+        grid.CellSize = new Vector2(216f, 216f);
+        grid.MaxPerLine = 4;
+        for (var i = 0; i < 100; i++)
+        {
+            var hue = (i * 0.137f) % 1f;
+            var tile = UiBuild.Button(grid.Owner, "Tile_" + i.ToString(CultureInfo.InvariantCulture), (i + 1).ToString(CultureInfo.InvariantCulture),
+                new Vector2(192f, 192f), default, Color.FromHsv(hue, 0.45f, 1f));
+            tile.CornerRadius = 48f;
+        }
+        view.Content = grid;
+        var close = UiBuild.Button(panel.Owner, "CloseTiles", "×", new Vector2(120f, 120f), new Vector2(-10f, -30f), Button.Berry).At(1f, 0f);
+        close.OnClick += HideTiles;
+        tilesSlide = panel.AddComponent<TweenPosition>();
+        tilesSlide.From = new Vector3(1400f, 40f, 0f);
+        tilesSlide.To = new Vector3(0f, 40f, 0f);
+        tilesSlide.Duration = 0.3f;
+        tilesSlide.Ease = EaseType.EaseOutBack;
+        tilesSlide.Enabled = false;
+        tilesSlide.OnFinished += () =>
+        {
+            if (tilesSlide.Direction < 0)
+                panel.Owner.SetActive(false);
+        };
+        panel.Owner.SetActive(false);
+    }
+
+    private void BuildDialog(SceneObject r)
+    {
+        var d = UiBuild.Dialog(r, "HelloDialog", "Hello!", new Vector2(900f, 820f), Button.Berry);
+        dialogBody = UiBuild.Label(d.Owner, "Body", "", new Vector2(780f, 220f), new Vector2(0f, -190f), 44f);
+        dialogBody.Wrap = true;
+        nameField = UiBuild.Add<InputField>(d.Owner, "NameField", new Vector2(780f, 120f), new Vector2(0f, 20f));
+        nameField.MaxLength = 24;
+        var greeting = UiBuild.Label(d.Owner, "Greeting", "", new Vector2(780f, 70f), new Vector2(0f, 130f), 40f, bold: true);
+        greeting.Color = Button.Berry;
+        nameField.OnValueChanged += s => greeting.Text = s.Length == 0 ? "" : (russian ? "Привет, " : "Hi, ") + s + "!";
+        var ok = UiBuild.Button(d.Owner, "Ok", "OK", new Vector2(340f, 136f), new Vector2(-190f, 270f), UiBuild.Lagoon);
+        ok.OnClick += d.Close;
+        var cancel = UiBuild.Button(d.Owner, "Cancel", "Cancel", new Vector2(340f, 136f), new Vector2(190f, 270f), Button.Berry);
+        cancel.OnClick += d.Close;
+    }
+
+    private void ShowTiles()
+    {
+        var panel = tilesSlide!.Owner;
+        if (!panel.ActiveSelf)
+        {
+            panel.SetActive(true);
+            panel.Transform.SetAsLastSibling();
+            panel.GetComponentInChildren<ScrollView>()?.ResetPosition();
+            tilesSlide.Ease = EaseType.EaseOutBack;
+            tilesSlide.ResetToBeginning();
+        }
+        tilesSlide.PlayForward();
+    }
+
+    private void HideTiles()
+    {
+        tilesSlide!.Ease = EaseType.EaseIn;
+        tilesSlide.PlayReverse();
+    }
+
+    private void ApplyLanguage()
+    {
+        subtitle!.Text = russian ? "Сожми меня — я мягкий и блестящий!" : "Squeeze me, I am soft and shiny!";
+        panelTitle!.Text = russian ? "Площадка" : "Playground";
+        colourLabel!.Text = russian ? "Цвет" : "Colour";
+        progressLabel!.Text = russian ? "Загрузка" : "Loading";
+        nameField!.Placeholder = russian ? "Как тебя зовут?" : "What is your name?";
+        dialogBody!.Text = russian
+            ? "Это модальное окно: всё под ним притихло. Нажми «OK» или Esc, чтобы закрыть."
+            : "This is a modal dialog: everything under it is quiet. Press OK or Esc to close it.";
+    }
+
+    private static void FillStress(SceneObject layer)
+    {
+        // Half rounded shapes, half number labels, so text and geometry both count.
+        const int cols = 25;
+        var rows = StressWidgets / 2 / cols;
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < cols; x++)
+            {
+                var i = y * cols + x;
+                var pos = new Vector2(20f + x * 42f, 420f + y * 36f);
+                var s = UiBuild.Shape(layer, "S" + i.ToString(CultureInfo.InvariantCulture), new Vector2(38f, 32f),
+                    Color.FromHsv((i * 0.013f) % 1f, 0.4f, 1f, 0.75f), 12f, pos).At(0f, 0f);
+                var l = UiBuild.Label(s.Owner, "N", (i % 100).ToString(CultureInfo.InvariantCulture), new Vector2(38f, 32f), default, 20f, bold: true);
+                l.Color = Label.Plum;
+            }
+        }
+    }
+}
