@@ -6,19 +6,48 @@ namespace SlimeToy;
 /// Hidden developer modes of the executable, for tests that need a separate process to kill.
 /// <c>--pref-write-then-hang KEY VALUE --data-dir DIR</c> stores VALUE as a string preference, prints
 /// "written" once the write has returned, then waits until the process is killed.
+/// <c>--export-content DIR</c> writes every generated sound as a WAV file and contact sheets of the icons and
+/// textures into DIR, for listening, measuring (sox stats) and looking.
 /// </summary>
 public static class DeveloperCommands
 {
     public const string PrefWriteThenHang = "--pref-write-then-hang";
 
+    public const string ExportContent = "--export-content";
+
     /// <summary>Runs a developer mode when the arguments ask for one; false leaves them to the game.</summary>
     public static bool TryRun(string[] args, out int exitCode)
     {
         exitCode = 0;
+        if (args.Length > 0 && args[0] == ExportContent)
+        {
+            exitCode = Export(args);
+            return true;
+        }
         if (args.Length == 0 || args[0] != PrefWriteThenHang)
             return false;
         exitCode = WriteThenHang(args);
         return true;
+    }
+
+    private static int Export(string[] args)
+    {
+        if (args.Length != 2 || string.IsNullOrWhiteSpace(args[1]))
+        {
+            Console.Error.WriteLine($"usage: {ExportContent} DIR");
+            return 2;
+        }
+        try
+        {
+            foreach (var path in ContentExport.ExportAll(args[1]))
+                Console.Out.WriteLine(path);
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write to '{args[1]}': {ex.Message}");
+            return 1;
+        }
     }
 
     private static int WriteThenHang(string[] args)

@@ -63,6 +63,30 @@ public static class ContentExport
         return sheet;
     }
 
+    /// <summary>
+    /// Everything generated, for review: the sounds as WAV files in "sounds/", and contact sheets "icons.png"
+    /// (colour and white icons) and "textures.png" (buttons, shapes, backgrounds, slime textures). Returns the paths.
+    /// </summary>
+    public static IReadOnlyList<string> ExportAll(string folder)
+    {
+        var written = new List<string>(ExportSounds(Path.Combine(folder, "sounds")));
+        var icons = new List<Texture2D>();
+        foreach (var n in IconNames.All)
+            icons.Add(IconGenerator.Generate(n));
+        foreach (var n in IconNames.All)
+            icons.Add(IconGenerator.Generate(n, IconNames.DefaultSize, IconStyle.White));
+        var iconSheet = Path.Combine(folder, "icons.png");
+        WritePng(ContactSheet(icons, 128, 9), iconSheet);
+        written.Add(iconSheet);
+        var textures = new List<Texture2D>();
+        foreach (var n in new GeneratedTextureProvider().Names)
+            textures.Add((Texture2D)GeneratedTextureProvider.Create(n)!.Texture);
+        var textureSheet = Path.Combine(folder, "textures.png");
+        WritePng(ContactSheet(textures, 200, 6), textureSheet);
+        written.Add(textureSheet);
+        return written;
+    }
+
     /// <summary>Every sound of the "Sounds" folder as 16-bit WAV files in a folder; returns the paths written.</summary>
     public static IReadOnlyList<string> ExportSounds(string folder)
     {

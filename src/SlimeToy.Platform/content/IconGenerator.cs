@@ -305,7 +305,7 @@ public static class IconGenerator
         var tip = white ? Palette.Lilac : Palette.Berry;
         Body(c, p => Sdf.Segment(p, new Vector2(76f, 20f), new Vector2(50f, 52f), 6.5f), handle, white);
         Body(c, p => Sdf.Segment(p, new Vector2(50f, 52f), new Vector2(43f, 61f), 8.5f), white ? Color.Hex("#EDE6FF") : Palette.Lilac, white);
-        Body(c, p => Sdf.SmoothUnion(Sdf.Circle(p, new Vector2(36f, 70f), 11f), Sdf.Circle(p, new Vector2(20f, 86f), 3f), 14f), tip, white);
+        Body(c, p => Sdf.SmoothUnion(Sdf.Circle(p, new Vector2(36f, 70f), 11f), Sdf.Circle(p, new Vector2(24f, 84f), 4.5f), 8f), tip, white);
         Highlight(c, new Vector2(30f, 66f), new Vector2(5f, 3f), -0.7f);
         Highlight(c, new Vector2(66f, 28f), new Vector2(4f, 2f), 0.9f);
     }

@@ -6,7 +6,7 @@ public static class SquishRecipes
     public static readonly SquishRecipe Wet = new()
     {
         BodyCutoff = 320f, BodyAmp = 0.45f, SquelchRate = 7f, SquelchMinFreq = 500f, SquelchMaxFreq = 1300f, SquelchGlide = 0.55f,
-        SquelchQ = 5.5f, SquelchAmp = 0.6f, SquelchFlutter = 38f, CrackleRate = 22f, CrackleAmp = 0.08f, BubbleRate = 6f,
+        SquelchQ = 5.5f, SquelchAmp = 0.6f, SquelchFlutter = 38f, CrackleRate = 30f, CrackleAmp = 0.15f, BubbleRate = 6f,
         BubbleMinFreq = 900f, BubbleMaxFreq = 2200f, BubbleAmp = 0.16f, Brightness = 8000f,
     };
 
@@ -28,7 +28,7 @@ public static class SquishRecipes
         BodyCutoff = 190f, BodyAmp = 0.55f, PressurePeriod = 0.5f, SquelchRate = 3.5f, SquelchMinDuration = 0.22f,
         SquelchMaxDuration = 0.42f, SquelchMinFreq = 280f, SquelchMaxFreq = 650f, SquelchGlide = 1.5f, SquelchQ = 7f,
         SquelchAmp = 0.6f, SquelchFlutter = 22f, CrackleRate = 70f, CrackleMinFreq = 1800f, CrackleMaxFreq = 3800f,
-        CrackleAmp = 0.1f, BubbleRate = 2f, BubbleAmp = 0.12f, Brightness = 6500f,
+        CrackleAmp = 0.16f, BubbleRate = 2f, BubbleAmp = 0.12f, Brightness = 6500f,
     };
 
     public static readonly SquishRecipe Fluffy = new()

@@ -6,20 +6,27 @@ public static class SquishSynth
     /// <summary>Length of the crossfade that hides the loop seam.</summary>
     public const float SeamSeconds = 0.25f;
 
-    /// <summary>A seamless loop of <paramref name="seconds"/>, peaking at <paramref name="peak"/>.</summary>
-    public static float[] Loop(SquishRecipe recipe, ulong seed, float seconds, float peak = 0.85f)
+    /// <summary>Loudness (RMS) every squish is brought to, so switching sounds keeps the level: about −19 dBFS.</summary>
+    public const float Loudness = 0.112f;
+
+    /// <summary>Highest sample of any squish: about −1.4 dBFS.</summary>
+    public const float Ceiling = 0.85f;
+
+    /// <summary>A seamless loop of <paramref name="seconds"/> at the shared squish loudness.</summary>
+    public static float[] Loop(SquishRecipe recipe, ulong seed, float seconds)
     {
         var loopLength = Synth.ToSamples(seconds);
         var raw = Render(recipe, seed, seconds + SeamSeconds, -1f);
         Synth.DcBlock(raw);
         var loop = Synth.CrossfadeLoop(raw, loopLength);
         Synth.SubtractMean(loop);
-        Synth.Normalize(loop, peak);
+        Synth.LevelTo(loop, Loudness, Ceiling);
+        Synth.SubtractMean(loop);
         return loop;
     }
 
     /// <summary>One squeeze: a squelch right at the start under a quick swell and a decay.</summary>
-    public static float[] OneShot(SquishRecipe recipe, ulong seed, float seconds, float peak = 0.85f)
+    public static float[] OneShot(SquishRecipe recipe, ulong seed, float seconds)
     {
         var buf = Render(recipe, seed, seconds, 0.012f);
         var attack = Synth.ToSamples(0.012f);
@@ -31,7 +38,7 @@ public static class SquishSynth
         }
         Synth.DcBlock(buf);
         Synth.FadeEnds(buf, 0.001f, 0.03f);
-        Synth.Normalize(buf, peak);
+        Synth.LevelTo(buf, Loudness, Ceiling);
         return buf;
     }
 

@@ -120,6 +120,36 @@ public static class Synth
             buf[i] *= k;
     }
 
+    /// <summary>
+    /// Brings a buffer to a loudness (RMS) so sounds of one family match, rounding off the peaks that would pass the
+    /// knee with a smooth saturation instead of clipping, then keeps the largest sample at or below
+    /// <paramref name="ceiling"/>. Works sample by sample, so a seamless loop stays seamless.
+    /// </summary>
+    public static void LevelTo(float[] buf, float rms, float ceiling, float knee = 0.55f)
+    {
+        double sq = 0;
+        foreach (var v in buf)
+            sq += v * v;
+        var current = (float)Math.Sqrt(sq / Math.Max(1, buf.Length));
+        if (current < 1e-9f)
+            return;
+        var gain = rms / current;
+        var room = ceiling - knee;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var x = buf[i] * gain;
+            var a = MathF.Abs(x);
+            if (a > knee)
+                x = MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+            buf[i] = x;
+        }
+        var peak = 0f;
+        foreach (var v in buf)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak > ceiling)
+            Normalize(buf, ceiling);
+    }
+
     /// <summary>Short fades at both ends of a one-shot so it starts and ends at silence.</summary>
     public static void FadeEnds(float[] buf, float fadeIn = 0.002f, float fadeOut = 0.02f)
     {

@@ -31,6 +31,7 @@ public abstract class GameHost : IDisposable
         Time = new TimeState();
         Input = new InputState(this);
         Resources = new ResourceRegistry(Logger);
+        GeneratedContent.RegisterAll(Resources);
         MakeCurrent();
         World = new World(this);
     }

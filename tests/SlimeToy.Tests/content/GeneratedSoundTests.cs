@@ -72,25 +72,62 @@ public sealed class GeneratedSoundTests
     {
         var loops = SoundNames.SquishLoops;
         Assert.True(loops.Length >= 6);
-        var features = new (double Rms, double Zcr)[loops.Length];
+        var features = new double[loops.Length][];
         for (var i = 0; i < loops.Length; i++)
-        {
-            var s = SoundGenerator.Generate(loops[i])!.Samples;
-            var crossings = 0;
-            for (var k = 1; k < s.Length; k++)
-                if ((s[k - 1] < 0) != (s[k] < 0))
-                    crossings++;
-            features[i] = (Rms(s, 0, s.Length), crossings / (double)s.Length);
-        }
+            features[i] = Character(SoundGenerator.Generate(loops[i])!.Samples);
         for (var i = 0; i < loops.Length; i++)
         {
             for (var j = i + 1; j < loops.Length; j++)
             {
-                var dr = Math.Abs(features[i].Rms - features[j].Rms) / Math.Max(features[i].Rms, features[j].Rms);
-                var dz = Math.Abs(features[i].Zcr - features[j].Zcr) / Math.Max(features[i].Zcr, features[j].Zcr);
-                Assert.True(dr > 0.05 || dz > 0.08, $"{loops[i]} and {loops[j]} sound alike (rms {dr:0.00}, brightness {dz:0.00})");
+                double d = 0;
+                for (var k = 0; k < features[i].Length; k++)
+                    d += (features[i][k] - features[j][k]) * (features[i][k] - features[j][k]);
+                Assert.True(Math.Sqrt(d) > 0.3, $"{loops[i]} and {loops[j]} sound alike (distance {Math.Sqrt(d):0.00})");
             }
         }
+    }
+
+    [Fact]
+    public void SquishesShareOneLoudness()
+    {
+        foreach (var name in SoundNames.SquishLoops)
+        {
+            var s = SoundGenerator.Generate(name)!.Samples;
+            Assert.InRange(Rms(s, 0, s.Length), SquishSynth.Loudness * 0.9, SquishSynth.Loudness * 1.1);
+        }
+    }
+
+    /// <summary>
+    /// A rough fingerprint of a sound's character: share of energy below 300 Hz and above 2 kHz, crest factor,
+    /// zero-crossing rate (all as logs) and how bursty the 10 ms loudness is.
+    /// </summary>
+    private static double[] Character(float[] s)
+    {
+        var lp = Biquad.LowPass(300f, 0.707f, 44100);
+        var hp = Biquad.HighPass(2000f, 0.707f, 44100);
+        double total = 0, low = 0, high = 0, peak = 0;
+        var crossings = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var l = lp.Process(s[i]);
+            var h = hp.Process(s[i]);
+            total += s[i] * s[i];
+            low += l * l;
+            high += h * h;
+            peak = Math.Max(peak, Math.Abs(s[i]));
+            if (i > 0 && (s[i - 1] < 0) != (s[i] < 0))
+                crossings++;
+        }
+        var frames = new List<double>();
+        for (var i = 0; i + 441 <= s.Length; i += 441)
+            frames.Add(Rms(s, i, 441));
+        var mean = frames.Average();
+        var spread = Math.Sqrt(frames.Select(f => (f - mean) * (f - mean)).Average());
+        return
+        [
+            Math.Log(low / total), Math.Log(high / total), Math.Log(peak / Math.Sqrt(total / s.Length)),
+            Math.Log(crossings / (double)s.Length), 2 * spread / mean,
+        ];
     }
 
     [Fact]
