@@ -33,6 +33,7 @@ public static class Program
             WindowWidth = options.Width,
             WindowHeight = options.Height,
         });
+        GeneratedContent.RegisterAll(host.Resources);
         GameScenes.Register(host.Scenes);
         SlimeScene.StartPreset = options.Preset;
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);

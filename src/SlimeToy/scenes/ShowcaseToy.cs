@@ -5,7 +5,7 @@ namespace SlimeToy.Scenes;
 
 /// <summary>
 /// The showcase's interaction: a touch on the jelly dents it and throws sparkles from the spot; Space bursts
-/// sparkles from the top; the number keys 1 to 4 change the jelly's colour.
+/// sparkles from the top; the number keys 1 to 4 change the jelly's colour. Each has its sound.
 /// </summary>
 public sealed class ShowcaseToy : Component
 {
@@ -17,9 +17,27 @@ public sealed class ShowcaseToy : Component
 
     private static readonly Color[] Palette = [Color.Hex("#FF6FB0"), Color.Hex("#18C8C8"), Color.Hex("#7B5CFF"), Color.Hex("#FFC83D")];
 
-    private SkinnedMeshRenderer? jellyRenderer;
+    private static readonly string[] ColourSounds = [SoundNames.Pop, SoundNames.Coin, SoundNames.Crystal, SoundNames.Click];
 
-    protected override void Start() => jellyRenderer = jelly?.GetComponent<SkinnedMeshRenderer>();
+    private SkinnedMeshRenderer? jellyRenderer;
+    private AudioSource? audio;
+    private AudioClip?[] squishes = [];
+    private AudioClip?[] colourSounds = [];
+    private AudioClip? burstSound;
+    private int nextSquish;
+
+    protected override void Start()
+    {
+        jellyRenderer = jelly?.GetComponent<SkinnedMeshRenderer>();
+        audio = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        squishes = new AudioClip?[SoundNames.SquishShots.Length];
+        for (var i = 0; i < squishes.Length; i++)
+            squishes[i] = Resources.Load<AudioClip>(GeneratedContent.SoundsFolder + "/" + SoundNames.SquishShots[i]);
+        colourSounds = new AudioClip?[ColourSounds.Length];
+        for (var i = 0; i < colourSounds.Length; i++)
+            colourSounds[i] = Resources.Load<AudioClip>(GeneratedContent.SoundsFolder + "/" + ColourSounds[i]);
+        burstSound = Resources.Load<AudioClip>(GeneratedContent.SoundsFolder + "/" + SoundNames.Reward);
+    }
 
     protected override void Update()
     {
@@ -35,12 +53,15 @@ public sealed class ShowcaseToy : Component
             if (HitSphere(ray, jelly.Transform.Position, jellyRadius, out var hit))
             {
                 jelly.Poke(hit - jelly.Transform.Position);
+                if (squishes.Length > 0)
+                    audio?.PlayOneShot(squishes[nextSquish++ % squishes.Length]);
                 Burst(hit + Vector3.Normalize(hit - jelly.Transform.Position) * 0.25f, 28);
             }
         }
         if (Input.GetKeyDown(Key.Space))
         {
             jelly.Poke(Vector3.UnitY, 0.6f);
+            audio?.PlayOneShot(burstSound, 0.8f);
             Burst(jelly.Transform.Position + new Vector3(0f, jellyRadius, 0f), 40);
         }
         for (var k = 0; k < Palette.Length; k++)
@@ -48,6 +69,7 @@ public sealed class ShowcaseToy : Component
             if (Input.GetKeyDown(Key.D1 + k) && jellyRenderer?.Material is { } m)
             {
                 m.Color = Palette[k];
+                audio?.PlayOneShot(colourSounds[k]);
                 jelly.Poke(-Vector3.UnitZ, 0.5f);
             }
         }

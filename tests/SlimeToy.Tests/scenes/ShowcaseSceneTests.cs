@@ -1,0 +1,66 @@
+using System.Numerics;
+using SlimeToy.Platform;
+using SlimeToy.Scenes;
+
+namespace SlimeToy.Tests.Scenes;
+
+[Collection("GameScenes")]
+public sealed class ShowcaseSceneTests
+{
+    private static HeadlessHost Load()
+    {
+        var host = new HeadlessHost(new HostOptions { Seed = 3, LogToConsole = false });
+        GeneratedContent.RegisterAll(host.Resources);
+        GameScenes.Register(host.Scenes);
+        host.Scenes.Load("showcase");
+        return host;
+    }
+
+    [Fact]
+    public void DrawsTheRipplingJellyAndEverythingAroundIt()
+    {
+        using var host = Load();
+        host.StepFrames(3);
+        var draws = RenderSystem.For(host).RecordedDraws;
+        var names = draws.Select(d => d.Object).ToHashSet();
+        Assert.Superset(new HashSet<string> { "Backdrop", "Jelly", "Torus", "Candy Box", "Glow Orb", "Orbit Line", "Halo" }, names);
+        var jelly = SceneObject.Find("Jelly")!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
+        Assert.True(jelly.VertexCount >= 20_000, $"{jelly.VertexCount} vertices");
+        Assert.True(jelly.IsDynamic);
+        var before = jelly.Version;
+        host.Step();
+        Assert.NotEqual(before, jelly.Version);
+        // The backdrop draws first and blended things after every opaque one.
+        Assert.Equal("Backdrop", draws.First(d => d.Queue == 2000).Object is var first ? first : "");
+        var lastOpaque = draws.ToList().FindLastIndex(d => d.Queue < 2500);
+        var firstBlended = draws.ToList().FindIndex(d => d.Queue >= 2500);
+        Assert.True(lastOpaque < firstBlended);
+    }
+
+    [Fact]
+    public void TappingTheJellySquishesWithSoundAndSparkles()
+    {
+        using var host = Load();
+        host.StepFrames(2);
+        var cam = Camera.Main!;
+        var jellyAt = cam.WorldToScreenPoint(SceneObject.Find("Jelly")!.Transform.Position);
+        var sparkles = SceneObject.Find("Burst Sparkles")!.GetComponent<ParticleSystem>()!;
+        host.Tap(jellyAt.X, jellyAt.Y);
+        Assert.True(sparkles.ParticleCount > 10);
+        var calls = AudioSystem.For(host).Recorder!.Calls;
+        Assert.Contains(calls, c => c.Kind == AudioCallKind.OneShot && c.ClipName.StartsWith("squish_short", StringComparison.Ordinal));
+        host.Tap(5f, 5f);
+        Assert.Single(calls, c => c.Kind == AudioCallKind.OneShot);
+    }
+
+    [Fact]
+    public void SteadyFramesDoNotAllocate()
+    {
+        using var host = Load();
+        host.StepFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(60);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+        Assert.True(perFrame == 0, $"{perFrame:0.0} bytes per frame");
+    }
+}
