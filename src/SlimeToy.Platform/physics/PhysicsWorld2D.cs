@@ -48,6 +48,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
     private int stamp;
     private float lastDt = 0.02f;
     private bool disposed;
+    private readonly HashSet<Component> warnedPoses = [];
 
     public PhysicsWorld2D(GameHost host)
     {
@@ -121,8 +122,9 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         rb.listIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
         var t = rb.Transform;
-        var p = t.Position;
-        var body = world.CreateBody(new AVector2(p.X, p.Y), AetherMath.AngleOf(t.Rotation), ToBodyType(rb.bodyType));
+        var sound = PoseUsable(t, rb);
+        var p = sound ? t.Position : Vector3.Zero;
+        var body = world.CreateBody(new AVector2(p.X, p.Y), sound ? AetherMath.AngleOf(t.Rotation) : 0f, ToBodyType(rb.bodyType));
         body.Tag = rb;
         body.IgnoreGravity = true;
         rb.body = body;
@@ -250,8 +252,19 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             c.attached = null;
             c.ownsBody = true;
         }
-        c.relative = JitterMath.RelativeTo(t.LocalToWorldRef, posePosition, poseRotation);
-        BuildFixtures(c, posePosition, poseRotation);
+        if (PoseUsable(t, c) && (rb == null || PoseUsable(rb.Transform, c)))
+        {
+            c.relative = JitterMath.RelativeTo(t.LocalToWorldRef, posePosition, poseRotation);
+            BuildFixtures(c, posePosition, poseRotation);
+        }
+        else
+        {
+            // No fixtures until the transform is sound again; the mismatch makes the next sync rebuild them.
+            c.relative = default;
+            c.relative.M11 = float.NaN;
+            if (c.ownsBody)
+                c.body!.SetTransform(new AVector2(0f, 0f), 0f);
+        }
         c.syncedVersion = t.Version;
         if (rb != null)
         {
@@ -415,6 +428,18 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             RefreshMass(rb);
     }
 
+    /// <summary>Whether a transform is a finite placement; a broken one is reported once and left out of physics.</summary>
+    private bool PoseUsable(Transform t, Component who)
+    {
+        ref readonly var m = ref t.LocalToWorldRef;
+        var sum = m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43;
+        if (float.IsFinite(sum))
+            return true;
+        if (warnedPoses.Add(who))
+            host.Logger.Warning($"{who}: the transform is not a finite placement; physics keeps the last good one.");
+        return false;
+    }
+
     // ---- transform sync -----------------------------------------------------------------------------------
 
     public void SyncForQuery()
@@ -448,7 +473,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         var body = rb.body!;
         ApplySettings(rb);
         var t = rb.Transform;
-        if (t.Version != rb.syncedVersion)
+        if (t.Version != rb.syncedVersion && PoseUsable(t, rb))
         {
             rb.syncedVersion = t.Version;
             var p3 = t.Position;
@@ -531,6 +556,8 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         var t = c.Transform;
         var geometryChanged = c.GeometryChanged();
         if (t.Version == c.syncedVersion && !geometryChanged)
+            return;
+        if (!PoseUsable(t, c) || (!c.ownsBody && !PoseUsable(c.attached!.Transform, c)))
             return;
         c.syncedVersion = t.Version;
         if (c.ownsBody)

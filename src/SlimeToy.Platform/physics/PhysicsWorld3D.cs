@@ -38,6 +38,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     private int substeps = 1;
     private float lastDt = 0.02f;
     private bool disposed;
+    private readonly HashSet<Component> warnedPoses = [];
 
     public PhysicsWorld3D(GameHost host)
     {
@@ -136,8 +137,11 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         var t = rb.Transform;
         var body = world.CreateRigidBody();
         body.Tag = rb;
-        body.Position = JitterMath.ToJ(t.Position);
-        body.Orientation = JitterMath.ToJ(t.Rotation);
+        if (PoseUsable(t, rb))
+        {
+            body.Position = JitterMath.ToJ(t.Position);
+            body.Orientation = JitterMath.ToJ(t.Rotation);
+        }
         rb.body = body;
         rb.stepPosition = t.Position;
         rb.stepRotation = t.Rotation;
@@ -247,8 +251,24 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             c.stepRotation = poseRotation;
             c.kinematicMoving = false;
         }
-        c.relative = JitterMath.RelativeTo(t.LocalToWorldRef, posePosition, poseRotation);
-        BuildShapes(c);
+        if (PoseUsable(t, c) && (rb == null || PoseUsable(rb.Transform, c)))
+        {
+            c.relative = JitterMath.RelativeTo(t.LocalToWorldRef, posePosition, poseRotation);
+            BuildShapes(c);
+        }
+        else
+        {
+            // No shapes until the transform is sound again; the mismatch makes the next sync rebuild them.
+            c.relative = default;
+            c.relative.M11 = float.NaN;
+            if (c.ownsBody)
+            {
+                c.body!.Position = JVector.Zero;
+                c.body.Orientation = JQuaternion.Identity;
+                c.stepPosition = Vector3.Zero;
+                c.stepRotation = Quaternion.Identity;
+            }
+        }
         c.syncedVersion = t.Version;
         if (rb != null)
         {
@@ -411,6 +431,18 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         return axes;
     }
 
+    /// <summary>Whether a transform is a finite placement; a broken one is reported once and left out of physics.</summary>
+    private bool PoseUsable(Transform t, Component who)
+    {
+        ref readonly var m = ref t.LocalToWorldRef;
+        var sum = m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43;
+        if (float.IsFinite(sum))
+            return true;
+        if (warnedPoses.Add(who))
+            host.Logger.Warning($"{who}: the transform is not a finite placement; physics keeps the last good one.");
+        return false;
+    }
+
     // ---- transform sync -----------------------------------------------------------------------------------
 
     /// <summary>Brings bodies and shapes up to date with transforms and fields, without stepping.</summary>
@@ -434,7 +466,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         if (forStep)
             ApplySettings(rb, dt);
         var t = rb.Transform;
-        if (t.Version != rb.syncedVersion)
+        if (t.Version != rb.syncedVersion && PoseUsable(t, rb))
         {
             rb.syncedVersion = t.Version;
             var p = t.Position;
@@ -491,7 +523,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             return;
         var t = c.Transform;
         var geometryChanged = c.GeometryChanged();
-        if (t.Version != c.syncedVersion || geometryChanged)
+        if ((t.Version != c.syncedVersion || geometryChanged) && PoseUsable(t, c) && (c.ownsBody || PoseUsable(c.attached!.Transform, c)))
         {
             c.syncedVersion = t.Version;
             if (c.ownsBody)

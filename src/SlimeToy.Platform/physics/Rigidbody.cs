@@ -62,6 +62,11 @@ public sealed class Rigidbody : Component
         get => body != null ? JitterMath.ToN(body.Velocity) : velocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                Host.Logger.Warning($"{this}: ignored a velocity that is not finite ({value}).");
+                return;
+            }
             value = MaskLinear(value);
             if (body == null)
             {
@@ -82,6 +87,11 @@ public sealed class Rigidbody : Component
         get => body != null ? JitterMath.ToN(body.AngularVelocity) : angularVelocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                Host.Logger.Warning($"{this}: ignored an angular velocity that is not finite ({value}).");
+                return;
+            }
             value = MaskAngular(value);
             if (body == null)
             {

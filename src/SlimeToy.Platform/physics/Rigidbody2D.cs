@@ -71,6 +71,11 @@ public sealed class Rigidbody2D : Component
         get => body != null ? AetherMath.ToN(body.LinearVelocity) : velocity;
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                Host.Logger.Warning($"{this}: ignored a velocity that is not finite ({value}).");
+                return;
+            }
             value = MaskLinear(value);
             if (body == null)
             {
@@ -90,6 +95,11 @@ public sealed class Rigidbody2D : Component
         get => body != null ? body.AngularVelocity * (180f / MathF.PI) : angularVelocity;
         set
         {
+            if (!float.IsFinite(value))
+            {
+                Host.Logger.Warning($"{this}: ignored an angular velocity that is not finite ({value}).");
+                return;
+            }
             if (FreezeRotation)
                 value = 0f;
             if (body == null)

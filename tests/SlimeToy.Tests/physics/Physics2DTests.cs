@@ -337,4 +337,23 @@ public sealed class Physics2DTests
         Assert.Equal(0, world.BodyCount);
         Assert.Equal(0, world.ColliderCount);
     }
+
+    [Fact]
+    public void ANonFinitePlacementIsReportedAndLeftOutUntilItIsSound()
+    {
+        using var host = new HeadlessHost();
+        Box("floor", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var broken = Box("broken", new Vector2(float.NaN, 1), Vector2.One);
+        var box = Box("box", new Vector2(0, 2), Vector2.One, dynamic: true);
+        box.Transform.Position = new Vector3(float.NaN, 2, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, broken.GetComponent<BoxCollider2D>()!.Bounds.Size);
+        Assert.True(float.IsFinite(box.Transform.Position.X));
+
+        broken.Transform.Position = new Vector3(5, 1, 0);
+        box.Transform.Position = new Vector3(0, 2, 0);
+        host.StepSeconds(2f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.56f);
+        Assert.Same(broken.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(5, 1)));
+    }
 }

@@ -477,4 +477,44 @@ public sealed class Physics3DTests
         host.StepSeconds(0.5f);
         Assert.Equal(1, rec.Count("TriggerExit"));
     }
+
+    [Fact]
+    public void ANonFinitePlacementIsReportedAndLeftOutUntilItIsSound()
+    {
+        using var host = new HeadlessHost();
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var broken = Box("broken", new Vector3(float.NaN, 1, 0), Vector3.One);
+        var box = Box("box", new Vector3(0, 2, 0), Vector3.One, dynamic: true);
+        box.Transform.Position = new Vector3(0, float.PositiveInfinity, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, broken.GetComponent<BoxCollider>()!.Bounds.Size);
+        // The body went on from its last sound pose and wrote that back.
+        Assert.True(float.IsFinite(box.Transform.Position.Y));
+
+        broken.Transform.Position = new Vector3(5, 1, 0);
+        box.Transform.Position = new Vector3(0, 2, 0);
+        host.StepSeconds(2f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(5, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal("broken", hit.Collider!.Name);
+    }
+
+    [Fact]
+    public void NonFiniteVelocitiesAndForcesChangeNothing()
+    {
+        using var host = new HeadlessHost();
+        var obj = Box("b", Vector3.Zero, Vector3.One, dynamic: true);
+        var rb = obj.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        host.Step();
+        rb.Velocity = new Vector3(1, 0, 0);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        rb.AddForce(new Vector3(float.NaN, 1, 1), ForceMode.Impulse);
+        rb.AddTorque(new Vector3(float.NaN, 1, 1));
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, rb.Velocity.X, 3);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.True(float.IsFinite(obj.Transform.Position.X));
+    }
 }
