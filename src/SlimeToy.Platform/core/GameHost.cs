@@ -17,6 +17,8 @@ public abstract class GameHost : IDisposable
     private readonly Dictionary<Type, object> services = [];
     private IEngineSystem[] systemArray = [];
     private PrefStore? prefs;
+    // The host that was current when this one was made; it is current again once this one is disposed.
+    private readonly WeakReference<GameHost>? previous;
     private bool disposed;
 
     protected GameHost(HostOptions options)
@@ -32,6 +34,7 @@ public abstract class GameHost : IDisposable
         Input = new InputState(this);
         Resources = new ResourceRegistry(Logger);
         GeneratedContent.RegisterAll(Resources);
+        previous = current is { } before ? new WeakReference<GameHost>(before) : null;
         MakeCurrent();
         World = new World(this);
     }
@@ -251,7 +254,7 @@ public abstract class GameHost : IDisposable
             prefs?.Dispose();
             Logger.Dispose();
             if (current == this)
-                current = null;
+                current = previous != null && previous.TryGetTarget(out var before) && !before.disposed ? before : null;
         }
     }
 
