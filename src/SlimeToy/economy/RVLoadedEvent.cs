@@ -1,0 +1,4 @@
+namespace SlimeToy.Economy;
+
+/// <summary>Handler: the currency controller became active.</summary>
+public delegate void RVLoadedEvent();
