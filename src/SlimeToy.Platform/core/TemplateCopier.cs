@@ -5,8 +5,9 @@ namespace SlimeToy.Platform;
 
 /// <summary>
 /// Copies component fields from a template to its copy. References to objects and components inside the
-/// copied subtree are remapped to their copies; arrays, lists and the game's own [Serializable] records and
-/// structs are copied deeply so that the references inside them are remapped too; anything else is shared.
+/// copied subtree are remapped to their copies, and so are handlers bound to them; arrays, lists and the game's
+/// own [Serializable] records and structs are copied deeply so that the references inside them are remapped too;
+/// anything else is shared.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -34,6 +35,8 @@ internal static class TemplateCopier
                 return value;
             case SceneObject or Component:
                 return map.Map(value);
+            case Delegate d:
+                return CopyDelegate(d, map);
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || depth >= MaxDepth)
@@ -60,6 +63,25 @@ internal static class TemplateCopier
             }
         }
         return copy;
+    }
+
+    /// <summary>
+    /// A handler bound to a component of the template is rebound to the copy's component; handlers bound to
+    /// anything else (closures, outside objects, static methods) are kept as they are.
+    /// </summary>
+    private static Delegate CopyDelegate(Delegate d, CloneMap map)
+    {
+        var parts = d.GetInvocationList();
+        var changed = false;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var target = parts[i].Target;
+            if (target is not Component and not SceneObject || !map.Contains(target))
+                continue;
+            parts[i] = Delegate.CreateDelegate(d.GetType(), map.Map(target), parts[i].Method);
+            changed = true;
+        }
+        return changed ? Delegate.Combine(parts)! : d;
     }
 
     private static object CopyArray(Array array, CloneMap map, int depth)

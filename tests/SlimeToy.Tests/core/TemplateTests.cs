@@ -35,6 +35,8 @@ public sealed class TemplateTests
     public sealed class Part : Component
     {
         public int value;
+
+        public int Report() => value;
     }
 
     public sealed class Rig : Component
@@ -55,6 +57,8 @@ public sealed class TemplateTests
         public Binding? binding;
         public Pair[] pairs = [];
         public Func<int>? callback;
+        public Func<int>? bound;
+        public Action? outsideHandler;
         [NonCopied] public int notCopied = 5;
         [SerializeField] private int serialized;
         private int unmarked;
@@ -116,6 +120,9 @@ public sealed class TemplateTests
         rig.pairs = [new Pair { first = grandPart, count = 1 }];
         rig.binding = new Binding(childPart, "bound");
         rig.callback = () => 9;
+        rig.bound = childPart.Report;
+        rig.bound += outside.Report;
+        rig.outsideHandler = outside.Owner.Transform.SetAsLastSibling;
         rig.notCopied = 99;
         rig.Serialized = 11;
         rig.Unmarked = 12;
@@ -191,6 +198,12 @@ public sealed class TemplateTests
         Assert.Same(childPart, rig.childPart);
         Assert.Same(template, rig.self);
         Assert.Equal(9, c.callback!());
+        Assert.Same(rig.callback, c.callback);
+        var bound = c.bound!.GetInvocationList();
+        Assert.Same(c.childPart, bound[0].Target);
+        Assert.NotSame(childPart, c.childPart);
+        Assert.Same(rig.outside, bound[1].Target);
+        Assert.Same(rig.outsideHandler, c.outsideHandler);
         Assert.Equal(5, c.notCopied);
         Assert.Equal(11, c.Serialized);
         Assert.Equal(0, c.Unmarked);
