@@ -11,6 +11,7 @@ namespace SlimeToy.Scenes;
 public sealed class ShowcaseScene : SceneBuilder
 {
     private static readonly Vector3 JellyCentre = new(0f, -0.35f, 0f);
+    private const float JellyRadius = 1.1f;
 
     public override void Build(Scene scene)
     {
@@ -18,7 +19,7 @@ public sealed class ShowcaseScene : SceneBuilder
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.BackgroundColor = Color.Hex("#C9B6FF");
-        camObj.Transform.Position = new Vector3(0f, 0.15f, -10f);
+        camObj.Transform.Position = new Vector3(0f, -1.1f, -10f);
 
         BuildBackdrop();
         var jelly = BuildJelly();
@@ -28,11 +29,13 @@ public sealed class ShowcaseScene : SceneBuilder
         BuildGlowOrb();
         BuildOrbiter();
         BuildAmbientSparkles();
+        BuildSnapshotCard();
         var burst = BuildBurstSparkles();
 
         var toy = new SceneObject("Showcase").AddComponent<ShowcaseToy>();
         toy.jelly = jelly;
         toy.sparkles = burst;
+        toy.jellyRadius = JellyRadius;
 
         var jellyMaterial = jelly.GetComponent<SkinnedMeshRenderer>()?.SharedMaterial;
         if (jellyMaterial != null)
@@ -79,7 +82,7 @@ public sealed class ShowcaseScene : SceneBuilder
         var blob = new SceneObject("Jelly");
         blob.Transform.Position = JellyCentre;
         var smr = blob.AddComponent<SkinnedMeshRenderer>();
-        smr.SharedMesh = MeshGenerator.Sphere(1.35f, 160, 124);
+        smr.SharedMesh = MeshGenerator.Sphere(JellyRadius, 160, 124);
         smr.SharedMaterial = new Material("Jelly")
         {
             Color = Color.Hex("#FF6FB0"),
@@ -94,10 +97,10 @@ public sealed class ShowcaseScene : SceneBuilder
     private static void BuildCushion()
     {
         var ring = new SceneObject("Cushion");
-        ring.Transform.Position = JellyCentre + new Vector3(0f, -1.22f, 0.1f);
+        ring.Transform.Position = JellyCentre + new Vector3(0f, -0.98f, 0.1f);
         ring.Transform.LocalScale = new Vector3(1f, 0.55f, 1f);
         ring.Transform.EulerAngles = new Vector3(-8f, 0f, 0f);
-        ring.AddComponent<MeshFilter>().Mesh = MeshGenerator.Torus(1.18f, 0.3f, 96, 32);
+        ring.AddComponent<MeshFilter>().Mesh = MeshGenerator.Torus(0.96f, 0.25f, 96, 32);
         ring.AddComponent<MeshRenderer>().SharedMaterial = new Material("Cushion")
         {
             Color = Color.Hex("#B8F2E6"),
@@ -109,8 +112,8 @@ public sealed class ShowcaseScene : SceneBuilder
     private static void BuildTorus()
     {
         var torus = new SceneObject("Torus");
-        torus.Transform.Position = new Vector3(0f, 2.5f, 0.4f);
-        torus.AddComponent<MeshFilter>().Mesh = MeshGenerator.Torus(0.5f, 0.2f, 64, 32);
+        torus.Transform.Position = new Vector3(1.43f, 0.61f, 0.5f);
+        torus.AddComponent<MeshFilter>().Mesh = MeshGenerator.Torus(0.34f, 0.14f, 64, 32);
         torus.AddComponent<MeshRenderer>().SharedMaterial = new Material("Torus")
         {
             Color = Color.Hex("#7B5CFF"),
@@ -123,8 +126,8 @@ public sealed class ShowcaseScene : SceneBuilder
     private static void BuildCandyBox()
     {
         var box = new SceneObject("Candy Box");
-        box.Transform.Position = new Vector3(-1.05f, -2.75f, -0.8f);
-        box.AddComponent<MeshFilter>().Mesh = MeshGenerator.RoundedCube(0.72f, 0.22f, 6);
+        box.Transform.Position = new Vector3(-1.41f, -1.52f, -0.8f);
+        box.AddComponent<MeshFilter>().Mesh = MeshGenerator.RoundedCube(0.5f, 0.15f, 6);
         box.AddComponent<MeshRenderer>().SharedMaterial = new Material("Candy")
         {
             MainTexture = CandyStripes(128),
@@ -137,8 +140,8 @@ public sealed class ShowcaseScene : SceneBuilder
     private static void BuildGlowOrb()
     {
         var orb = new SceneObject("Glow Orb");
-        orb.Transform.Position = new Vector3(1.05f, -2.75f, -0.8f);
-        orb.AddComponent<MeshFilter>().Mesh = MeshGenerator.Sphere(0.36f, 48, 24);
+        orb.Transform.Position = new Vector3(1.41f, -1.52f, -0.8f);
+        orb.AddComponent<MeshFilter>().Mesh = MeshGenerator.Sphere(0.26f, 48, 24);
         orb.AddComponent<MeshRenderer>().SharedMaterial = new Material("Glow")
         {
             Color = Color.Hex("#FFC83D"),
@@ -163,7 +166,7 @@ public sealed class ShowcaseScene : SceneBuilder
         var orbiter = new SceneObject("Orbiter");
         var orbit = orbiter.AddComponent<Orbit>();
         orbit.Centre = JellyCentre;
-        orbit.Radii = new Vector2(1.85f, 0.75f);
+        orbit.Radii = new Vector2(1.5f, 0.6f);
         orbit.Tilt = 14f;
         orbiter.AddComponent<MeshFilter>().Mesh = MeshGenerator.Sphere(0.07f, 16, 8);
         orbiter.AddComponent<MeshRenderer>().SharedMaterial = new Material("Spark")
@@ -191,13 +194,50 @@ public sealed class ShowcaseScene : SceneBuilder
         path.SetPositions(points);
     }
 
+    /// <summary>
+    /// A tilted photo card in the corner showing the jelly from the side, drawn live by a second camera into a
+    /// render texture. The card sits on its own layer so the photo camera does not film itself.
+    /// </summary>
+    private static void BuildSnapshotCard()
+    {
+        const int cardLayer = 5;
+        var photo = new RenderTexture(256, 256, "JellySnapshot");
+        var photoCam = new SceneObject("Snapshot Camera");
+        var cam = photoCam.AddComponent<Camera>();
+        cam.TargetTexture = photo;
+        cam.FieldOfView = 34f;
+        cam.BackgroundColor = Color.Hex("#B8F2E6");
+        cam.CullingMask = ~(1 << cardLayer);
+        cam.Depth = -1f;
+        photoCam.Transform.Position = JellyCentre + new Vector3(-5.2f, 2.2f, 4.2f);
+        photoCam.Transform.LookAt(JellyCentre);
+
+        var card = new SceneObject("Snapshot Card") { Layer = cardLayer };
+        card.Transform.Position = new Vector3(-1.29f, 0.06f, -1.5f);
+        card.Transform.EulerAngles = new Vector3(0f, 0f, 9f);
+        var frame = card.AddComponent<SpriteRenderer>();
+        frame.Sprite = ShapeGenerator.RoundedRect(140, 160, 22f, Color.White, "SnapshotFrame");
+        frame.Sprite.PixelsPerUnit = 140f;
+        frame.Transform.LocalScale = new Vector3(0.62f);
+        var drift = card.AddComponent<Drift>();
+        drift.Range = new Vector3(0.04f, 0.06f, 0f);
+        drift.Speed = 0.5f;
+
+        var picture = new SceneObject("Snapshot") { Layer = cardLayer };
+        picture.SetParent(card, worldPositionStays: false);
+        picture.Transform.LocalPosition = new Vector3(0f, 0.07f, -0.01f);
+        var sr = picture.AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite(photo) { PixelsPerUnit = 256f / 0.78f };
+        sr.SortingOrder = 1;
+    }
+
     private static void BuildAmbientSparkles()
     {
         var obj = new SceneObject("Ambient Sparkles");
         obj.Transform.Position = JellyCentre;
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 1.9f;
+        ps.ShapeRadius = 1.6f;
         ps.RateOverTime = 7f;
         ps.StartLifetime = new Vector2(1.6f, 2.6f);
         ps.StartSpeed = new Vector2(0.05f, 0.2f);
