@@ -86,15 +86,21 @@ public static class SlimeTextureGenerator
     private static void Marbled(Color[] px, int size, Noise n)
     {
         var basec = Palette.CandyPink;
-        var vein = Palette.Lilac;
+        var cloud = Color.Hex("#FFE6F1");
+        var vein = Color.Hex("#B79CFF");
         Shade(px, size, (u, v) =>
         {
-            var warp = n.Fbm(u * 3f, v * 3f, 5, 3) * 2.2f;
-            var s = MathF.Sin((u * 2f + v * 1f + warp) * MathF.PI * 2f);
-            var veins = MathF.Pow(1f - MathF.Abs(s), 5f);
-            var fine = MathF.Pow(1f - MathF.Abs(MathF.Sin((u * 4f - v * 2f + warp * 1.7f) * MathF.PI * 2f)), 14f);
-            var c = Color.Lerp(basec, vein, veins);
-            return Color.Lerp(c, Color.White, fine * 0.8f);
+            var warp = n.Fbm(u * 2f, v * 2f, 4, 2) * 1.1f;
+            var soft = Unit(n.Fbm(u * 3f + 3.3f, v * 3f + 1.7f, 3, 3) * 1.4f);
+            var c = Color.Lerp(basec, cloud, soft * 0.8f);
+            // Broad veins across the diagonal, and hair-thin white ones following a second warp.
+            var s1 = MathF.Sin((u + v + warp) * MathF.PI * 2f);
+            var veins = MathF.Pow(1f - MathF.Abs(s1), 7f);
+            var warp2 = n.Fbm(u * 3f + 8.1f, v * 3f + 4.4f, 4, 3) * 0.9f;
+            var s2 = MathF.Sin((u * 2f - v + warp + warp2) * MathF.PI * 2f);
+            var fine = MathF.Pow(1f - MathF.Abs(s2), 28f);
+            c = Color.Lerp(c, vein, veins * 0.85f);
+            return Color.Lerp(c, Color.White, fine * 0.9f);
         });
     }
 
@@ -166,14 +172,16 @@ public static class SlimeTextureGenerator
 
     private static void Fluffy(Color[] px, int size, Noise n)
     {
-        var a = Color.Hex("#FFE9EF");
-        var b = Color.Hex("#FFF8F2");
+        var shade = Color.Hex("#FFD9E6");
+        var puff = Color.Hex("#FFF7FA");
         Shade(px, size, (u, v) =>
         {
-            var soft = Unit(n.Fbm(u * 4f, v * 4f, 3, 4));
+            // Soft clumps like pulled cotton, with a fine fibre grain on top; low contrast for a matte look.
+            var clumps = Unit(n.Fbm(u * 4f, v * 4f, 4, 4) * 1.6f);
+            clumps = clumps * clumps * (3f - 2f * clumps);
             var fibre = Unit(n.Value(u * 64f, v * 64f, 64)) * 0.5f + Unit(n.Value(u * 128f, v * 128f, 128)) * 0.5f;
-            var c = Color.Lerp(a, b, soft);
-            return Color.Lerp(c, Color.White, (fibre - 0.5f) * 0.35f + 0.15f);
+            var c = Color.Lerp(shade, puff, clumps);
+            return Color.Lerp(c, Color.White, (fibre - 0.5f) * 0.5f + 0.1f);
         });
     }
 
@@ -182,7 +190,7 @@ public static class SlimeTextureGenerator
         var basec = Color.Hex("#E9FBF5");
         Shade(px, size, (u, v) => Color.Lerp(basec, Palette.Mint, Unit(n.Fbm(u * 3f, v * 3f, 3, 3)) * 0.6f));
         Color[] beads = [Palette.CandyPink, Palette.Lilac, Palette.Sky, Palette.Peach, Color.White, Palette.Rose];
-        Beads(px, size, rng, 120, 0.018f, 0.03f, (r, _) => beads[r.Range(0, beads.Length)], bubble: false);
+        Beads(px, size, rng, 170, 0.014f, 0.026f, (r, _) => beads[r.Range(0, beads.Length)], bubble: false);
     }
 
     /// <summary>Shaded round beads (or clear bubbles with a rim), wrapped across the edges so the texture tiles.</summary>

@@ -27,7 +27,8 @@ public static class SoundGenerator
         return new AudioClip(name, samples, 1, Synth.SampleRate);
     }
 
-    private static float[] Render(string name)
+    /// <summary>Synthesises a clip's samples without the cache (benchmarks and tests of generation itself).</summary>
+    internal static float[] Render(string name)
     {
         var seed = SeededRandom.SeedFor(name);
         return name switch
