@@ -30,11 +30,13 @@ public sealed class ShowcaseSceneTests
         var before = jelly.Version;
         host.Step();
         Assert.NotEqual(before, jelly.Version);
-        // The backdrop draws first and blended things after every opaque one.
-        Assert.Equal("Backdrop", draws.First(d => d.Queue == 2000).Object is var first ? first : "");
-        var lastOpaque = draws.ToList().FindLastIndex(d => d.Queue < 2500);
-        var firstBlended = draws.ToList().FindIndex(d => d.Queue >= 2500);
-        Assert.True(lastOpaque < firstBlended);
+        // Per camera: the photo camera first (it renders into a texture) and without the card it feeds; on the
+        // main camera the backdrop draws first and blended things after every opaque one.
+        Assert.Equal("Snapshot Camera", draws[0].Camera);
+        Assert.DoesNotContain(draws, d => d.Camera == "Snapshot Camera" && d.Object.StartsWith("Snapshot", StringComparison.Ordinal));
+        var main = draws.Where(d => d.Camera == "Main Camera").ToList();
+        Assert.Equal("Backdrop", main[0].Object);
+        Assert.True(main.FindLastIndex(d => d.Queue < 2500) < main.FindIndex(d => d.Queue >= 2500));
     }
 
     [Fact]
