@@ -17,6 +17,7 @@ public abstract class Collider : Component
 
     internal readonly List<RigidBodyShape> shapes = [];
     internal PhysicsWorld3D? world;
+    internal Transform? tf;
     internal int physicsId;
     internal int listIndex = -1;
 

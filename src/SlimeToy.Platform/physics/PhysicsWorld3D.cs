@@ -105,6 +105,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         if (disposed || c.world != null)
             return;
         c.world = this;
+        c.tf = c.Transform;
         c.physicsId = ++nextId;
         c.listIndex = colliders.Count;
         colliders.Add(c);
@@ -521,7 +522,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     {
         if (c.body == null)
             return;
-        var t = c.Transform;
+        var t = c.tf!;
         var geometryChanged = c.GeometryChanged();
         if ((t.Version != c.syncedVersion || geometryChanged) && PoseUsable(t, c) && (c.ownsBody || PoseUsable(c.attached!.Transform, c)))
         {

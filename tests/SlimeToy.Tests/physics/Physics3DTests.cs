@@ -517,4 +517,19 @@ public sealed class Physics3DTests
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
         Assert.True(float.IsFinite(obj.Transform.Position.X));
     }
+
+    [Fact]
+    public void BoundsAndRaysFollowATeleportedBodyAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var box = Box("box", new Vector3(0, 5, 0), new Vector3(1, 2, 1), dynamic: true);
+        box.GetComponent<Rigidbody>()!.useGravity = false;
+        host.StepSeconds(0.1f);
+        box.Transform.Position = new Vector3(10, 5, 0);
+        var bounds = box.GetComponent<BoxCollider>()!.Bounds;
+        Assert.Equal(10f, bounds.Center.X, 2);
+        Assert.Equal(2f, bounds.Size.Y, 1);
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(10, 0, 0), Vector3.UnitY), out var hit));
+        Assert.Equal(4f, hit.Distance, 3);
+    }
 }
