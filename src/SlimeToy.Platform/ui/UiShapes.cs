@@ -31,27 +31,44 @@ public static class UiShapes
 
     private static Texture2D Build()
     {
+        // The content generators draw the disc and the shadow; they are packed side by side so every shape
+        // of a screen samples one texture.
+        var disc = ShapeGenerator.Circle(Cell, Color.White, "ui/disc").Texture as Texture2D;
+        var blob = ShapeGenerator.SoftShadow(Cell / 4, Cell / 4, Cell / 8f, Cell * 3f / 16f, Color.White, "ui/blob").Texture as Texture2D;
         var tex = new Texture2D(Cell * 2, Cell, "ui/shapes");
         var px = tex.Pixels;
-        const float c = Cell * 0.5f;
+        var blobPeak = 0;
+        if (blob != null && blob.Width == Cell && blob.Height == Cell)
+            foreach (var p in blob.Pixels)
+                blobPeak = Math.Max(blobPeak, p.A);
         for (var y = 0; y < Cell; y++)
         {
             for (var x = 0; x < Cell; x++)
             {
-                var dx = x + 0.5f - c;
-                var dy = y + 0.5f - c;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var disc = Math.Clamp(c - 0.75f - d + 0.5f, 0f, 1f);
-                // Shadow profile: zero at the rim, full towards the middle, a gentle S in between.
-                var t = Math.Clamp((c - d) / c, 0f, 1f);
-                var blob = t * t * (3f - 2f * t);
-                blob *= blob;
-                px[y * tex.Width + x] = new Color32(255, 255, 255, (byte)(disc * 255f + 0.5f));
-                px[y * tex.Width + Cell + x] = new Color32(255, 255, 255, (byte)(blob * 255f + 0.5f));
+                var a = disc != null && disc.Width == Cell ? disc.Pixels[y * Cell + x].A : DiscAlpha(x, y);
+                var b = blobPeak > 0 ? (byte)Math.Min(255, blob!.Pixels[y * Cell + x].A * 255 / blobPeak) : BlobAlpha(x, y);
+                px[y * tex.Width + x] = new Color32(255, 255, 255, a);
+                px[y * tex.Width + Cell + x] = new Color32(255, 255, 255, b);
             }
         }
         tex.Apply();
         return tex;
+    }
+
+    private static byte DiscAlpha(int x, int y)
+    {
+        const float c = Cell * 0.5f;
+        var d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+        return (byte)(Math.Clamp(c - 0.25f - d, 0f, 1f) * 255f + 0.5f);
+    }
+
+    private static byte BlobAlpha(int x, int y)
+    {
+        const float c = Cell * 0.5f;
+        var d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+        var t = Math.Clamp((c - d) / c, 0f, 1f);
+        var v = t * t * (3f - 2f * t);
+        return (byte)(v * v * 255f + 0.5f);
     }
 
     /// <summary>A rounded rectangle (corner radius in local units) with a vertical gradient.</summary>

@@ -25,15 +25,19 @@ public sealed class ShowcaseUi : Component
     public TweenPosition? tilesSlide;
     public SceneObject? stressLayer;
     public RollingCounter? coins;
+    public AudioSource? sounds;
 
+    private readonly Dictionary<string, AudioClip?> clips = [];
     private bool russian;
 
     /// <summary>Builds the showcase's UI root and widgets; returns the controller.</summary>
     public static ShowcaseUi Build(Material jellyMaterial)
     {
+        GeneratedContent.RegisterAll(GameHost.Current.Resources);
         var root = UiRoot.Create("Showcase UI");
         var ui = root.AddComponent<ShowcaseUi>();
         ui.jelly = jellyMaterial;
+        ui.sounds = root.AddComponent<AudioSource>();
         var r = root.Owner;
 
         ui.stressLayer = UiBuild.Add<Widget>(r, "StressLayer", Vector2.Zero).Owner;
@@ -57,10 +61,8 @@ public sealed class ShowcaseUi : Component
     private void BuildCoins(SceneObject r)
     {
         var pill = UiBuild.Shape(r, "CoinPill", new Vector2(330f, 112f), new Color(1f, 1f, 1f, 0.92f), 56f, new Vector2(40f, 330f)).At(0f, 0f);
-        var coin = UiBuild.Shape(pill.Owner, "CoinRim", new Vector2(88f, 88f), Color.Hex("#F39A1E"), 44f, new Vector2(12f, 0f)).At(0f, 0.5f);
-        var face = UiBuild.Shape(coin.Owner, "CoinFace", new Vector2(70f, 70f), Color.Hex("#FFC83D"), 35f);
-        face.SetGradient(new Color(1f, 1f, 0.85f), new Color(1f, 0.92f, 0.8f));
-        UiBuild.Shape(face.Owner, "CoinShine", new Vector2(22f, 14f), new Color(1f, 1f, 1f, 0.8f), 7f, new Vector2(-14f, -16f));
+        var coin = UiBuild.Shape(pill.Owner, "CoinIcon", new Vector2(96f, 96f), Color.White, 0f, new Vector2(8f, 0f)).At(0f, 0.5f);
+        coin.Sprite = Resources.Load<Sprite>("Icons/" + IconNames.Coin);
         var value = UiBuild.Label(pill.Owner, "CoinValue", "0", new Vector2(210f, 80f), new Vector2(-22f, 0f), 52f, bold: true).At(1f, 0.5f);
         value.Align = TextAlign.Right;
         value.ShrinkToFit = true;
@@ -143,11 +145,26 @@ public sealed class ShowcaseUi : Component
         radialTween.Style = TweenStyle.Loop;
 
         var pop = UiBuild.Button(p, "Pop", "Pop!", new Vector2(290f, 136f), new Vector2(-310f, 190f), Button.Berry);
-        pop.OnClick += () => coins?.Add(25);
+        pop.OnClick += () =>
+        {
+            coins?.Add(25);
+            Play(SoundNames.Coin);
+        };
+        pop.OnPress += _ => Play(SoundNames.Pop);
         var dialog = UiBuild.Button(p, "OpenDialog", "Dialog", new Vector2(290f, 136f), new Vector2(0f, 190f), UiBuild.Grape);
-        dialog.OnClick += () => Owner.Transform.Find("HelloDialog")?.Owner.GetComponent<Dialog>()?.Open();
+        dialog.OnClick += () =>
+        {
+            Play(SoundNames.Whoosh);
+            Owner.Transform.Find("HelloDialog")?.Owner.GetComponent<Dialog>()?.Open();
+        };
         var tiles = UiBuild.Button(p, "OpenTiles", "Tiles", new Vector2(290f, 136f), new Vector2(310f, 190f), UiBuild.Lagoon);
-        tiles.OnClick += ShowTiles;
+        tiles.OnClick += () =>
+        {
+            Play(SoundNames.Whoosh);
+            ShowTiles();
+        };
+        en.OnClick += () => Play(SoundNames.Click);
+        ru.OnClick += () => Play(SoundNames.Click);
     }
 
     private void BuildTiles(SceneObject r)
@@ -163,10 +180,17 @@ public sealed class ShowcaseUi : Component
             var tile = UiBuild.Button(grid.Owner, "Tile_" + i.ToString(CultureInfo.InvariantCulture), (i + 1).ToString(CultureInfo.InvariantCulture),
                 new Vector2(192f, 192f), default, Color.FromHsv(hue, 0.45f, 1f));
             tile.CornerRadius = 48f;
+            tile.OnClick += () => Play(SoundNames.ButtonClick);
         }
         view.Content = grid;
-        var close = UiBuild.Button(panel.Owner, "CloseTiles", "×", new Vector2(120f, 120f), new Vector2(-10f, -30f), Button.Berry).At(1f, 0f);
-        close.OnClick += HideTiles;
+        var close = UiBuild.Button(panel.Owner, "CloseTiles", "", new Vector2(124f, 124f), new Vector2(-10f, -30f), Button.Berry).At(1f, 0f);
+        var cross = UiBuild.Shape(close.Owner, "Icon", new Vector2(64f, 64f), Color.White, 0f, new Vector2(0f, -5f));
+        cross.Sprite = Resources.Load<Sprite>("Icons/" + IconNames.Close + IconNames.WhiteSuffix);
+        close.OnClick += () =>
+        {
+            Play(SoundNames.Click);
+            HideTiles();
+        };
         tilesSlide = panel.AddComponent<TweenPosition>();
         tilesSlide.From = new Vector3(1400f, 40f, 0f);
         tilesSlide.To = new Vector3(0f, 40f, 0f);
@@ -192,9 +216,29 @@ public sealed class ShowcaseUi : Component
         greeting.Color = Button.Berry;
         nameField.OnValueChanged += s => greeting.Text = s.Length == 0 ? "" : (russian ? "Привет, " : "Hi, ") + s + "!";
         var ok = UiBuild.Button(d.Owner, "Ok", "OK", new Vector2(340f, 136f), new Vector2(-190f, 270f), UiBuild.Lagoon);
-        ok.OnClick += d.Close;
+        ok.OnClick += () =>
+        {
+            Play(SoundNames.Reward);
+            d.Close();
+        };
         var cancel = UiBuild.Button(d.Owner, "Cancel", "Cancel", new Vector2(340f, 136f), new Vector2(190f, 270f), Button.Berry);
-        cancel.OnClick += d.Close;
+        cancel.OnClick += () =>
+        {
+            Play(SoundNames.Click);
+            d.Close();
+        };
+    }
+
+    private void Play(string name)
+    {
+        if (sounds == null)
+            return;
+        if (!clips.TryGetValue(name, out var clip))
+        {
+            clip = Resources.Load<AudioClip>(GeneratedContent.SoundsFolder + "/" + name);
+            clips[name] = clip;
+        }
+        sounds.PlayOneShot(clip, 0.8f);
     }
 
     private void ShowTiles()
