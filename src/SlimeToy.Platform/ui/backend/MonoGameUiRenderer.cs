@@ -103,8 +103,13 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
                     continue;
                 device.ScissorRectangle = scissor;
             }
-            effect.Texture = tex;
-            effect.CurrentTechnique.Passes[0].Apply();
+            // The effect's constants are the same for every group: apply it once, then only swap the texture.
+            if (g == 0)
+            {
+                effect.Texture = tex;
+                effect.CurrentTechnique.Passes[0].Apply();
+            }
+            device.Textures[0] = tex;
             device.SamplerStates[0] = sampler;
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count / 3);
             LastDrawCalls++;

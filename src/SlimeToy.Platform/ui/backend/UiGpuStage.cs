@@ -147,7 +147,7 @@ internal sealed class UiGpuStage
                     target = g;
                     break;
                 }
-                if (grp.X0 < run.X1 && grp.X1 > run.X0 && grp.Y0 < run.Y1 && grp.Y1 > run.Y0)
+                if (grp.X0 < run.X1 && grp.X1 > run.X0 && grp.Y0 < run.Y1 && grp.Y1 > run.Y0 && Overlaps(ref grp, ref run))
                     break;
             }
             if (target < 0)
@@ -178,6 +178,22 @@ internal sealed class UiGpuStage
                 o += run.IndexCount;
             }
         }
+    }
+
+    // The union of a group's runs is only a first test: a big group (a screen of tiles) covers everything, so
+    // its runs are looked at one by one, up to a bound that keeps the worst case linear.
+    private bool Overlaps(ref Group grp, ref Run run)
+    {
+        var seen = 0;
+        for (var r = grp.First; r >= 0; r = runs[r].Next)
+        {
+            if (++seen > 256)
+                return true;
+            ref var o = ref runs[r];
+            if (o.X0 < run.X1 && o.X1 > run.X0 && o.Y0 < run.Y1 && o.Y1 > run.Y0)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The draw call of group <paramref name="g"/>: its texture, sampler, scissor and index range in <see cref="Ordered"/>.</summary>
