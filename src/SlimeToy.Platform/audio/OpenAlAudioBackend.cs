@@ -54,7 +54,16 @@ internal sealed class OpenAlAudioBackend : IAudioBackend
         instance.IsLooped = loop;
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         instance.Pitch = Math.Clamp(bend, -1f, 1f);
-        instance.Play();
+        try
+        {
+            instance.Play();
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Every OpenAL source is busy: this voice stays silent, the others go on.
+            instance.Dispose();
+            return null;
+        }
         return new Voice(instance, octaves);
     }
 

@@ -79,6 +79,10 @@ public sealed class GeneratedTextureProvider : IResourceProvider
                 return ShapeGenerator.SoftShadow(8, 8, 4f, 14f, Color.White, name);
             case TextureNames.Shadow:
                 return ShapeGenerator.SoftShadow(200, 200, 60f, 16f, name: name);
+            case TextureNames.Cup:
+                return ShapeGenerator.Cup(256, Palette.Rose, name);
+            case TextureNames.Shelf:
+                return ShapeGenerator.Shelf(600, 48, name: name);
         }
         var bg = Array.IndexOf(TextureNames.Backgrounds, name);
         if (bg >= 0)

@@ -136,6 +136,51 @@ public static class ShapeGenerator
         return new Sprite(canvas.ToTexture(name), border: ClampBorder(new Vector4(b, top, b, b), w, h), name: name);
     }
 
+    /// <summary>
+    /// A round cup seen from the front for catalog tiles: a glossy bowl with a rim around its darker opening, a small
+    /// foot and a soft contact shadow. The slime's icon sits in the opening (upper third of the square).
+    /// </summary>
+    public static Sprite Cup(int size, Color color, string name = "cup")
+    {
+        var canvas = new PixelCanvas(size, size, size / 100f);
+        var light = Palette.Lighter(color, 0.35f);
+        var dark = Palette.Darker(color, 0.25f);
+        canvas.Draw(p => Sdf.Ellipse(p, new Vector2(50f, 90f), new Vector2(34f, 5f)), Palette.Shadow, BlendOp.Over, 6f * canvas.Scale);
+        canvas.Draw(p => Sdf.RoundedBox(p, new Vector2(50f, 86f), new Vector2(17f, 4f), 3f), dark);
+        ShapeSdf bowl = p => Sdf.Intersect(Sdf.Ellipse(p, new Vector2(50f, 46f), new Vector2(43f, 39f)), 46f - p.Y);
+        canvas.Draw(bowl, p => Color.Lerp(light, dark, (p.Y - 46f) / 40f));
+        canvas.Draw(p => Sdf.Ellipse(p, new Vector2(50f, 46f), new Vector2(43f, 9f)), Palette.Lighter(color, 0.5f));
+        canvas.Draw(p => Sdf.Ellipse(p, new Vector2(50f, 46.5f), new Vector2(38f, 6.5f)), p => Color.Lerp(Palette.Darker(color, 0.35f), dark, (p.Y - 40f) / 13f));
+        canvas.Draw(p => Sdf.Segment(p, new Vector2(22f, 56f), new Vector2(27f, 70f), 3.5f), Color.White.WithAlpha(0.45f), BlendOp.Atop, 2f * canvas.Scale);
+        canvas.Draw(p => Sdf.Circle(p, new Vector2(30f, 77f), 2f), Color.White.WithAlpha(0.35f), BlendOp.Atop, 1.5f * canvas.Scale);
+        return new Sprite(canvas.ToTexture(name), name: name);
+    }
+
+    /// <summary>
+    /// A shelf board: a lighter top surface, a darker front edge and a soft shadow underneath; its borders let it
+    /// stretch to any width.
+    /// </summary>
+    public static Sprite Shelf(int width, int height, Color? color = null, string name = "shelf")
+    {
+        var face = color ?? Color.Hex("#FFE4CC");
+        var pad = (int)MathF.Ceiling(height * 0.35f);
+        var w = width + pad * 2;
+        var h = height + pad * 2;
+        var canvas = new PixelCanvas(w, h);
+        var radius = height * 0.3f;
+        var center = new Vector2(w * 0.5f, pad + height * 0.5f);
+        var half = new Vector2(width, height) * 0.5f;
+        ShapeSdf board = p => Sdf.RoundedBox(p, center, half, radius);
+        canvas.DrawShadow(board, Palette.Shadow, new Vector2(0f, height * 0.18f), height * 0.16f, BlendOp.Over);
+        var topEdge = pad + height * 0.42f;
+        var top = Palette.Lighter(face, 0.45f);
+        var front = Palette.Darker(face, 0.12f);
+        canvas.Draw(board, p => p.Y < topEdge ? Color.Lerp(top, Palette.Lighter(face, 0.2f), (p.Y - pad) / (topEdge - pad)) : Color.Lerp(front, Palette.Darker(face, 0.22f), (p.Y - topEdge) / (height * 0.58f)));
+        canvas.Draw(p => MathF.Abs(p.Y - topEdge) - 0.75f, Color.White.WithAlpha(0.55f), BlendOp.Atop);
+        var b = pad + MathF.Ceiling(radius) + 1f;
+        return new Sprite(canvas.ToTexture(name), border: ClampBorder(new Vector4(b, pad + height * 0.5f, b, pad + height * 0.5f), w, h), name: name);
+    }
+
     private static float ShadowBlur(int height) => MathF.Max(2f, height * 0.07f);
 
     private static float ShadowOffset(int height) => MathF.Max(2f, height * 0.06f);

@@ -22,6 +22,12 @@ public static class TextureNames
     public const string SoftDot = "soft_dot";
     public const string Shadow = "shadow";
 
+    /// <summary>The round cup of a catalog tile (256 × 256, berry).</summary>
+    public const string Cup = "cup";
+
+    /// <summary>The shelf board under catalog tiles (600 × 48 plus its shadow).</summary>
+    public const string Shelf = "shelf";
+
     public const string BackgroundPink = "bg_pink";
     public const string BackgroundMint = "bg_mint";
     public const string BackgroundPeach = "bg_peach";
@@ -30,5 +36,5 @@ public static class TextureNames
 
     public static readonly string[] Backgrounds = [BackgroundPink, BackgroundMint, BackgroundPeach];
 
-    public static readonly string[] Shapes = [Pill, Panel, PanelHeader, Circle, SoftDot, Shadow];
+    public static readonly string[] Shapes = [Pill, Panel, PanelHeader, Circle, SoftDot, Shadow, Cup, Shelf];
 }
