@@ -559,6 +559,13 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             return;
         if (!PoseUsable(t, c) || (!c.ownsBody && !PoseUsable(c.attached!.Transform, c)))
             return;
+        if (FindRigidbody(t) != c.attached)
+        {
+            // Moved under another rigidbody (or out from under one).
+            Detach(c);
+            Attach(c);
+            return;
+        }
         c.syncedVersion = t.Version;
         if (c.ownsBody)
         {

@@ -526,6 +526,13 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         var geometryChanged = c.GeometryChanged();
         if ((t.Version != c.syncedVersion || geometryChanged) && PoseUsable(t, c) && (c.ownsBody || PoseUsable(c.attached!.Transform, c)))
         {
+            if (FindRigidbody(t) != c.attached)
+            {
+                // Moved under another rigidbody (or out from under one).
+                Detach(c);
+                Attach(c);
+                return;
+            }
             c.syncedVersion = t.Version;
             if (c.ownsBody)
             {

@@ -532,4 +532,25 @@ public sealed class Physics3DTests
         Assert.True(Physics3D.Raycast(new Ray(new Vector3(10, 0, 0), Vector3.UnitY), out var hit));
         Assert.Equal(4f, hit.Distance, 3);
     }
+
+    [Fact]
+    public void ReparentedColliderJoinsItsNewRigidbody()
+    {
+        using var host = new HeadlessHost();
+        var a = Box("a", new Vector3(-5, 10, 0), Vector3.One, dynamic: true);
+        var b = new SceneObject("b");
+        b.Transform.Position = new Vector3(5, 10, 0);
+        var rbB = b.AddComponent<Rigidbody>();
+        rbB.useGravity = false;
+        var loose = Box("loose", new Vector3(0, 0, 0), Vector3.One);
+        host.Step();
+        loose.SetParent(b);
+        host.StepSeconds(0.1f);
+        Assert.Same(rbB, loose.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        loose.SetParent(a);
+        host.StepSeconds(0.1f);
+        Assert.Same(a.GetComponent<Rigidbody>(), loose.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Empty(rbB.Colliders);
+        Assert.Equal(2, a.GetComponent<Rigidbody>()!.Colliders.Count);
+    }
 }
