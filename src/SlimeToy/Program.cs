@@ -34,6 +34,7 @@ public static class Program
             WindowHeight = options.Height,
         });
         GeneratedContent.RegisterAll(host.Resources);
+        DesktopDevices.Install(host);
         GameScenes.Register(host.Scenes);
         SlimeScene.StartPreset = options.Preset;
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);

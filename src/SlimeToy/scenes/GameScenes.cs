@@ -10,6 +10,8 @@ public static class GameScenes
 {
     public static void Register(SceneManager scenes)
     {
+        scenes.Register("menu", () => new MenuScene());
+        scenes.Register("main", () => new MainScene());
         scenes.Register("showcase", () => new ShowcaseScene());
         scenes.Register("slime", () => new SlimeScene());
     }

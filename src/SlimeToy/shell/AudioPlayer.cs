@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>The sound player of the screens: one-shots share one source; effects by name overlap, clips handed in do not.</summary>
 public sealed class AudioPlayer : SoundPlayerBase

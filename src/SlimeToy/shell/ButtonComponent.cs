@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// Base of the one-job button components: listens to the <see cref="Button"/> on the same object while enabled

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>A button that hides a popup.</summary>
 public sealed class ClosePopup : ButtonComponent

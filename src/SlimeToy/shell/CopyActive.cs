@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Mirrors one object's active state onto another.</summary>
 public sealed class CopyActive : Component

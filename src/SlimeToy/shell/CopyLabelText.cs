@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Keeps one label showing another label's text.</summary>
 public sealed class CopyLabelText : Component

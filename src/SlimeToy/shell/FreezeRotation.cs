@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Keeps its object upright in the world whatever its parents do.</summary>
 public sealed class FreezeRotation : Component

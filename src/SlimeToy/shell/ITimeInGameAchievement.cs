@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// Receives the play time the <see cref="TimeCounter"/> counted: the achievements manager's time-in-game

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>A label with its text in each language.</summary>
 public sealed record LabelLanguageInfo

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Switches registered sprites and labels of a screen to the device language.</summary>
 public sealed class LanguageChanger : Component

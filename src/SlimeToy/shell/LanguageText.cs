@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>One text of the two-language table.</summary>
 public sealed record LanguageText

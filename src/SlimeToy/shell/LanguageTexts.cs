@@ -1,7 +1,7 @@
 using System.Text.Json;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// The two-language text table: every caption of the screens in English and Russian, looked up by key in

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>One menu of a multi-select: a container with alternatives shown one at a time.</summary>
 public sealed record LevelItem

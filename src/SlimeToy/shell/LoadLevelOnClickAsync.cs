@@ -1,7 +1,7 @@
 using System.Collections;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// A button that switches to another scene in the background, replacing every loaded scene (objects kept across

@@ -1,7 +1,7 @@
 using System.Collections;
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// The overlay that covers whole-scene switches started from the first scene: an animated "Loading" label with
@@ -25,6 +25,9 @@ public sealed class LoadingScreen : Component
 
     /// <summary>Shows the progress of the tracked load, when set.</summary>
     public ProgressBar? progressBar;
+
+    /// <summary>Played from its start each time the overlay shows (a fade-in), when set.</summary>
+    public UiTweener? showTween;
 
     private Routine? labelRoutine;
     private SceneLoadOperation? tracked;
@@ -74,6 +77,11 @@ public sealed class LoadingScreen : Component
     public void Show()
     {
         loadingScreen?.SetActive(true);
+        if (showTween != null)
+        {
+            showTween.ResetToBeginning();
+            showTween.PlayForward();
+        }
         isShown = true;
         SetLabel(labelPerfix);
         if (progressBar != null)

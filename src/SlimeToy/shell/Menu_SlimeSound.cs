@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Plays the squish loop while the menu slime is touched.</summary>
 public sealed class Menu_SlimeSound : Component

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// A button that opens a web page in the system browser. Only http and https addresses are opened, handed to the

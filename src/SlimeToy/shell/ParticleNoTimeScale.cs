@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Keeps a particle effect (and its child effects) moving on real time while the game is paused.</summary>
 public sealed class ParticleNoTimeScale : Component

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Plays an effect when the player's object enters this trigger.</summary>
 public sealed class PlaySoundOnTrigger : Component

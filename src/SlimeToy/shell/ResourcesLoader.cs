@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Loads sprites, materials and object templates by resource path (folder prefix + name); null when absent.</summary>
 public static class ResourcesLoader

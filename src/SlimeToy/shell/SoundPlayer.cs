@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>The sound player of the slime and the creative modes: every one-shot gets its own short-lived object, so effects overlap.</summary>
 public sealed class SoundPlayer : SoundPlayerBase

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// The design both sound players share: every clip of the "Sounds" folder by name, one main loop (the slime's

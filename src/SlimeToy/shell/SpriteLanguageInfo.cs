@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>A sprite widget with its picture in each language.</summary>
 public sealed record SpriteLanguageInfo

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Switches a standard material between opaque, cut-out, fading and premultiplied-transparent drawing.</summary>
 public static class StandardShaderUtils

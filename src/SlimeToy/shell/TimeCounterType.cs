@@ -1,4 +1,4 @@
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Where the play time being counted is spent.</summary>
 public enum TimeCounterType

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// A short message that fades out over <see cref="fadeTime"/> seconds and removes itself. It fades on real time,

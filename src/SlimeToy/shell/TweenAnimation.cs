@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>The tap animation of a widget: a position hop and a scale pop played on press, the pop reversed on release.</summary>
 public sealed class TweenAnimation : Component

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>Sizes an orthographic camera so one world unit is <see cref="pixelsToUnits"/> screen pixels.</summary>
 public sealed class UPixelPerfectCamera : Component

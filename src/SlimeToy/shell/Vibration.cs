@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy;
+namespace SlimeToy.Shell;
 
 /// <summary>
 /// The device vibrator: the host's vibration service (gamepad rumble on the desktop). Without one every call

@@ -1,4 +1,5 @@
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.Tests.Devices;
 
@@ -65,8 +66,8 @@ public sealed class PatternVibratorTests
         var v = host.AddSystem(new PatternVibrator(motor));
         host.SetService<IVibrator>(v);
         host.Time.TimeScale = 0f;
-        SlimeToy.Vibration.Vibrate(100);
-        Assert.True(SlimeToy.Vibration.HasVibrator());
+        Vibration.Vibrate(100);
+        Assert.True(Vibration.HasVibrator());
         Assert.True(motor.Strength > 0f);
         host.StepSeconds(0.15f);
         Assert.Equal(0f, motor.Strength);
@@ -76,9 +77,9 @@ public sealed class PatternVibratorTests
     public void The_game_helper_does_nothing_without_a_device()
     {
         using var host = new HeadlessHost();
-        SlimeToy.Vibration.Vibrate();
-        SlimeToy.Vibration.Vibrate([0, 10], 0);
-        SlimeToy.Vibration.Cancel();
-        Assert.False(SlimeToy.Vibration.HasVibrator());
+        Vibration.Vibrate();
+        Vibration.Vibrate([0, 10], 0);
+        Vibration.Cancel();
+        Assert.False(Vibration.HasVibrator());
     }
 }

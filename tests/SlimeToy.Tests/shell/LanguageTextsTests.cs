@@ -1,5 +1,6 @@
 using System.Text;
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.Tests.Shell;
 

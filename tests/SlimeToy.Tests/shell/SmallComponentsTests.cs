@@ -1,5 +1,6 @@
 using System.Numerics;
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.Tests.Shell;
 

@@ -1,0 +1,45 @@
+using System.Numerics;
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// The start menu, the first scene of the game: the game's name over a pastel backdrop, a live slime of its own
+/// that wakes a few frames after the menu opens and squishes while touched, and a Play button that switches to
+/// the main scene under the loading overlay.
+/// </summary>
+public sealed class MenuScene : SceneBuilder
+{
+    /// <summary>The scene the Play button loads.</summary>
+    public const string PlayTarget = "main";
+
+    public override void Build(Scene scene)
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 40f;
+        cam.BackgroundColor = ShellUi.Lilac;
+        camObj.Transform.Position = new Vector3(0f, 0f, -10f);
+        MenuBackdrop.Build(seed: 23);
+
+        var texts = ShellUi.Texts();
+        ShellScene.SoundPlayers();
+
+        var ui = UiRoot.Create("MenuUI", sortOrder: 10).Owner;
+        var title = ShellUi.Add<Label>(ui, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1000f, 190f));
+        ShellUi.Caption(title, texts.GetText("menu_title"), 136f, 9f);
+        ShellUi.Bob(title.Owner, 14f, 1.8f);
+        var subtitle = ShellUi.Add<Label>(ui, "Subtitle", new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(900f, 80f));
+        subtitle.Text = texts.GetText("menu_subtitle");
+        subtitle.FontSize = 52f;
+        subtitle.Bold = true;
+        subtitle.Color = ShellUi.Plum;
+
+        var play = ShellUi.PillButton(ui, "PlayButton", new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(600f, 170f), ShellUi.Berry, texts.GetText("menu_play"), IconNames.Play);
+        play.Owner.AddComponent<LoadLevelOnClickAsync>().levelName = PlayTarget;
+        ShellUi.Breathe(play.Owner, 0.04f, 0.9f);
+
+        ShellUi.LoadingOverlay(texts);
+    }
+}

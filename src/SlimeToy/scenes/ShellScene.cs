@@ -1,0 +1,31 @@
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>The shared services every shell scene carries: the two sound players.</summary>
+internal static class ShellScene
+{
+    public static void SoundPlayers()
+    {
+        SoundPlayer<SoundPlayer>("SoundPlayer");
+        SoundPlayer<AudioPlayer>("AudioPlayer");
+    }
+
+    private static T SoundPlayer<T>(string name) where T : SoundPlayerBase, new()
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        var player = obj.AddComponent<T>();
+        var loop = new SceneObject("LoopSoundSource");
+        loop.SetParent(obj, false);
+        player.loopSoundSource = loop.AddComponent<AudioSource>();
+        player.loopSoundSource.Volume = 0.9f;
+        var shots = new SceneObject("OneShotSoundsSource");
+        shots.SetParent(obj, false);
+        player.oneShotSoundsSource = shots.AddComponent<AudioSource>();
+        player.sources = [player.loopSoundSource, player.oneShotSoundsSource];
+        obj.SetActive(true);
+        return player;
+    }
+}

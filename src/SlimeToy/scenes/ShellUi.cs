@@ -1,0 +1,146 @@
+using System.Numerics;
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>Builders for the shell's widgets in the toy's look: titles, pill buttons with captions, the loading overlay.</summary>
+internal static class ShellUi
+{
+    public static readonly Color Plum = Color.Hex("#3B1F4A");
+    public static readonly Color Berry = Color.Hex("#FF4F9A");
+    public static readonly Color Grape = Color.Hex("#7B5CFF");
+    public static readonly Color Lagoon = Color.Hex("#18C8C8");
+    public static readonly Color CandyPink = Color.Hex("#FFC4DD");
+    public static readonly Color Lilac = Color.Hex("#C9B6FF");
+
+    /// <summary>The shared text table of the scene being built (made when the scene has none yet).</summary>
+    public static LanguageTexts Texts()
+    {
+        if (LanguageTexts.Instance is { IsDestroyed: false } existing)
+            return existing;
+        return new SceneObject("LanguageTexts").AddComponent<LanguageTexts>();
+    }
+
+    public static T Add<T>(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : Widget, new()
+    {
+        var obj = new SceneObject(name);
+        obj.SetParent(parent, false);
+        var w = obj.AddComponent<T>();
+        w.AnchorMin = anchor;
+        w.AnchorMax = anchor;
+        w.SizeDelta = size;
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
+        return w;
+    }
+
+    /// <summary>A bold white caption with a plum outline, as on coloured buttons and titles.</summary>
+    public static Label Caption(Label label, string text, float fontSize, float outline)
+    {
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Color = Color.White;
+        label.OutlineWidth = outline;
+        label.OutlineColor = Plum;
+        label.ShadowOffset = new Vector2(0f, outline * 1.2f);
+        label.ShadowColor = Plum.WithAlpha(0.3f);
+        label.ShrinkToFit = true;
+        return label;
+    }
+
+    /// <summary>A pill button with an optional icon and a caption.</summary>
+    public static Button PillButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, string caption, string? icon = null)
+    {
+        var button = Add<Button>(parent, name, anchor, position, size);
+        button.FaceColor = face;
+        var iconSprite = icon == null ? null : Resources.Load<Sprite>("Icons/" + icon + IconNames.WhiteSuffix);
+        var captionX = 0f;
+        if (iconSprite != null)
+        {
+            var iconSize = size.Y * 0.5f;
+            var img = Add<SpriteWidget>(button.Owner, name + "Icon", new Vector2(0.5f, 0.5f), new Vector2(-size.X * 0.24f, -4f), new Vector2(iconSize, iconSize));
+            img.Sprite = iconSprite;
+            captionX = size.X * 0.07f;
+        }
+        var label = Add<Label>(button.Owner, name + "Caption", new Vector2(0.5f, 0.5f), new Vector2(captionX, -4f), new Vector2(size.X * 0.6f, size.Y * 0.7f));
+        Caption(label, caption, MathF.Min(64f, size.Y * 0.4f), 5f);
+        return button;
+    }
+
+    /// <summary>A tween that breathes a widget's scale up and down forever.</summary>
+    public static void Breathe(SceneObject obj, float amount, float seconds)
+    {
+        var t = obj.AddComponent<TweenScale>();
+        t.From = Vector3.One;
+        t.To = new Vector3(1f + amount, 1f + amount, 1f);
+        t.Duration = seconds;
+        t.Ease = EaseType.EaseInOut;
+        t.Style = TweenStyle.PingPong;
+    }
+
+    /// <summary>A tween that bobs a widget up and down forever.</summary>
+    public static void Bob(SceneObject obj, float pixels, float seconds)
+    {
+        var t = obj.AddComponent<TweenPosition>();
+        var p = obj.Transform.LocalPosition;
+        t.From = p;
+        t.To = p + new Vector3(0f, pixels, 0f);
+        t.Duration = seconds;
+        t.Ease = EaseType.EaseInOut;
+        t.Style = TweenStyle.PingPong;
+    }
+
+    /// <summary>
+    /// The loading overlay that covers whole-scene switches from the first scene: a pastel sheet with a pulsing
+    /// blob, the animated "Loading" label and the progress fill. It survives the switch it covers.
+    /// </summary>
+    public static LoadingScreen LoadingOverlay(LanguageTexts texts)
+    {
+        var holder = new SceneObject("LoadingScreen");
+        holder.SetActive(false);
+        var rootObj = new SceneObject("LoadingRoot");
+        rootObj.SetParent(holder, false);
+        rootObj.AddComponent<UiRoot>().SortOrder = 1000;
+
+        var sheet = Add<SpriteWidget>(rootObj, "LoadingOverlay", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        sheet.Stretch();
+        sheet.Gradient = true;
+        sheet.SetGradient(CandyPink, Lilac);
+        sheet.RaycastTarget = true;
+        var fade = sheet.Owner.AddComponent<TweenAlpha>();
+        fade.From = 0f;
+        fade.To = 1f;
+        fade.Duration = 0.22f;
+        fade.Ease = EaseType.EaseOut;
+
+        var blob = Add<SpriteWidget>(sheet.Owner, "LoadingBlob", new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(260f, 260f));
+        blob.Sprite = Resources.Load<Sprite>("Textures/" + TextureNames.Circle);
+        blob.Color = Berry;
+        var shine = Add<SpriteWidget>(blob.Owner, "LoadingBlobShine", new Vector2(0.3f, 0.3f), Vector2.Zero, new Vector2(70f, 52f));
+        shine.Sprite = Resources.Load<Sprite>("Textures/" + TextureNames.SoftDot);
+        shine.Color = Color.White.WithAlpha(0.85f);
+        Breathe(blob.Owner, 0.12f, 0.45f);
+
+        // Left-aligned from a fixed start so the word stays put while the dots grow.
+        var prefix = texts.GetText("loading");
+        var label = Add<Label>(sheet.Owner, "LoadingLabel", new Vector2(0.5f, 0.5f), new Vector2(40f, 70f), new Vector2(520f, 110f));
+        Caption(label, prefix, 72f, 6f);
+        label.Align = TextAlign.Left;
+        label.ShrinkToFit = false;
+
+        var bar = Add<ProgressBar>(sheet.Owner, "LoadingProgress", new Vector2(0.5f, 0.5f), new Vector2(0f, 190f), new Vector2(640f, 48f));
+        bar.FillColor = Lagoon;
+        bar.TrackColor = Color.White.WithAlpha(0.6f);
+
+        var screen = holder.AddComponent<LoadingScreen>();
+        screen.dontDestroy = true;
+        screen.loadingScreen = rootObj;
+        screen.loadingLabel = label;
+        screen.labelPerfix = prefix;
+        screen.progressBar = bar;
+        screen.showTween = fade;
+        holder.SetActive(true);
+        return screen;
+    }
+}
