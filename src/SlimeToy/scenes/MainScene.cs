@@ -1,26 +1,40 @@
-using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
+using SlimeToy.Slime;
 
 namespace SlimeToy.Scenes;
 
 /// <summary>
 /// The main scene: the slime with the shared services (sound players, text table, play-time counter). The catalog
-/// and the play view join it as they are built.
+/// and the play view join it as they are built; until then the slime wakes on its own and squishes while touched.
 /// </summary>
 public sealed class MainScene : SceneBuilder
 {
+    /// <summary>The look preset shown until the catalog picks one.</summary>
+    public const int StartPreset = 0;
+
+    private SlimePresetTable? table;
+    private SlimeMeshData[]? meshes;
+
+    public override IEnumerable<float> Prepare()
+    {
+        table = SlimePresetTable.LoadShipped();
+        yield return 0.2f;
+        meshes = SlimeBaseMeshes.BuildAll(table.GridDensity);
+        yield return 0.8f;
+        Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.SquishWet);
+        yield return 1f;
+    }
+
     public override void Build(Scene scene)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 40f;
-        cam.BackgroundColor = ShellUi.Lilac;
-        camObj.Transform.Position = new Vector3(0f, 0f, -10f);
-        MenuBackdrop.Build(seed: 31);
-
+        table ??= SlimePresetTable.LoadShipped();
+        meshes ??= SlimeBaseMeshes.BuildAll(table.GridDensity);
         ShellUi.Texts();
         ShellScene.SoundPlayers();
         new SceneObject("TimeCounter").AddComponent<TimeCounter>();
+
+        var stage = SlimeStage.Build(table, meshes, StartPreset, distance: 1.05f, lookOffset: 0f, seed: 31);
+        ShellScene.SquishWhileTouched(stage.Deformer);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
+using SlimeToy.Slime;
 
 namespace SlimeToy.Scenes;
 
@@ -14,17 +15,29 @@ public sealed class MenuScene : SceneBuilder
     /// <summary>The scene the Play button loads.</summary>
     public const string PlayTarget = "main";
 
+    /// <summary>The look preset of the menu slime.</summary>
+    public const int MenuPreset = 0;
+
+    private SlimePresetTable? table;
+    private SlimeMeshData[]? meshes;
+
+    public override IEnumerable<float> Prepare()
+    {
+        table = SlimePresetTable.LoadShipped();
+        yield return 0.3f;
+        meshes = SlimeBaseMeshes.BuildAll(table.GridDensity);
+        yield return 1f;
+    }
+
     public override void Build(Scene scene)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 40f;
-        cam.BackgroundColor = ShellUi.Lilac;
-        camObj.Transform.Position = new Vector3(0f, 0f, -10f);
-        MenuBackdrop.Build(seed: 23);
-
+        table ??= SlimePresetTable.LoadShipped();
+        meshes ??= SlimeBaseMeshes.BuildAll(table.GridDensity);
         var texts = ShellUi.Texts();
         ShellScene.SoundPlayers();
+
+        var stage = SlimeStage.Build(table, meshes, MenuPreset, distance: 1.3f, lookOffset: 0.6f, seed: 23);
+        ShellScene.SquishWhileTouched(stage.Deformer);
 
         var ui = UiRoot.Create("MenuUI", sortOrder: 10).Owner;
         var title = ShellUi.Add<Label>(ui, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1000f, 190f));

@@ -1,5 +1,6 @@
 using SlimeToy.Platform;
 using SlimeToy.Shell;
+using SlimeToy.Slime;
 
 namespace SlimeToy.Scenes;
 
@@ -10,6 +11,19 @@ internal static class ShellScene
     {
         SoundPlayer<SoundPlayer>("SoundPlayer");
         SoundPlayer<AudioPlayer>("AudioPlayer");
+    }
+
+    /// <summary>Wakes the slime a few frames in and plays the squish loop while it is touched.</summary>
+    public static void SquishWhileTouched(MeshDeformer deformer)
+    {
+        var slime = deformer.Owner;
+        slime.AddComponent<Menu_ActiveSlimeOnStart>().slime = deformer;
+        var sound = slime.AddComponent<Menu_SlimeSound>();
+        sound.slimeSound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.SquishWet);
+        var touch = slime.AddComponent<SlimeTouchEvents>();
+        touch.deformer = deformer;
+        touch.OnPress += sound.Touch;
+        touch.OnRelease += sound.DontTuch;
     }
 
     private static T SoundPlayer<T>(string name) where T : SoundPlayerBase, new()

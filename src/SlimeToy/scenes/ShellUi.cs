@@ -124,7 +124,7 @@ internal static class ShellUi
 
         // Left-aligned from a fixed start so the word stays put while the dots grow.
         var prefix = texts.GetText("loading");
-        var label = Add<Label>(sheet.Owner, "LoadingLabel", new Vector2(0.5f, 0.5f), new Vector2(40f, 70f), new Vector2(520f, 110f));
+        var label = Add<Label>(sheet.Owner, "LoadingLabel", new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), new Vector2(520f, 110f));
         Caption(label, prefix, 72f, 6f);
         label.Align = TextAlign.Left;
         label.ShrinkToFit = false;
