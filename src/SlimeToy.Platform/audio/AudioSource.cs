@@ -33,7 +33,7 @@ public sealed class AudioSource : Component
     /// not while paused) or any one-shot.
     /// </summary>
     public bool IsPlaying =>
-        (MainVoice != null && !MainVoice.Paused) || (OwnerOrNull != null && !IsDestroyed && System.HasOneShots(this));
+        (MainVoice != null && !MainVoice.Paused) || (Existing?.HasOneShots(this) ?? false);
 
     /// <summary>Seconds into the main clip (0 when nothing plays).</summary>
     public float Time => MainVoice == null ? 0f : (float)MainVoice.Position;
@@ -42,6 +42,9 @@ public sealed class AudioSource : Component
     public bool IsPaused => MainVoice?.Paused ?? false;
 
     private AudioSystem System => AudioSystem.For(Host);
+
+    /// <summary>The host's audio system if one was ever started; stopping needs no device.</summary>
+    private AudioSystem? Existing => OwnerOrNull == null ? null : Host.GetSystem<AudioSystem>();
 
     internal string OwnerOrNullName => OwnerOrNull?.Name ?? "";
 
@@ -95,10 +98,8 @@ public sealed class AudioSource : Component
     /// <summary>Stops the main clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        if (OwnerOrNull == null)
-            return;
-        var sys = System;
-        if (MainVoice == null && !sys.HasOneShots(this))
+        var sys = Existing;
+        if (sys == null || (MainVoice == null && !sys.HasOneShots(this)))
             return;
         sys.Record(AudioCallKind.Stop, this, MainVoice?.Clip ?? Clip, 1f, 0f);
         sys.StopAll(this);
@@ -110,16 +111,18 @@ public sealed class AudioSource : Component
     {
         if (MainVoice == null || MainVoice.Paused)
             return;
-        System.Record(AudioCallKind.Pause, this, MainVoice.Clip, 1f, 0f);
-        System.SetPaused(MainVoice, true);
+        var sys = System;
+        sys.Record(AudioCallKind.Pause, this, MainVoice.Clip, 1f, 0f);
+        sys.SetPaused(MainVoice, true);
     }
 
     public void UnPause()
     {
         if (MainVoice == null || !MainVoice.Paused)
             return;
-        System.Record(AudioCallKind.UnPause, this, MainVoice.Clip, 1f, 0f);
-        System.SetPaused(MainVoice, false);
+        var sys = System;
+        sys.Record(AudioCallKind.UnPause, this, MainVoice.Clip, 1f, 0f);
+        sys.SetPaused(MainVoice, false);
     }
 
     protected override void OnEnable()

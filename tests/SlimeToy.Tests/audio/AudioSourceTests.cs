@@ -252,6 +252,20 @@ public sealed class AudioSourceTests
         Assert.False(src.IsPlaying);
     }
 
+    [Fact]
+    public void SilentSourcesNeverStartTheAudioSystem()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("quiet");
+        var src = obj.AddComponent<AudioSource>();
+        Assert.False(src.IsPlaying);
+        src.Stop();
+        obj.SetActive(false);
+        SceneObject.Destroy(obj);
+        host.Step();
+        Assert.Null(host.GetSystem<AudioSystem>());
+    }
+
     private sealed class ThrowingBackend : IAudioBackend
     {
         public string Name => "broken";
