@@ -53,7 +53,7 @@ internal sealed class DesktopGame : Game
     {
         SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         base.Initialize();
-        DesktopInput = new DesktopInput(host.Input);
+        DesktopInput = new DesktopInput(host.Input, Microsoft.Xna.Framework.Input.Mouse.GetState().ScrollWheelValue);
         DesktopInput.FullScreenToggled += ToggleFullScreen;
         Window.TextInput += (_, e) =>
         {

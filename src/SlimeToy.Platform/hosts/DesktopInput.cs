@@ -33,10 +33,10 @@ internal sealed class DesktopInput
     private bool wasActive = true;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
 
-    public DesktopInput(InputState input)
+    public DesktopInput(InputState input, int wheel = 0)
     {
         this.input = input;
-        lastWheel = Mouse.GetState().ScrollWheelValue;
+        lastWheel = wheel;
     }
 
     /// <summary>Raised on the frame F11 went down.</summary>
@@ -68,9 +68,15 @@ internal sealed class DesktopInput
             return;
         }
         wasActive = true;
-        PollKeys();
-        PollMouse();
+        Apply(Keyboard.GetState(), Mouse.GetState());
         PollTouch(windowWidth, windowHeight);
+    }
+
+    /// <summary>Turns one frame's keyboard and mouse state into engine input.</summary>
+    internal void Apply(in KeyboardState keys, in MouseState mouse)
+    {
+        PollKeys(keys);
+        PollMouse(mouse);
     }
 
     private void LoseFocus()
@@ -87,9 +93,8 @@ internal sealed class DesktopInput
         touchCount = 0;
     }
 
-    private void PollKeys()
+    private void PollKeys(in KeyboardState ks)
     {
-        var ks = Keyboard.GetState();
         Array.Clear(held);
         var table = KeyMap.Table;
         for (var i = 0; i < table.Length; i++)
@@ -113,9 +118,8 @@ internal sealed class DesktopInput
         }
     }
 
-    private void PollMouse()
+    private void PollMouse(in MouseState ms)
     {
-        var ms = Mouse.GetState();
         var pos = new Vector2(ms.X, ms.Y);
         var shift = held[(int)Key.LeftShift] || held[(int)Key.RightShift];
         var down = ms.LeftButton == ButtonState.Pressed;
