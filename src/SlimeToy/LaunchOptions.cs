@@ -15,6 +15,8 @@ internal sealed class LaunchOptions
           --data-dir DIR     folder for preferences, logs and screenshots
           --seed N           seed the random generator for a repeatable run
           --stats            print frame-time and allocation figures at exit
+          --ads SETTINGS     local ads: fill=0..1,delay=S,init=S,fail=none|init|load|display,video=S
+          --dev              developer helpers (the debug coin grant)
           --help             show this text
         """;
 
@@ -35,6 +37,11 @@ internal sealed class LaunchOptions
     public bool Stats { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Behaviour of the local ads SDK (--ads), null for its defaults.</summary>
+    public Platform.AdsSdkSettings? Ads { get; private set; }
+
+    public bool Dev { get; private set; }
 
     /// <summary>Parses the arguments; on bad input returns false with a message and nothing else set aside.</summary>
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
@@ -61,6 +68,16 @@ internal sealed class LaunchOptions
                     case "--stats":
                         options.Stats = true;
                         break;
+                    case "--dev":
+                        options.Dev = true;
+                        break;
+                    case "--ads":
+                    {
+                        if (!Platform.AdsSdkSettings.TryParse(Value(), out var ads, out var adsError))
+                            throw new FormatException(adsError);
+                        options.Ads = ads;
+                        break;
+                    }
                     case "--scene":
                         options.Scene = Value();
                         break;

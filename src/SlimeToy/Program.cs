@@ -35,6 +35,9 @@ public static class Program
         });
         GeneratedContent.RegisterAll(host.Resources);
         DesktopDevices.Install(host);
+        if (options.Ads != null)
+            LocalAdsSdk.Configure(host, options.Ads);
+        Economy.EconomyLinks.DeveloperMode = options.Dev;
         GameScenes.Register(host.Scenes);
         SlimeScene.StartPreset = options.Preset;
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);

@@ -14,6 +14,7 @@ public static class GameScenes
         scenes.Register("main", () => new MainScene());
         scenes.Register("showcase", () => new ShowcaseScene());
         scenes.Register("slime", () => new SlimeScene());
+        scenes.Register("economy", () => new EconomyScene());
     }
 
     /// <summary>The scene the game starts in without --scene: the first registered one.</summary>
