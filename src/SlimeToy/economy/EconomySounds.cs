@@ -1,4 +1,5 @@
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.Economy;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SlimeToy.Ads;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.Scenes;
 

@@ -1,5 +1,6 @@
 using SlimeToy.Economy;
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 using SlimeToy.Tests.Shell;
 
 namespace SlimeToy.Tests.Economy;
