@@ -26,6 +26,12 @@ public sealed class ShowcaseUi : Component
     public SceneObject? stressLayer;
     public RollingCounter? coins;
     public AudioSource? sounds;
+    public Label? popCaption;
+    public Label? dialogCaption;
+    public Label? tilesCaption;
+    public Label? tilesTitle;
+    public Label? dialogTitle;
+    public Label? cancelCaption;
 
     private readonly Dictionary<string, AudioClip?> clips = [];
     private bool russian;
@@ -158,6 +164,9 @@ public sealed class ShowcaseUi : Component
             Owner.Transform.Find("HelloDialog")?.Owner.GetComponent<Dialog>()?.Open();
         };
         var tiles = UiBuild.Button(p, "OpenTiles", "Tiles", new Vector2(290f, 136f), new Vector2(310f, 190f), UiBuild.Lagoon);
+        popCaption = pop.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
+        dialogCaption = dialog.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
+        tilesCaption = tiles.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
         tiles.OnClick += () =>
         {
             Play(SoundNames.Whoosh);
@@ -170,6 +179,7 @@ public sealed class ShowcaseUi : Component
     private void BuildTiles(SceneObject r)
     {
         var panel = UiBuild.Panel(r, "TilesPanel", new Vector2(940f, 1300f), new Vector2(0f, 40f), "Tiles", UiBuild.Lagoon);
+        tilesTitle = panel.Owner.Transform.Find("Title")?.Owner.GetComponent<Label>();
         var view = UiBuild.Add<ScrollView>(panel.Owner, "TilesScroll", new Vector2(880f, 1120f), new Vector2(0f, 50f));
         var grid = UiBuild.Add<Grid>(view.Owner, "TilesGrid", Vector2.Zero);
         grid.CellSize = new Vector2(216f, 216f);
@@ -208,6 +218,7 @@ public sealed class ShowcaseUi : Component
     private void BuildDialog(SceneObject r)
     {
         var d = UiBuild.Dialog(r, "HelloDialog", "Hello!", new Vector2(900f, 820f), Button.Berry);
+        dialogTitle = d.Owner.Transform.Find("Title")?.Owner.GetComponent<Label>();
         dialogBody = UiBuild.Label(d.Owner, "Body", "", new Vector2(780f, 220f), new Vector2(0f, -190f), 44f);
         dialogBody.Wrap = true;
         nameField = UiBuild.Add<InputField>(d.Owner, "NameField", new Vector2(780f, 120f), new Vector2(0f, 20f));
@@ -222,6 +233,7 @@ public sealed class ShowcaseUi : Component
             d.Close();
         };
         var cancel = UiBuild.Button(d.Owner, "Cancel", "Cancel", new Vector2(340f, 136f), new Vector2(190f, 270f), Button.Berry);
+        cancelCaption = cancel.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
         cancel.OnClick += () =>
         {
             Play(SoundNames.Click);
@@ -267,10 +279,22 @@ public sealed class ShowcaseUi : Component
         panelTitle!.Text = russian ? "Площадка" : "Playground";
         colourLabel!.Text = russian ? "Цвет" : "Colour";
         progressLabel!.Text = russian ? "Загрузка" : "Loading";
+        SetText(popCaption, russian ? "Хлоп!" : "Pop!");
+        SetText(dialogCaption, russian ? "Окно" : "Dialog");
+        SetText(tilesCaption, russian ? "Плитки" : "Tiles");
+        SetText(tilesTitle, russian ? "Плитки" : "Tiles");
+        SetText(dialogTitle, russian ? "Привет!" : "Hello!");
+        SetText(cancelCaption, russian ? "Отмена" : "Cancel");
         nameField!.Placeholder = russian ? "Как тебя зовут?" : "What is your name?";
         dialogBody!.Text = russian
             ? "Это модальное окно: всё под ним притихло. Нажми «OK» или Esc, чтобы закрыть."
             : "This is a modal dialog: everything under it is quiet. Press OK or Esc to close it.";
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null)
+            label.Text = text;
     }
 
     private static void FillStress(SceneObject layer)
