@@ -23,6 +23,7 @@ public sealed class ShowcaseUi : Component
     public Label? dialogBody;
     public InputField? nameField;
     public TweenPosition? tilesSlide;
+    public TweenAlpha? tilesShade;
     public SceneObject? stressLayer;
     public RollingCounter? coins;
     public AudioSource? sounds;
@@ -178,6 +179,20 @@ public sealed class ShowcaseUi : Component
 
     private void BuildTiles(SceneObject r)
     {
+        var shade = UiBuild.Shape(r, "TilesShade", Vector2.Zero, new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.35f));
+        shade.Stretch();
+        shade.RaycastTarget = true;
+        tilesShade = shade.AddComponent<TweenAlpha>();
+        tilesShade.From = 0f;
+        tilesShade.To = 1f;
+        tilesShade.Duration = 0.25f;
+        tilesShade.Enabled = false;
+        tilesShade.OnFinished += () =>
+        {
+            if (tilesShade.Direction < 0)
+                shade.Owner.SetActive(false);
+        };
+        shade.Owner.SetActive(false);
         var panel = UiBuild.Panel(r, "TilesPanel", new Vector2(940f, 1300f), new Vector2(0f, 40f), "Tiles", UiBuild.Lagoon);
         tilesTitle = panel.Owner.Transform.Find("Title")?.Owner.GetComponent<Label>();
         var view = UiBuild.Add<ScrollView>(panel.Owner, "TilesScroll", new Vector2(880f, 1120f), new Vector2(0f, 50f));
@@ -258,6 +273,11 @@ public sealed class ShowcaseUi : Component
         var panel = tilesSlide!.Owner;
         if (!panel.ActiveSelf)
         {
+            var shade = tilesShade!.Owner;
+            shade.SetActive(true);
+            shade.Transform.SetAsLastSibling();
+            tilesShade.ResetToBeginning();
+            tilesShade.PlayForward();
             panel.SetActive(true);
             panel.Transform.SetAsLastSibling();
             panel.GetComponentInChildren<ScrollView>()?.ResetPosition();
@@ -271,6 +291,7 @@ public sealed class ShowcaseUi : Component
     {
         tilesSlide!.Ease = EaseType.EaseIn;
         tilesSlide.PlayReverse();
+        tilesShade?.PlayReverse();
     }
 
     private void ApplyLanguage()
