@@ -43,15 +43,19 @@ public sealed class MenuScene : SceneBuilder
         var title = ShellUi.Add<Label>(ui, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1000f, 190f));
         ShellUi.Caption(title, texts.GetText("menu_title"), 136f, 9f);
         ShellUi.Bob(title.Owner, 14f, 1.8f);
+        var titlePop = ShellUi.PopIn(title.Owner, delay: 0.05f);
         var subtitle = ShellUi.Add<Label>(ui, "Subtitle", new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(900f, 80f));
         subtitle.Text = texts.GetText("menu_subtitle");
         subtitle.FontSize = 52f;
         subtitle.Bold = true;
         subtitle.Color = ShellUi.Plum;
+        var subtitleRise = ShellUi.RiseIn(subtitle.Owner, 40f, delay: 0.2f);
 
         var play = ShellUi.PillButton(ui, "PlayButton", new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(600f, 170f), ShellUi.Berry, texts.GetText("menu_play"), IconNames.Play);
         play.Owner.AddComponent<LoadLevelOnClickAsync>().levelName = PlayTarget;
         ShellUi.Breathe(play.Owner, 0.04f, 0.9f);
+        var playRise = ShellUi.RiseIn(play.Owner, 160f, delay: 0.3f);
+        ui.AddComponent<IntroTweens>().tweens = [titlePop, .. subtitleRise, .. playRise];
 
         ShellUi.LoadingOverlay(texts);
     }

@@ -91,6 +91,65 @@ internal static class ShellUi
         t.Style = TweenStyle.PingPong;
     }
 
+    /// <summary>Pops a widget in once from a smaller scale with a slight overshoot; the tween waits to be played.</summary>
+    public static TweenScale PopIn(SceneObject obj, float delay, float fromScale = 0.6f)
+    {
+        var t = obj.AddComponent<TweenScale>();
+        t.From = new Vector3(fromScale, fromScale, 1f);
+        t.To = Vector3.One;
+        t.Duration = 0.3f;
+        t.Delay = delay;
+        t.Ease = EaseType.EaseOutBack;
+        t.Sample(0f);
+        t.Enabled = false;
+        return t;
+    }
+
+    /// <summary>Slides a widget up into place once, fading it in; the tweens wait to be played.</summary>
+    public static UiTweener[] RiseIn(SceneObject obj, float pixels, float delay)
+    {
+        var p = obj.Transform.LocalPosition;
+        var move = obj.AddComponent<TweenPosition>();
+        move.From = p + new Vector3(0f, pixels, 0f);
+        move.To = p;
+        move.Duration = 0.3f;
+        move.Delay = delay;
+        move.Ease = EaseType.EaseOutBack;
+        move.Sample(0f);
+        var fade = obj.AddComponent<TweenAlpha>();
+        fade.From = 0f;
+        fade.To = 1f;
+        fade.Duration = 0.25f;
+        fade.Delay = delay;
+        fade.Ease = EaseType.EaseOut;
+        fade.Sample(0f);
+        move.Enabled = false;
+        fade.Enabled = false;
+        return [move, fade];
+    }
+
+    /// <summary>
+    /// An inactive toast template under <paramref name="uiRoot"/>: a white pill near the bottom with a plum message.
+    /// Copy it with <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/> under the same root, then
+    /// <see cref="Toast.SetText"/>; the copy fades out by itself.
+    /// </summary>
+    public static Toast ToastTemplate(SceneObject uiRoot)
+    {
+        var pill = Add<SpriteWidget>(uiRoot, "ToastTemplate", new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(860f, 128f));
+        pill.Owner.SetActive(false);
+        pill.Sprite = Resources.Load<Sprite>("Textures/" + TextureNames.Pill);
+        pill.Color = Color.White.WithAlpha(0.92f);
+        var label = Add<Label>(pill.Owner, "ToastText", new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(800f, 100f));
+        label.FontSize = 44f;
+        label.Bold = true;
+        label.Color = Plum;
+        label.ShrinkToFit = true;
+        var toast = pill.Owner.AddComponent<Toast>();
+        toast.label = label;
+        toast.fadeTime = 1.6f;
+        return toast;
+    }
+
     /// <summary>
     /// The loading overlay that covers whole-scene switches from the first scene: a pastel sheet with a pulsing
     /// blob, the animated "Loading" label and the progress fill. It survives the switch it covers.

@@ -11,8 +11,14 @@ public sealed class TimeCounter : Component
 {
     public static TimeCounter? Instance;
 
-    /// <summary>The achievements manager's time-in-game sink; null while none exists.</summary>
-    public static ITimeInGameAchievement? Achievements { get; set; }
+    private static ITimeInGameAchievement? achievements;
+
+    /// <summary>The achievements manager's time-in-game sink; null while none exists (or it was destroyed).</summary>
+    public static ITimeInGameAchievement? Achievements
+    {
+        get => achievements is Component { IsDestroyed: true } ? null : achievements;
+        set => achievements = value;
+    }
 
     public TimeCounterType type = TimeCounterType.None;
     public float saveTime = 60f;

@@ -184,4 +184,30 @@ public sealed class SmallComponentsTests
         Assert.True(ps.ParticleCount > 0);
         Assert.True(ps.PlaybackTime > 0.4f);
     }
+
+    [Fact]
+    public void The_tap_animation_restarts_the_hop_and_reverses_the_pop()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("tile");
+        var hop = obj.AddComponent<TweenPosition>();
+        hop.To = new Vector3(0f, -20f, 0f);
+        var pop = obj.AddComponent<TweenScale>();
+        pop.To = new Vector3(1.1f, 1.1f, 1f);
+        host.StepSeconds(0.5f);
+        var anim = obj.AddComponent<TweenAnimation>();
+        anim.tPosition = hop;
+        anim.tScale = pop;
+        anim.PlayTapForward();
+        Assert.Equal(0f, hop.Factor);
+        Assert.Equal(1, hop.Direction);
+        Assert.True(hop.IsPlaying);
+        Assert.Equal(0f, pop.Factor);
+        host.StepSeconds(0.5f);
+        anim.PlayTapReverse();
+        Assert.Equal(-1, pop.Direction);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0f, pop.Factor);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
 }

@@ -52,4 +52,22 @@ public sealed class ToastTests
         Assert.True(instant.Owner.IsDestroyed);
         Assert.Equal(0f, label.Alpha);
     }
+
+    [Fact]
+    public void A_copy_of_the_shell_toast_template_shows_its_text_and_goes_while_the_template_stays()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.1f };
+        GeneratedContent.RegisterAll(host.Resources);
+        var root = UiRoot.Create();
+        var template = SlimeToy.Scenes.ShellUi.ToastTemplate(root.Owner);
+        var copy = SceneObject.Instantiate(template.Owner, root.Transform).GetComponent<Toast>()!;
+        copy.Owner.SetActive(true);
+        copy.SetText("Saved to Pictures");
+        Assert.NotSame(template.label, copy.label);
+        Assert.Equal("Saved to Pictures", copy.label!.Text);
+        Assert.Equal("", template.label!.Text);
+        host.StepSeconds(copy.fadeTime + 0.3f);
+        Assert.True(copy.Owner.IsDestroyed);
+        Assert.False(template.Owner.IsDestroyed);
+    }
 }
