@@ -19,6 +19,7 @@ internal sealed class DesktopGame : Game
     private long lastDraw;
     private bool frameRan;
     private bool resizePending;
+    private bool toggleFullScreen;
 
     public DesktopGame(DesktopHost host, int width, int height)
     {
@@ -54,7 +55,6 @@ internal sealed class DesktopGame : Game
         SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         base.Initialize();
         DesktopInput = new DesktopInput(host.Input, Microsoft.Xna.Framework.Input.Mouse.GetState().ScrollWheelValue);
-        DesktopInput.FullScreenToggled += ToggleFullScreen;
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character))
@@ -76,6 +76,11 @@ internal sealed class DesktopGame : Game
     {
         tickStart = Stopwatch.GetTimestamp();
         allocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (toggleFullScreen)
+        {
+            toggleFullScreen = false;
+            ToggleFullScreen();
+        }
         if (resizePending)
             ApplyWindowSize();
         if (!host.IsScripted)
@@ -89,6 +94,9 @@ internal sealed class DesktopGame : Game
         lastDraw = now;
         host.RunFrame(dt);
         frameRan = true;
+        // F11 from the keyboard or a script; the switch happens between frames.
+        if (host.Input.GetKeyDown(Key.F11))
+            toggleFullScreen = true;
         if (host.QuitRequested)
             Exit();
     }

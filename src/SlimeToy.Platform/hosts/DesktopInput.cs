@@ -39,9 +39,6 @@ internal sealed class DesktopInput
         lastWheel = wheel;
     }
 
-    /// <summary>Raised on the frame F11 went down.</summary>
-    public event Action? FullScreenToggled;
-
     public int PlantedCount
     {
         get
@@ -105,15 +102,9 @@ internal sealed class DesktopInput
             if (held[k] == wasHeld[k])
                 continue;
             if (held[k])
-            {
                 input.KeyDown((Key)k);
-                if ((Key)k == Key.F11)
-                    FullScreenToggled?.Invoke();
-            }
             else
-            {
                 input.KeyUp((Key)k);
-            }
             wasHeld[k] = held[k];
         }
     }

@@ -58,12 +58,10 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void KeysMapToEngineKeysAndF11AsksForFullScreen()
+    public void KeysMapToEngineKeys()
     {
         using var host = new HeadlessHost();
         var input = new DesktopInput(host.Input);
-        var toggles = 0;
-        input.FullScreenToggled += () => toggles++;
         var f = new Frame(host, input);
         f.Run(0, 0, false, false, Keys.Escape, Keys.F11, Keys.NumPad3);
         Assert.True(host.Input.GetKeyDown(Key.Escape));
@@ -74,6 +72,5 @@ public sealed class DesktopInputTests
         Assert.True(host.Input.GetKey(Key.D3));
         f.Run(0, 0, false, false);
         Assert.True(host.Input.GetKeyUp(Key.Escape));
-        Assert.Equal(1, toggles);
     }
 }
