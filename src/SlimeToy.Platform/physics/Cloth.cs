@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SlimeToy.Platform;
 
@@ -26,7 +28,7 @@ public sealed class Cloth : Component
     private bool[] pinned = [];
     private int[] edgeA = [], edgeB = [];
     private float[] edgeKa = [], edgeKb = [];
-    private float[] restLength = [];
+    private float[] restLengthSqr = [];
     private float[] sumX = [], sumY = [], sumZ = [];
     private float[] invDegree = [];
     private ClothSkinningCoefficient[] coefficients = [];
@@ -293,7 +295,7 @@ public sealed class Cloth : Component
     {
         var ea = edgeA;
         var eb = edgeB;
-        var rest = restLength;
+        var rest = restLengthSqr;
         for (var e = 0; e < ea.Length; e++)
         {
             var a = ea[e];
@@ -301,39 +303,50 @@ public sealed class Cloth : Component
             var dx = tx[a] - tx[b];
             var dy = ty[a] - ty[b];
             var dz = tz[a] - tz[b];
-            rest[e] = MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+            rest[e] = dx * dx + dy * dy + dz * dz;
         }
     }
 
+    // Edge indices are valid by construction (built from the bound mesh), so the hot loops index without checks.
     private void SolveEdges()
     {
-        var ea = edgeA;
-        var eb = edgeB;
-        var ka = edgeKa;
-        var kb = edgeKb;
-        var rest = restLength;
-        var pxs = px;
-        var pys = py;
-        var pzs = pz;
-        for (var e = 0; e < ea.Length; e++)
+        var m = edgeA.Length;
+        ref var ea = ref MemoryMarshal.GetArrayDataReference(edgeA);
+        ref var eb = ref MemoryMarshal.GetArrayDataReference(edgeB);
+        ref var ka = ref MemoryMarshal.GetArrayDataReference(edgeKa);
+        ref var kb = ref MemoryMarshal.GetArrayDataReference(edgeKb);
+        ref var rest = ref MemoryMarshal.GetArrayDataReference(restLengthSqr);
+        ref var x = ref MemoryMarshal.GetArrayDataReference(px);
+        ref var y = ref MemoryMarshal.GetArrayDataReference(py);
+        ref var z = ref MemoryMarshal.GetArrayDataReference(pz);
+        for (var e = 0; e < m; e++)
         {
-            var a = ea[e];
-            var b = eb[e];
-            var dx = pxs[a] - pxs[b];
-            var dy = pys[a] - pys[b];
-            var dz = pzs[a] - pzs[b];
+            var a = Unsafe.Add(ref ea, e);
+            var b = Unsafe.Add(ref eb, e);
+            ref var xa = ref Unsafe.Add(ref x, a);
+            ref var ya = ref Unsafe.Add(ref y, a);
+            ref var za = ref Unsafe.Add(ref z, a);
+            ref var xb = ref Unsafe.Add(ref x, b);
+            ref var yb = ref Unsafe.Add(ref y, b);
+            ref var zb = ref Unsafe.Add(ref z, b);
+            var dx = xa - xb;
+            var dy = ya - yb;
+            var dz = za - zb;
             var l2 = dx * dx + dy * dy + dz * dz;
-            if (l2 < 1e-18f)
+            var r2 = Unsafe.Add(ref rest, e);
+            var sum = l2 + r2;
+            if (sum < 1e-18f)
                 continue;
-            var f = 1f - rest[e] / MathF.Sqrt(l2);
-            var sa = ka[e] * f;
-            var sb = kb[e] * f;
-            pxs[a] -= dx * sa;
-            pys[a] -= dy * sa;
-            pzs[a] -= dz * sa;
-            pxs[b] += dx * sb;
-            pys[b] += dy * sb;
-            pzs[b] += dz * sb;
+            // (l² - r²) / (l² + r²) matches 1 - r / l near the rest length and needs no square root.
+            var f = (l2 - r2) / sum;
+            var sa = Unsafe.Add(ref ka, e) * f;
+            var sb = Unsafe.Add(ref kb, e) * f;
+            xa -= dx * sa;
+            ya -= dy * sa;
+            za -= dz * sa;
+            xb += dx * sb;
+            yb += dy * sb;
+            zb += dz * sb;
         }
     }
 
@@ -346,24 +359,33 @@ public sealed class Cloth : Component
         Array.Clear(sumX, 0, n);
         Array.Clear(sumY, 0, n);
         Array.Clear(sumZ, 0, n);
-        var ea = edgeA;
-        var eb = edgeB;
-        for (var e = 0; e < ea.Length; e++)
+        var m = edgeA.Length;
+        ref var ea = ref MemoryMarshal.GetArrayDataReference(edgeA);
+        ref var eb = ref MemoryMarshal.GetArrayDataReference(edgeB);
+        ref var x = ref MemoryMarshal.GetArrayDataReference(px);
+        ref var y = ref MemoryMarshal.GetArrayDataReference(py);
+        ref var z = ref MemoryMarshal.GetArrayDataReference(pz);
+        ref var sx = ref MemoryMarshal.GetArrayDataReference(sumX);
+        ref var sy = ref MemoryMarshal.GetArrayDataReference(sumY);
+        ref var sz = ref MemoryMarshal.GetArrayDataReference(sumZ);
+        for (var e = 0; e < m; e++)
         {
-            var a = ea[e];
-            var b = eb[e];
-            sumX[a] += px[b];
-            sumY[a] += py[b];
-            sumZ[a] += pz[b];
-            sumX[b] += px[a];
-            sumY[b] += py[a];
-            sumZ[b] += pz[a];
+            var a = Unsafe.Add(ref ea, e);
+            var b = Unsafe.Add(ref eb, e);
+            Unsafe.Add(ref sx, a) += Unsafe.Add(ref x, b);
+            Unsafe.Add(ref sy, a) += Unsafe.Add(ref y, b);
+            Unsafe.Add(ref sz, a) += Unsafe.Add(ref z, b);
+            Unsafe.Add(ref sx, b) += Unsafe.Add(ref x, a);
+            Unsafe.Add(ref sy, b) += Unsafe.Add(ref y, a);
+            Unsafe.Add(ref sz, b) += Unsafe.Add(ref z, a);
         }
+        var pin = pinned;
+        var inv = invDegree;
         for (var i = 0; i < n; i++)
         {
-            if (pinned[i] || invDegree[i] == 0f)
+            if (pin[i] || inv[i] == 0f)
                 continue;
-            var w = invDegree[i] * k;
+            var w = inv[i] * k;
             px[i] += sumX[i] * w - px[i] * k;
             py[i] += sumY[i] * w - py[i] * k;
             pz[i] += sumZ[i] * w - pz[i] * k;
@@ -450,7 +472,7 @@ public sealed class Cloth : Component
         (edgeA, edgeB) = ClothEdges.FromTriangles(n, lists);
         edgeKa = new float[edgeA.Length];
         edgeKb = new float[edgeA.Length];
-        restLength = new float[edgeA.Length];
+        restLengthSqr = new float[edgeA.Length];
         sumX = new float[n];
         sumY = new float[n];
         sumZ = new float[n];
