@@ -19,6 +19,8 @@ namespace SlimeToy.Platform;
 public sealed class Cloth : Component
 {
     private Mesh? mesh;
+    private Mesh? explicitMesh;
+    private SkinnedMeshRenderer? skinned;
     private int count;
     private float[] px = [], py = [], pz = [];
     private float[] qx = [], qy = [], qz = [];
@@ -73,12 +75,16 @@ public sealed class Cloth : Component
         }
     }
 
-    /// <summary>The mesh read as the written positions and receiving the simulated ones.</summary>
+    /// <summary>
+    /// The mesh read as the written positions and receiving the simulated ones: the one set here, else the shared
+    /// mesh of the skinned renderer on the same object (followed when it is replaced).
+    /// </summary>
     public Mesh? Mesh
     {
         get => mesh;
         set
         {
+            explicitMesh = value;
             mesh = value;
             boundTopology = int.MinValue;
             Bind();
@@ -129,6 +135,7 @@ public sealed class Cloth : Component
     /// </summary>
     public void SetCoefficients(ReadOnlySpan<ClothSkinningCoefficient> values)
     {
+        FollowSource();
         if (mesh != null && count > 0 && values.Length != count)
         {
             Log.Error($"Cloth on '{OwnerName}': {values.Length} coefficients given for {count} vertices; kept the old ones.");
@@ -154,6 +161,7 @@ public sealed class Cloth : Component
 
     protected override void LateUpdate()
     {
+        FollowSource();
         if (mesh == null)
             return;
         Simulate(Host.Time.DeltaTime);
@@ -202,6 +210,17 @@ public sealed class Cloth : Component
             lastDt = dt;
         }
         WriteBack();
+    }
+
+    private void FollowSource()
+    {
+        skinned ??= OwnerOrNull?.GetComponent<SkinnedMeshRenderer>();
+        var current = explicitMesh ?? skinned?.SharedMesh;
+        if (current == mesh)
+            return;
+        mesh = current;
+        boundTopology = int.MinValue;
+        Bind();
     }
 
     private string OwnerName => OwnerOrNull?.Name ?? "(detached)";
@@ -470,6 +489,7 @@ public sealed class Cloth : Component
         for (var s = 0; s < mesh.SubMeshCount; s++)
             lists.Add(mesh.GetTriangles(s));
         (edgeA, edgeB) = ClothEdges.FromTriangles(n, lists);
+        ClothEdges.OrderInIndependentBatches(n, edgeA, edgeB);
         edgeKa = new float[edgeA.Length];
         edgeKb = new float[edgeA.Length];
         restLengthSqr = new float[edgeA.Length];

@@ -42,4 +42,41 @@ public static class ClothEdges
                 keys.Add(key);
         }
     }
+
+    /// <summary>
+    /// Reorders the edges into batches in which no two edges share a vertex (greedy colouring, stable within a
+    /// batch). A solver walking them in this order never waits on the edge it has just written, so consecutive
+    /// edges overlap in the processor instead of forming one long chain.
+    /// </summary>
+    public static void OrderInIndependentBatches(int vertexCount, int[] a, int[] b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.Length != b.Length)
+            throw new ArgumentException("Edge lists differ in length.", nameof(b));
+        var used = new ulong[vertexCount];
+        var colour = new int[a.Length];
+        var overflow = 63;
+        for (var e = 0; e < a.Length; e++)
+        {
+            var taken = used[a[e]] | used[b[e]];
+            var c = taken == ulong.MaxValue ? overflow : System.Numerics.BitOperations.TrailingZeroCount(~taken);
+            colour[e] = c;
+            used[a[e]] |= 1UL << c;
+            used[b[e]] |= 1UL << c;
+        }
+        var order = new int[a.Length];
+        for (var i = 0; i < order.Length; i++)
+            order[i] = i;
+        Array.Sort(order, (x, y) => colour[x] != colour[y] ? colour[x].CompareTo(colour[y]) : x.CompareTo(y));
+        var na = new int[a.Length];
+        var nb = new int[b.Length];
+        for (var i = 0; i < order.Length; i++)
+        {
+            na[i] = a[order[i]];
+            nb[i] = b[order[i]];
+        }
+        na.CopyTo(a, 0);
+        nb.CopyTo(b, 0);
+    }
 }

@@ -76,7 +76,8 @@ public sealed class Grid : Component
         if (cloth != null)
         {
             cloth.Enabled = true;
-            cloth.Mesh = mesh;
+            if (smr == null)
+                cloth.Mesh = mesh;
             cloth.SetCoefficients(meshSettings.csc);
             cloth.Enabled = false;
         }

@@ -81,7 +81,7 @@ public static class SlimeBaseMeshes
         {
             border[k] = rimDistance[k] <= 0f;
             md[k] = border[k] ? 0f : SmoothStep(Math.Clamp(rimDistance[k] * 3f, 0f, 1f));
-            sphere[k] = 1f;
+            sphere[k] = float.MaxValue;
         }
         var settings = new MeshSettings
         {

@@ -164,4 +164,37 @@ public sealed class ClothTests
         cloth.SetCoefficients(Enumerable.Repeat(new ClothSkinningCoefficient(float.NaN, 0f), 81).ToArray());
         Assert.Equal(0.3f, cloth.GetCoefficient(40).maxDistance);
     }
+
+    [Fact]
+    public void FollowsTheSkinnedRendererWhenItsMeshIsReplaced()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        var obj = new SceneObject("Skinned");
+        var smr = obj.AddComponent<SkinnedMeshRenderer>();
+        var cloth = obj.AddComponent<Cloth>();
+        smr.SharedMesh = SlimeRig.FlatGrid(5);
+        cloth.SetCoefficients(new ClothSkinningCoefficient[25]);
+        Assert.Equal(25, cloth.VertexCount);
+        smr.SharedMesh = SlimeRig.FlatGrid(7);
+        cloth.SetCoefficients(new ClothSkinningCoefficient[49]);
+        Assert.Equal(49, cloth.VertexCount);
+        Assert.Equal(49, cloth.CoefficientCount);
+        host.Step();
+        Assert.Equal(smr.SharedMesh.Vertices[10], cloth.GetVertex(10));
+    }
+
+    [Fact]
+    public void IndependentBatchesKeepEveryEdgeOnce()
+    {
+        var mesh = SlimeRig.FlatGrid(6);
+        var (a, b) = ClothEdges.FromTriangles(36, [mesh.Triangles]);
+        var before = a.Zip(b).OrderBy(e => e).ToArray();
+        ClothEdges.OrderInIndependentBatches(36, a, b);
+        Assert.Equal(before, a.Zip(b).OrderBy(e => e).ToArray());
+        var firstBatch = new HashSet<int>();
+        for (var e = 0; e < a.Length && firstBatch.Add(a[e]) && firstBatch.Add(b[e]); e++)
+        {
+        }
+        Assert.True(firstBatch.Count >= 12, "the first batch covers many edges before a vertex repeats");
+    }
 }
