@@ -22,7 +22,7 @@ public sealed class UiSystem : IEngineSystem
         public bool Transferred;
         public Vector2 Start;
         public Widget? Receiver;
-        public ScrollView? Scroll;
+        public Widget? Hit;
         public float Scale;
     }
 
@@ -255,12 +255,13 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    private static ScrollView? ScrollOf(Widget hit)
+    /// <summary>The nearest enclosing scroll view that scrolls along a drag (a horizontal strip inside a vertical list).</summary>
+    private static ScrollView? ScrollFor(Widget? hit, Vector2 drag)
     {
-        for (var t = hit.Transform; t != null; t = t.Parent)
+        for (var t = hit?.Transform; t != null; t = t.Parent)
         {
             var s = t.Owner.GetComponent<ScrollView>();
-            if (s != null && s.Enabled)
+            if (s != null && s.IsActiveAndEnabled && s.CanScroll(drag))
                 return s;
         }
         return null;
@@ -324,7 +325,7 @@ public sealed class UiSystem : IEngineSystem
         f.Start = touch.Position;
         f.Scale = hit.root?.Scale ?? 1f;
         f.Receiver = ReceiverOf(hit);
-        f.Scroll = ScrollOf(hit);
+        f.Hit = hit;
         if (Focused != null && f.Receiver != Focused)
             Focused.Blur();
         f.Receiver?.PointerDown(Pointer(f, touch));
@@ -339,12 +340,13 @@ public sealed class UiSystem : IEngineSystem
         {
             f.Dragging = true;
             var keeps = f.Receiver?.KeepsDrags ?? false;
-            if (f.Scroll != null && f.Receiver != f.Scroll && !keeps && Alive(f.Scroll) && f.Scroll.CanScroll(touch.Position - f.Start))
+            var scroll = keeps ? null : ScrollFor(f.Hit, touch.Position - f.Start);
+            if (scroll != null && f.Receiver != scroll)
             {
                 f.Receiver?.PointerCancel(p);
-                f.Receiver = f.Scroll;
+                f.Receiver = scroll;
                 f.Transferred = true;
-                f.Scroll.PointerDown(p);
+                scroll.PointerDown(p);
             }
             f.Receiver?.DragStart(p);
         }
