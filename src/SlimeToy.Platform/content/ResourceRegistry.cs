@@ -12,6 +12,8 @@ public sealed class ResourceRegistry(Logger log)
 
     public void Register(string folder, IResourceProvider provider)
     {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(provider);
         folder = folder.Trim('/');
         providers.RemoveAll(p => p.Folder == folder);
         providers.Add((folder, provider));
@@ -23,6 +25,7 @@ public sealed class ResourceRegistry(Logger log)
 
     public object? Load(string path, Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (string.IsNullOrEmpty(path))
         {
             WarnOnce(path ?? "", type);
