@@ -16,6 +16,7 @@ public class CustomCurrencyData : Component
     public string startValueEarnPrefKey = "StartValueEarn";
     public int videoRewardAmount = 100;
     public AudioClip? getCCSound;
+    public AudioSource? aSource;
     public int currentValue;
     public string currentValuePrefKey = "CustomCurrencyValue";
 
@@ -34,6 +35,7 @@ public class CustomCurrencyData : Component
                 SceneObject.KeepAcrossLoads(Owner);
         }
         Instance = this;
+        aSource = AddComponent<AudioSource>();
         currentValue = Prefs.GetInt(currentValuePrefKey, 0);
         if (useStartValue && !Prefs.HasKey(startValueEarnPrefKey))
         {
@@ -79,7 +81,7 @@ public class CustomCurrencyData : Component
 
     public void GetVideoReward() => AddCustomCurrency(videoRewardAmount);
 
-    public void PlaySound(AudioClip? clip) => EconomySounds.Play(clip);
+    public void PlaySound(AudioClip? clip) => EconomySounds.Play(clip, aSource);
 
     internal static void ResetStatics()
     {

@@ -3,10 +3,13 @@ using SlimeToy.Shell;
 
 namespace SlimeToy.Economy;
 
-/// <summary>Reward and refusal sounds of the economy, played through the screens' sound player (else the slime's); skipped while neither exists.</summary>
+/// <summary>
+/// Reward and refusal sounds of the economy: through the screens' sound player, else the slime's, else the
+/// caller's own 2D source.
+/// </summary>
 internal static class EconomySounds
 {
-    public static void Play(AudioClip? clip)
+    public static void Play(AudioClip? clip, AudioSource? own)
     {
         if (clip == null)
             return;
@@ -14,5 +17,7 @@ internal static class EconomySounds
             AudioPlayer.Instance.PlaySound(clip);
         else if (SoundPlayer.Instance != null && !SoundPlayer.Instance.IsDestroyed)
             SoundPlayer.Instance.PlaySound(clip);
+        else if (own != null && !own.IsDestroyed && own.IsActiveAndEnabled)
+            own.PlayOneShot(clip);
     }
 }

@@ -58,6 +58,7 @@ public class RewardedVideoController : Component
     public AudioClip? successSound;
     public AudioClip? denySound;
     public AudioClip? addRewardSound;
+    public AudioSource? aSource;
     public SceneObject? bonusDialogUI_Coin;
     public SceneObject? bonusDialogUI_Crystal;
     public int startVideoRewardAmount;
@@ -76,6 +77,7 @@ public class RewardedVideoController : Component
         startVideoRewardAmount = videoRewardAmount;
         UpdateRewardLabel(-1);
         UpdateRewardLabelFree(-1);
+        aSource = AddComponent<AudioSource>();
         InitCategoryLists();
         InitLockItems();
         startCurrency = currency;
@@ -531,7 +533,7 @@ public class RewardedVideoController : Component
         return name;
     }
 
-    public void PlaySound(AudioClip? clip) => EconomySounds.Play(clip);
+    public void PlaySound(AudioClip? clip) => EconomySounds.Play(clip, aSource);
 
     public void PlayDeny() => PlaySound(denySound);
 

@@ -42,6 +42,16 @@ public sealed class EconomyScene : SceneBuilder
         crystalsObj.SetActive(true);
 
         var coinLabel = CounterPill(root, "Coins", new Vector2(40f, 60f), 0f, "Icons/coin", CoinGold, CoinRim);
+        var coinCounter = coinLabel.Owner.Parent!.Parent!;
+        var coinPulse = coinCounter.AddComponent<TweenScale>();
+        coinPulse.From = Vector3.One;
+        coinPulse.To = new Vector3(1.1f, 1.1f, 1f);
+        coinPulse.Duration = 0.2f;
+        coinPulse.Ease = EaseType.Punch;
+        coinPulse.Enabled = false;
+        var coinGain = coinCounter.AddComponent<CurrencyGainEffect>();
+        coinGain.pulse = coinPulse;
+        coinGain.textColor = CoinRim;
         var crystalPill = CounterPill(root, "Crystals", new Vector2(-40f, 60f), 1f, "Icons/crystal", CrystalCyan, CrystalViolet);
         var crystalCounter = crystalPill.Owner.Parent!.Parent!;
         var pulse = crystalCounter.AddComponent<TweenScale>();
@@ -53,6 +63,9 @@ public sealed class EconomyScene : SceneBuilder
         updater.currencyLabel = crystalPill;
         updater.scaleTween = pulse;
         pulse.Enabled = false;
+        var crystalGain = crystalCounter.AddComponent<CurrencyGainEffect>();
+        crystalGain.currency = CurrencyType.Crystals;
+        crystalGain.textColor = CrystalViolet;
 
         var title = UiBuild.Caption(root, "Title", "Rewards & unlocks", new Vector2(960f, 110f), new Vector2(0f, 230f), 72f).At(0.5f, 0f);
         title.ShadowOffset = new Vector2(0f, 6f);
@@ -236,51 +249,44 @@ public sealed class EconomyScene : SceneBuilder
 
     private static void BuildCoinDialogs(SceneObject parent, RewardedVideoController rvc)
     {
-        var video = OfferDialog(parent, "RewardDialog", "Video reward", "Watch a short video for", "Icons/coin", Button.Berry, "Watch", out rvc.rewardAmountLabel, out var yes, out var no);
+        var video = OfferDialog(parent, "RewardDialog", "Video reward", "Watch a short video for", "Icons/coin", Button.Berry, "Watch", out rvc.rewardAmountLabel, out var yes, rvc.CloseRewardDialog);
         yes.OnClick += rvc.RewardDialogYesInspector;
-        no.OnClick += rvc.CloseRewardDialog;
         rvc.rewardDialogUI = video;
 
-        var free = OfferDialog(parent, "RewardDialogFree", "Free reward", "Your gift is ready:", "Icons/coin", UiBuild.Sun, "Collect", out rvc.rewardAmountLabelFree, out yes, out no);
+        var free = OfferDialog(parent, "RewardDialogFree", "Free reward", "Your gift is ready:", "Icons/coin", UiBuild.Sun, "Collect", out rvc.rewardAmountLabelFree, out yes, rvc.CloseRewardDialog);
         yes.OnClick += rvc.RewardDialogYesInspector;
-        no.OnClick += rvc.CloseRewardDialog;
         rvc.rewardDialogUIFree = free;
 
-        var simple = OfferDialog(parent, "SimpleLockDialog", "Unlock", "Watch a video to unlock this slime", "", Button.Berry, "Watch", out _, out yes, out no);
+        var simple = OfferDialog(parent, "SimpleLockDialog", "Unlock", "Watch a video to unlock this slime", "", Button.Berry, "Watch", out _, out yes, rvc.CloseSimpleLockDialog);
         yes.OnClick += rvc.SimpleLockDialogYes;
-        no.OnClick += rvc.CloseSimpleLockDialog;
         rvc.simpleLockDialogUI = simple;
 
-        var shop = OfferDialog(parent, "ShopLockDialog", "Buy", "Buy this slime for", "Icons/coin", UiBuild.Grape, "Buy", out rvc.buyPriceLabel, out yes, out no);
+        var shop = OfferDialog(parent, "ShopLockDialog", "Buy", "Buy this slime for", "Icons/coin", UiBuild.Grape, "Buy", out rvc.buyPriceLabel, out yes, rvc.CloseShopLockDialog);
         yes.OnClick += rvc.ShopLockDialogYes;
-        no.OnClick += rvc.CloseShopLockDialog;
         rvc.shopLockDialogUI = shop;
 
-        var poor = InfoDialog(parent, "NoMoneyDialog", "Not enough coins", "Collect more coins with free rewards and videos", "Icons/coin", Color.Hex("#F39A1E"), out yes);
-        yes.OnClick += rvc.CloseShopLockDialog;
+        var poor = InfoDialog(parent, "NoMoneyDialog", "Not enough coins", "Collect more coins with free rewards and videos", "Icons/coin", Color.Hex("#F39A1E"), out yes, rvc.CloseShopLockDialog);
         rvc.noMoneyDialogUI = poor;
     }
 
     private static void BuildCrystalDialogs(SceneObject parent, CustomCurrencyController ccc)
     {
-        var video = OfferDialog(parent, "CrystalRewardDialog", "Crystals", "Watch a short video for", "Icons/crystal", CrystalViolet, "Watch", out ccc.rewardRewardLabel, out var yes, out var no);
+        var video = OfferDialog(parent, "CrystalRewardDialog", "Crystals", "Watch a short video for", "Icons/crystal", CrystalViolet, "Watch", out ccc.rewardRewardLabel, out var yes, ccc.CloseRewardDialog);
         yes.OnClick += ccc.RewardDialogYes;
-        no.OnClick += ccc.CloseRewardDialog;
         ccc.rewardDialogUI = video;
 
-        var buy = OfferDialog(parent, "CrystalBuyDialog", "Buy", "Buy this slime for", "Icons/crystal", CrystalViolet, "Buy", out ccc.buyPriceLabel, out yes, out no);
+        var buy = OfferDialog(parent, "CrystalBuyDialog", "Buy", "Buy this slime for", "Icons/crystal", CrystalViolet, "Buy", out ccc.buyPriceLabel, out yes, ccc.CloseBuyDialog);
         yes.OnClick += ccc.BuyDialogYes;
-        no.OnClick += ccc.CloseBuyDialog;
         ccc.buyDialogUI = buy;
 
-        var poor = InfoDialog(parent, "NoCrystalsDialog", "Not enough crystals", "Watch a crystal video to earn more", "Icons/crystal", CrystalViolet, out yes);
-        yes.OnClick += ccc.CloseNoCrystalsDialog;
+        var poor = InfoDialog(parent, "NoCrystalsDialog", "Not enough crystals", "Watch a crystal video to earn more", "Icons/crystal", CrystalViolet, out yes, ccc.CloseNoCrystalsDialog);
         ccc.noCrystalsDialogUI = poor;
     }
 
-    private static SceneObject InfoDialog(SceneObject parent, string name, string title, string body, string icon, Color accent, out Button ok)
+    private static SceneObject InfoDialog(SceneObject parent, string name, string title, string body, string icon, Color accent, out Button ok, Action close)
     {
         var d = UiBuild.Dialog(parent, name, title, new Vector2(880f, 720f), accent);
+        d.OnEscape += close;
         var glyph = UiBuild.Add<SpriteWidget>(d.Owner, name + "Icon", new Vector2(150f, 150f), new Vector2(0f, -110f));
         glyph.Sprite = Resources.Load<Sprite>(icon + "@256");
         glyph.Alpha = 0.55f;
@@ -288,13 +294,16 @@ public sealed class EconomyScene : SceneBuilder
         text.Wrap = true;
         text.Color = Plum;
         ok = UiBuild.Button(d.Owner, name + "Ok", "OK", new Vector2(380f, 136f), new Vector2(0f, 230f), UiBuild.Lagoon);
+        ok.OnClick += close;
         return d.Owner;
     }
 
     private static SceneObject OfferDialog(SceneObject parent, string name, string title, string body, string icon, Color accent, string accept,
-        out Label? amount, out Button yes, out Button no)
+        out Label? amount, out Button yes, Action close)
     {
         var d = UiBuild.Dialog(parent, name, title, new Vector2(880f, 720f), accent);
+        // Esc closes through the owner, so the offer is released like with the button.
+        d.OnEscape += close;
         var text = UiBuild.Label(d.Owner, name + "Body", body, new Vector2(760f, 150f), new Vector2(0f, -140f), 48f);
         text.Wrap = true;
         text.Color = Plum;
@@ -309,7 +318,8 @@ public sealed class EconomyScene : SceneBuilder
             amount = label;
         }
         yes = UiBuild.Button(d.Owner, name + "Yes", accept, new Vector2(340f, 136f), new Vector2(-190f, 230f), UiBuild.Lagoon);
-        no = UiBuild.Button(d.Owner, name + "No", "Later", new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
+        var no = UiBuild.Button(d.Owner, name + "No", "Later", new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
+        no.OnClick += close;
         return d.Owner;
     }
 }

@@ -29,6 +29,15 @@ public sealed class EconomySceneTests
             Assert.Equal("20", SceneObject.Find("CrystalsLabel")!.GetComponent<Label>()!.Text);
             Assert.True(sdk.BannerVisible);
 
+            // Esc closes an offer like its button: nothing stays subscribed.
+            ButtonNamed("VideoReward").Click();
+            host.StepSeconds(0.3f);
+            Assert.NotNull(rvc.currentTimeBasedItem);
+            host.PressKey(Key.Escape);
+            host.StepSeconds(0.3f);
+            Assert.Null(rvc.currentTimeBasedItem);
+            Assert.Null(SceneObject.Find("RewardDialog"));
+
             ButtonNamed("VideoReward").Click();
             host.StepSeconds(0.3f);
             Assert.True(SceneObject.Find("RewardDialog")!.GetComponent<Dialog>()!.IsOpen);

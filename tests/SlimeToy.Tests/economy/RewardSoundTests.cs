@@ -58,4 +58,20 @@ public sealed class RewardSoundTests
         Assert.Equal(["reward", "error", "coin", "crystal"], played);
         Assert.Equal(500, w.Rvc.currency);
     }
+
+    [Fact]
+    public void WithoutASoundPlayerTheControllersOwnSourcePlaysTheSound()
+    {
+        using var w = new EconomyWorld();
+        var folder = SoundFolder.Register("error", "crystal");
+        w.Rvc.denySound = folder["error"];
+        w.Crystals.getCCSound = folder["crystal"];
+        w.Start(waitForVideo: false);
+        var rec = AudioSystem.For(w.Host).Recorder!;
+        rec.Clear();
+        w.Rvc.PlayDeny();
+        w.Crystals.AddCustomCurrency(3);
+        var calls = rec.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.ClipName + "@" + c.SourceName).ToList();
+        Assert.Equal(["error@Coins", "crystal@Crystals"], calls);
+    }
 }

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using SlimeToy.Economy;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// The gain feedback of a balance counter: a coin or crystal gain pulses the counter and floats a "+N" under it that
+/// rises and fades. Labels come from a small pool made at start, so a gain costs only its text.
+/// </summary>
+public sealed class CurrencyGainEffect : Component
+{
+    private const int PoolSize = 3;
+    private const float FloatSeconds = 0.9f;
+    private const float RiseUnits = 70f;
+
+    public CurrencyType currency = CurrencyType.Money;
+    public TweenScale? pulse;
+    public Color textColor = Color.Hex("#FF4F9A");
+
+    private readonly Label[] pool = new Label[PoolSize];
+    private readonly float[] age = new float[PoolSize];
+    private int next;
+    private int lastCrystals = -1;
+
+    protected override void Start()
+    {
+        for (var i = 0; i < PoolSize; i++)
+        {
+            var l = UiBuild.Caption(Owner, "Gain" + i.ToString(CultureInfo.InvariantCulture), "", new Vector2(260f, 70f), default, 48f);
+            l.Color = textColor;
+            l.OutlineColor = Color.White;
+            l.Depth = 5;
+            l.Owner.SetActive(false);
+            pool[i] = l;
+            age[i] = FloatSeconds;
+        }
+        lastCrystals = CustomCurrencyData.Instance?.currentValue ?? -1;
+    }
+
+    protected override void OnEnable()
+    {
+        RewardedVideoController.OnCurrencyChange += OnCoins;
+        CustomCurrencyData.OnCustomCurrencyChange += OnCrystals;
+    }
+
+    protected override void OnDisable()
+    {
+        RewardedVideoController.OnCurrencyChange -= OnCoins;
+        CustomCurrencyData.OnCustomCurrencyChange -= OnCrystals;
+    }
+
+    private void OnCoins(int value)
+    {
+        if (currency == CurrencyType.Money && value > 0)
+            Gain(value);
+    }
+
+    private void OnCrystals(int balance)
+    {
+        var gained = lastCrystals < 0 ? 0 : balance - lastCrystals;
+        lastCrystals = balance;
+        if (currency == CurrencyType.Crystals && gained > 0)
+            Gain(gained);
+    }
+
+    private void Gain(int amount)
+    {
+        if (pulse != null)
+        {
+            pulse.ResetToBeginning();
+            pulse.PlayForward();
+        }
+        var label = pool[next];
+        if (label == null)
+            return;
+        age[next] = 0f;
+        label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        label.Owner.SetActive(true);
+        next = (next + 1) % PoolSize;
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        for (var i = 0; i < PoolSize; i++)
+        {
+            var label = pool[i];
+            if (label == null || age[i] >= FloatSeconds)
+                continue;
+            age[i] += dt;
+            var t = Math.Min(1f, age[i] / FloatSeconds);
+            label.Transform.LocalPosition = new Vector3(0f, 96f - RiseUnits * (1f - (1f - t) * (1f - t)), 0f);
+            label.Alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+            if (t >= 1f)
+                label.Owner.SetActive(false);
+        }
+    }
+}
