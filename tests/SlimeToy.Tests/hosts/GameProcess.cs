@@ -52,36 +52,28 @@ internal static class GameProcess
                 why = unavailable = "no DISPLAY and no Xvfb installed (.ci/run installs it)";
                 return null;
             }
-            for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
+            // -displayfd lets the server pick a free display and print its number once it accepts clients.
+            var psi = new ProcessStartInfo(server, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                    continue;
-                var psi = new ProcessStartInfo(server, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                    UseShellExecute = false,
-                };
-                var p = Process.Start(psi);
-                if (p == null)
-                    continue;
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            var p = Process.Start(psi);
+            if (p != null)
+            {
                 p.ErrorDataReceived += static (_, _) => { };
                 p.BeginErrorReadLine();
-                p.BeginOutputReadLine();
-                var deadline = DateTime.UtcNow.AddSeconds(10);
-                while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                    Thread.Sleep(50);
-                if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+                var line = p.StandardOutput.ReadLineAsync();
+                if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out var number))
                 {
-                    if (!p.HasExited)
-                        p.Kill();
-                    continue;
+                    xvfb = p;
+                    AppDomain.CurrentDomain.ProcessExit += static (_, _) => StopServer();
+                    return display = $":{number}";
                 }
-                xvfb = p;
-                AppDomain.CurrentDomain.ProcessExit += static (_, _) => StopServer();
-                return display = $":{n}";
+                Terminate(p);
             }
-            why = unavailable = "could not start Xvfb on any display number";
+            why = unavailable = "Xvfb did not start";
             return null;
         }
     }
@@ -113,15 +105,27 @@ internal static class GameProcess
 
     private static void StopServer()
     {
+        if (xvfb != null)
+            Terminate(xvfb);
+    }
+
+    // SIGTERM, so the server removes its lock and socket files (a kill -9 would leave them behind).
+    private static void Terminate(Process p)
+    {
         try
         {
-            if (xvfb is { HasExited: false })
-                xvfb.Kill();
+            if (p.HasExited)
+                return;
+            if (kill(p.Id, 15) != 0 || !p.WaitForExit(5000))
+                p.Kill();
         }
         catch (InvalidOperationException)
         {
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     private static string? FindOnPath(string name)
     {
