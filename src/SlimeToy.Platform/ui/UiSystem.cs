@@ -31,6 +31,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Widget> drawOrder = new(1024);
     private readonly List<Transform> scratch = new(256);
     private readonly Finger[] fingers = new Finger[MaxFingers];
+    private readonly List<Widget> animating = [];
     private IUiTextMeasurer? text;
     private Widget? hovered;
     private int layoutCounter;
@@ -82,6 +83,12 @@ public sealed class UiSystem : IEngineSystem
 
     internal void RemoveRoot(UiRoot root) => roots.Remove(root);
 
+    internal void Animate(Widget w)
+    {
+        if (!animating.Contains(w))
+            animating.Add(w);
+    }
+
     void IEngineSystem.AfterInput()
     {
         // Without presses, wheel, keys or pointer motion there is nothing to route; hover keeps last frame's answer.
@@ -95,6 +102,12 @@ public sealed class UiSystem : IEngineSystem
 
     void IEngineSystem.BeforeRender()
     {
+        var dt = host.Time.UnscaledDeltaTime;
+        for (var i = animating.Count - 1; i >= 0; i--)
+        {
+            if (!animating[i].StepAppear(dt))
+                animating.RemoveAt(i);
+        }
         Layout();
         BuildDrawList();
     }
@@ -181,7 +194,8 @@ public sealed class UiSystem : IEngineSystem
             var size = Vector2.Max(parentSize * span + w.SizeDelta, Vector2.Zero);
             var anchorPoint = parentMin + parentSize * (w.AnchorMin + span * w.Pivot);
             var pos = anchorPoint + new Vector2(lp.X, lp.Y) + w.visualOffset;
-            var s = w.visualScale;
+            var (appearScale, appearAlpha) = w.AppearLook();
+            var s = w.visualScale * appearScale;
             var localM = Matrix3x2.CreateScale(ls.X * s, ls.Y * s) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pos);
             w.world = localM * parentWorld;
             w.size = size;
@@ -208,7 +222,7 @@ public sealed class UiSystem : IEngineSystem
             }
             var wt = w.Tint;
             LayoutChildren(t, w.world, new Vector2(-w.Pivot.X * size.X, -w.Pivot.Y * size.Y), size,
-                tint * wt, alpha * w.Alpha * w.visualAlpha, childClip, childClipped, root);
+                tint * wt, alpha * w.Alpha * w.visualAlpha * appearAlpha, childClip, childClipped, root);
         }
         scratch.RemoveRange(start, end - start);
     }

@@ -40,6 +40,10 @@ public class Widget : Component
     internal float visualScale = 1f;
     internal float visualAlpha = 1f;
 
+    // Show/hide animation: 0 hidden, 1 shown; direction +1 appearing, -1 leaving, 0 still.
+    internal float appear = 1f;
+    internal int appearDirection;
+
     /// <summary>Anchor corners in the parent rectangle, 0..1 from the top left. Equal corners: fixed size.</summary>
     public Vector2 AnchorMin
     {
@@ -146,7 +150,7 @@ public class Widget : Component
         get
         {
             var t = inheritedTint * tint;
-            return new Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A * inheritedAlpha * alpha * visualAlpha);
+            return new Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A * inheritedAlpha * alpha * visualAlpha * AppearLook().Alpha);
         }
     }
 
@@ -179,11 +183,83 @@ public class Widget : Component
         }
     }
 
-    /// <summary>Shows the object (and so its subtree).</summary>
+    /// <summary>Shows the object (and so its subtree) at once.</summary>
     public void Show() => Owner.SetActive(true);
 
-    /// <summary>Hides the object and its subtree.</summary>
+    /// <summary>Hides the object and its subtree at once.</summary>
     public void Hide() => Owner.SetActive(false);
+
+    /// <summary>
+    /// Shows the object with a short pop: fades in and grows from 85 % with a slight overshoot (ease-out-back,
+    /// 0.22 s of real time). Without <paramref name="animated"/> it is <see cref="Show()"/>.
+    /// </summary>
+    public void Show(bool animated)
+    {
+        if (!animated)
+        {
+            appear = 1f;
+            appearDirection = 0;
+            Show();
+            return;
+        }
+        if (!Owner.ActiveSelf)
+            appear = 0f;
+        appearDirection = 1;
+        Owner.SetActive(true);
+        UiSystem.For(Host).Animate(this);
+    }
+
+    /// <summary>Hides the object after fading it out and shrinking it a little (ease-in, 0.18 s of real time).</summary>
+    public void Hide(bool animated)
+    {
+        if (!animated || !Owner.ActiveInHierarchy)
+        {
+            appear = 1f;
+            appearDirection = 0;
+            Hide();
+            return;
+        }
+        appearDirection = -1;
+        UiSystem.For(Host).Animate(this);
+    }
+
+    /// <summary>Whether a <see cref="Show(bool)"/> or <see cref="Hide(bool)"/> animation is running.</summary>
+    public bool IsAppearing => appearDirection != 0;
+
+    /// <summary>Advances the show/hide animation; false once it is over.</summary>
+    internal bool StepAppear(float dt)
+    {
+        if (appearDirection == 0 || OwnerOrNull == null || IsDestroyed)
+            return false;
+        appear += appearDirection * dt / (appearDirection > 0 ? 0.22f : 0.18f);
+        if (appear >= 1f && appearDirection > 0)
+        {
+            appear = 1f;
+            appearDirection = 0;
+            return false;
+        }
+        if (appear <= 0f && appearDirection < 0)
+        {
+            appear = 1f;
+            appearDirection = 0;
+            Owner.SetActive(false);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Scale and opacity of the show/hide animation now.</summary>
+    internal (float Scale, float Alpha) AppearLook()
+    {
+        if (appearDirection == 0 && appear >= 1f)
+            return (1f, 1f);
+        if (appearDirection < 0)
+        {
+            var t = Ease.Evaluate(EaseType.EaseIn, 1f - appear);
+            return (1f - 0.08f * t, 1f - t);
+        }
+        return (0.85f + 0.15f * Ease.Evaluate(EaseType.EaseOutBack, appear), Math.Min(1f, appear * 2f));
+    }
 
     /// <summary>Anchors to one point of the parent (or stretches between two) and sets the pivot to match.</summary>
     public void SetAnchor(Vector2 min, Vector2 max, Vector2 pivotPoint)
@@ -275,7 +351,7 @@ public class Widget : Component
     protected internal virtual bool Wheel(float steps) => false;
 
     /// <summary>Opacity this widget draws with, inherited alpha included.</summary>
-    public float FinalAlpha => inheritedAlpha * alpha * visualAlpha;
+    public float FinalAlpha => inheritedAlpha * alpha * visualAlpha * AppearLook().Alpha;
 
     /// <summary>The parent widget, when the parent object has one.</summary>
     public Widget? ParentWidget => Transform.Parent?.Owner.GetComponent<Widget>();
@@ -300,6 +376,6 @@ public class Widget : Component
     protected Color32 Shade(Color c)
     {
         var t = inheritedTint * tint;
-        return new Color(c.R * t.R, c.G * t.G, c.B * t.B, Math.Clamp(c.A * t.A * inheritedAlpha * alpha * visualAlpha, 0f, 1f)).ToColor32();
+        return new Color(c.R * t.R, c.G * t.G, c.B * t.B, Math.Clamp(c.A * t.A * inheritedAlpha * alpha * visualAlpha * AppearLook().Alpha, 0f, 1f)).ToColor32();
     }
 }

@@ -93,4 +93,38 @@ public sealed class TweenTests
         Assert.Equal(-1, tween.Direction);
         Assert.True(tween.IsPlaying);
     }
+
+    [Fact]
+    public void AnimatedShowAndHidePopAndFadeOnRealTime()
+    {
+        using var host = NewHost();
+        host.Time.TimeScale = 0f;
+        var root = UiRoot.Create();
+        var panel = UiBuild.Panel(root.Owner, "Card", new Vector2(400, 400));
+        var child = UiBuild.Shape(panel.Owner, "Dot", new Vector2(100, 100), Color.White);
+        panel.Owner.SetActive(false);
+        host.Step();
+
+        panel.Show(animated: true);
+        host.Step();
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.True(panel.IsAppearing);
+        Assert.InRange(child.FinalAlpha, 0.01f, 0.99f);
+        Assert.True(panel.ScreenRect.Width < 200f);
+        host.StepSeconds(0.3f);
+        Assert.False(panel.IsAppearing);
+        Assert.Equal(1f, child.FinalAlpha, 3);
+        Assert.Equal(200f, panel.ScreenRect.Width, 1);
+
+        panel.Hide(animated: true);
+        host.StepSeconds(0.1f);
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.True(child.FinalAlpha < 1f);
+        host.StepSeconds(0.2f);
+        Assert.False(panel.Owner.ActiveSelf);
+
+        panel.Show(animated: true);
+        host.StepSeconds(0.3f);
+        Assert.Equal(1f, child.FinalAlpha, 3);
+    }
 }
