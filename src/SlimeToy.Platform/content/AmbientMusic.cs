@@ -16,7 +16,14 @@ public static class AmbientMusic
         [43, 50, 55, 57, 59],
     ];
 
-    private static readonly int[] Scale = [72, 74, 76, 79, 81, 84];
+    /// <summary>The melody as (seconds, MIDI note): chord tones and pentatonic steps, four short phrases.</summary>
+    private static readonly (float Time, int Note)[] Melody =
+    [
+        (0f, 76), (0.75f, 79), (1.5f, 74), (2.5f, 76), (3.25f, 72),
+        (4f, 81), (4.75f, 79), (5.5f, 76), (6.5f, 84), (7.25f, 81),
+        (8f, 81), (8.75f, 79), (9.5f, 76), (10.5f, 72), (11.25f, 74),
+        (12f, 74), (12.75f, 76), (13.5f, 79), (14.5f, 81), (15.25f, 79),
+    ];
 
     public static float[] Render(ulong seed)
     {
@@ -31,18 +38,14 @@ public static class AmbientMusic
                 Pad(buf, start, ChordSeconds + 1.2f, Synth.Midi(note), 0.07f);
             Pad(buf, start, ChordSeconds + 0.8f, Synth.Midi(Chords[c][0] - 12), 0.09f);
         }
-        var steps = (int)(loopSeconds / 0.5f);
-        var previous = 2;
-        for (var s = 0; s < steps; s++)
+        foreach (var (t, note) in Melody)
         {
-            if (rng.NextFloat() < (s % 2 == 0 ? 0.45f : 0.2f))
-                continue;
-            previous = Math.Clamp(previous + rng.Range(-2, 3), 0, Scale.Length - 1);
-            var f = Synth.Midi(Scale[previous]);
-            var t = s * 0.5f;
-            var amp = 0.05f * rng.Range(0.7f, 1f);
-            Synth.AddTone(buf, t, 1.8f, f, f, amp, 0.004f, 0.35f);
-            Synth.AddTone(buf, t, 0.6f, f * 4.02f, f * 4.02f, amp * 0.18f, 0.002f, 0.08f);
+            var f = Synth.Midi(note);
+            // Slightly uneven touch, as if played by hand.
+            var amp = 0.075f * rng.Range(0.75f, 1f);
+            Synth.AddTone(buf, t, 2.4f, f, f, amp, 0.004f, 0.6f);
+            Synth.AddTone(buf, t, 1.2f, f * 2f, f * 2f, amp * 0.22f, 0.003f, 0.25f);
+            Synth.AddTone(buf, t, 0.5f, f * 4.02f, f * 4.02f, amp * 0.08f, 0.002f, 0.08f);
         }
         var loop = Synth.WrapLoop(buf, loopLength);
         Synth.LoopEcho(loop, 0.375f, 0.35f, 0.35f);
