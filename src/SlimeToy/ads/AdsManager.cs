@@ -184,12 +184,16 @@ public class AdsManager : Component
         adsScript.DisableAds();
     }
 
-    public void SetKeys(string bannerID, string interstitialID, string rewardedID, string sdkKey)
+    /// <summary>Stores the ad unit ids and the SDK key on the published manager (they are read when the provider starts).</summary>
+    public static void SetKeys(string bannerID, string interstitialID, string rewardedID, string sdkKey)
     {
-        this.bannerID = bannerID ?? "";
-        this.interstitialID = interstitialID ?? "";
-        this.rewardedID = rewardedID ?? "";
-        this.sdkKey = sdkKey ?? "";
+        var manager = Instance;
+        if (manager == null)
+            return;
+        manager.bannerID = bannerID ?? "";
+        manager.interstitialID = interstitialID ?? "";
+        manager.rewardedID = rewardedID ?? "";
+        manager.sdkKey = sdkKey ?? "";
     }
 
     private static void LogIfEnabled(string message)

@@ -27,15 +27,6 @@ internal static class EconomyUi
             obj.SetActive(false);
     }
 
-    /// <summary>Shown and, for a dialog, not on its way out.</summary>
-    public static bool IsShown(SceneObject? obj)
-    {
-        if (obj == null || obj.IsDestroyed || !obj.ActiveSelf)
-            return false;
-        var dialog = obj.GetComponent<Dialog>();
-        return dialog == null || dialog.IsOpen || !obj.ActiveInHierarchy;
-    }
-
     public static void SetText(Label? label, string text)
     {
         if (label != null && !label.IsDestroyed)

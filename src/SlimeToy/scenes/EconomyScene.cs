@@ -9,7 +9,7 @@ namespace SlimeToy.Scenes;
 /// <summary>
 /// The development screen of the economy: coin and crystal counters, a free, a video and a crystal reward button
 /// with their cool-down rings and count-downs, a coin-locked, a video-locked and a crystal-locked tile, every offer
-/// and purchase dialog, and the ads manager over the local ads SDK (banner at the bottom).
+/// and purchase dialog, a paced ad-break button, and the ads manager over the local ads SDK (banner at the bottom).
 /// </summary>
 public sealed class EconomyScene : SceneBuilder
 {
@@ -102,10 +102,14 @@ public sealed class EconomyScene : SceneBuilder
         RewardButton<TimeBasedItem>(rewards.Owner, "VideoReward", 0f, TypeOfReward.Video, 1, 300f, "Icons/video", Button.Berry, "+2000");
         RewardButton<CustomCurrencyTBI>(rewards.Owner, "CrystalReward", 320f, TypeOfReward.Video, 2, 300f, "Icons/crystal", CrystalViolet, "+100");
 
-        var tiles = UiBuild.Panel(root, "TilesPanel", new Vector2(1000f, 620f), new Vector2(0f, 1020f), "Unlock slimes", UiBuild.Grape).At(0.5f, 0f);
+        var tiles = UiBuild.Panel(root, "TilesPanel", new Vector2(1000f, 600f), new Vector2(0f, 990f), "Unlock slimes", UiBuild.Grape).At(0.5f, 0f);
         Tile<LockItem>(tiles.Owner, "CoinTile", -320f, 901, TypeOfLock.Shop, 1500, CurrencyType.Money, Color.Hex("#FFADC7"));
         Tile<LockItem>(tiles.Owner, "VideoTile", 0f, 902, TypeOfLock.Simple, 0, CurrencyType.Money, Color.Hex("#C9B6FF"));
         Tile<CustomCurrencyLI>(tiles.Owner, "CrystalTile", 320f, 903, TypeOfLock.Shop, 50, CurrencyType.Crystals, Color.Hex("#A0D8FF"));
+
+        // A paced ad break, as the play view's button asks for one: at most one a minute.
+        var adBreak = UiBuild.Button(root, "AdBreak", "Ad break", new Vector2(360f, 120f), new Vector2(0f, 1622f), UiBuild.Lagoon).At(0.5f, 0f);
+        adBreak.OnClick += () => AdsManager.ShowInterstitial(false);
     }
 
     private static void BuildAds()
