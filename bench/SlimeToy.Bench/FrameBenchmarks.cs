@@ -5,7 +5,7 @@ namespace SlimeToy.Bench;
 
 /// <summary>One headless frame over 1,000 objects, each with one component that updates; steady state after Start.</summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
 public class FrameBenchmarks
 {
     private sealed class Spinner : Component
