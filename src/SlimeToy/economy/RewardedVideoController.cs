@@ -142,7 +142,7 @@ public class RewardedVideoController : Component
     private void ShowCurrencyValue()
     {
         var whole = (int)showedCurrencyValue;
-        if (whole == shownCurrency && currencyLabel != null && currencyLabel.Text.Length > 0)
+        if (whole == shownCurrency)
             return;
         shownCurrency = whole;
         EconomyUi.SetText(currencyLabel, whole.ToString(CultureInfo.InvariantCulture));
