@@ -13,10 +13,10 @@ namespace SlimeToy.Platform;
 public class Button : SpriteWidget
 {
     /// <summary>Berry, the default face colour.</summary>
-    public static readonly Color Berry = Color.Hex("#FF4F9A");
+    public static readonly Color Berry = Palette.Berry;
 
     [SerializeField] private bool interactable = true;
-    [SerializeField] private Color faceColor = Berry;
+    [SerializeField] private Color faceColor = Palette.Berry;
     [SerializeField] private float edgeHeight = 8f;
     [SerializeField] private float pressedScale = 0.92f;
     [SerializeField] private bool dropShadow = true;
@@ -220,7 +220,7 @@ public class Button : SpriteWidget
         if (dropShadow)
         {
             var shadow = new Rect(faceRect.X + 6f, faceRect.Y + edgeHeight + 10f - amount * edgeHeight, faceRect.Width - 12f, faceRect.Height);
-            UiShapes.Shadow(list, shadow, radius, 18f, Shade(new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.25f * face.A * (1f - 0.5f * amount))));
+            UiShapes.Shadow(list, shadow, radius, 18f, Shade(Palette.Plum.WithAlpha(0.25f * face.A * (1f - 0.5f * amount))));
         }
         if (edgeHeight > 0f && amount < 1f)
         {

@@ -15,14 +15,14 @@ public class Dialog : Panel
 
     [SerializeField] private bool closeOnEscape = true;
     [SerializeField] private bool closeOnBackdrop;
-    [SerializeField] private Color backdropColor = new(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.45f);
+    [SerializeField] private Color backdropColor = Palette.Plum.WithAlpha(0.45f);
 
     private float anim;
     private bool closing;
 
     public Dialog()
     {
-        HeaderColor = Color.Hex("#7B5CFF");
+        HeaderColor = Palette.Grape;
     }
 
     /// <summary>Raised when the open animation finished.</summary>

@@ -16,7 +16,7 @@ public class InputField : Widget
     [SerializeField] private int maxLength = 32;
     [SerializeField] private Label? textLabel;
     [SerializeField] private SpriteWidget? caret;
-    [SerializeField] private Color accent = Color.Hex("#7B5CFF");
+    [SerializeField] private Color accent = Palette.Grape;
 
     private readonly StringBuilder edit = new(64);
     private float blink;
@@ -225,8 +225,8 @@ public class InputField : Widget
         var r = LocalRect;
         var rad = r.Height * 0.5f;
         var focused = IsFocused;
-        UiShapes.Shadow(list, new Rect(r.X + 4f, r.Y + 8f, r.Width - 8f, r.Height), rad, 14f, Shade(new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.16f)));
-        var ring = focused ? accent : new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.18f);
+        UiShapes.Shadow(list, new Rect(r.X + 4f, r.Y + 8f, r.Width - 8f, r.Height), rad, 14f, Shade(Palette.Plum.WithAlpha(0.16f)));
+        var ring = focused ? accent : Palette.Plum.WithAlpha(0.18f);
         UiShapes.RoundedRect(list, r, rad, Shade(ring), Shade(ring));
         var w = focused ? 6f : 3f;
         UiShapes.RoundedRect(list, r.Inflate(-w, -w), rad - w, Shade(Color.White), Shade(new Color(0.97f, 0.96f, 1f)));
@@ -238,7 +238,7 @@ public class InputField : Widget
             return;
         var showPlaceholder = text.Length == 0 && !IsFocused;
         textLabel.Text = showPlaceholder ? placeholder : text;
-        textLabel.Color = showPlaceholder ? new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.45f) : Label.Plum;
+        textLabel.Color = showPlaceholder ? Palette.Plum.WithAlpha(0.45f) : Palette.Plum;
         PlaceCaret();
     }
 

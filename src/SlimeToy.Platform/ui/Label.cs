@@ -11,7 +11,7 @@ namespace SlimeToy.Platform;
 public class Label : Widget
 {
     /// <summary>Deep plum, the text colour on light surfaces.</summary>
-    public static readonly Color Plum = new(0x3B / 255f, 0x1F / 255f, 0x4A / 255f);
+    public static readonly Color Plum = Palette.Plum;
 
     [SerializeField] private string text = "";
     [SerializeField] private float fontSize = 44f;
@@ -23,9 +23,9 @@ public class Label : Widget
     [SerializeField] private bool resizeToText;
     [SerializeField] private float lineSpacing = 1f;
     [SerializeField] private float outlineWidth;
-    [SerializeField] private Color outlineColor = Plum;
+    [SerializeField] private Color outlineColor = Palette.Plum;
     [SerializeField] private Vector2 shadowOffset;
-    [SerializeField] private Color shadowColor = new(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.35f);
+    [SerializeField] private Color shadowColor = Palette.Plum.WithAlpha(0.35f);
 
     private readonly List<LabelLine> lines = [];
     private string? laidText;
@@ -44,7 +44,7 @@ public class Label : Widget
 
     public Label()
     {
-        Color = Plum;
+        Color = Palette.Plum;
         SizeDelta = new Vector2(600f, 80f);
     }
 

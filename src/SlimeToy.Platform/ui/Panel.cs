@@ -10,7 +10,7 @@ namespace SlimeToy.Platform;
 public class Panel : Widget
 {
     [SerializeField] private float radius = 48f;
-    [SerializeField] private Color shadowColor = new(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.25f);
+    [SerializeField] private Color shadowColor = Palette.Plum.WithAlpha(0.25f);
     [SerializeField] private float shadowBlur = 40f;
     [SerializeField] private float shadowOffset = 18f;
     [SerializeField] private Color headerColor = Color.Clear;

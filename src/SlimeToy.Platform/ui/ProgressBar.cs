@@ -9,8 +9,8 @@ namespace SlimeToy.Platform;
 public class ProgressBar : Widget
 {
     [SerializeField] private float value;
-    [SerializeField] private Color trackColor = new(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.14f);
-    [SerializeField] private Color fillColor = Color.Hex("#18C8C8");
+    [SerializeField] private Color trackColor = Palette.Plum.WithAlpha(0.14f);
+    [SerializeField] private Color fillColor = Palette.Lagoon;
     [SerializeField] private SpriteWidget? fill;
     [SerializeField] private Label? percentLabel;
 

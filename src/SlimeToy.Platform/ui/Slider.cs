@@ -11,8 +11,8 @@ public class Slider : Widget
 {
     [SerializeField] private float value;
     [SerializeField] private int steps;
-    [SerializeField] private Color trackColor = new(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.14f);
-    [SerializeField] private Color fillColor = Color.Hex("#7B5CFF");
+    [SerializeField] private Color trackColor = Palette.Plum.WithAlpha(0.14f);
+    [SerializeField] private Color fillColor = Palette.Grape;
     [SerializeField] private Color thumbColor = Color.White;
     [SerializeField] private float trackHeight = 28f;
     [SerializeField] private SpriteWidget? fill;
@@ -159,7 +159,7 @@ public class Slider : Widget
         {
             var rad = r.Height * 0.34f * (1f + 0.12f * grab.Value);
             var centre = new Vector2(tx, cy);
-            UiShapes.Shadow(list, new Rect(centre.X - rad, centre.Y - rad + 8f, rad * 2f, rad * 2f), rad, 14f, Shade(new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.3f)));
+            UiShapes.Shadow(list, new Rect(centre.X - rad, centre.Y - rad + 8f, rad * 2f, rad * 2f), rad, 14f, Shade(Palette.Plum.WithAlpha(0.3f)));
             UiShapes.Circle(list, centre, rad, Shade(fillColor), Shade(UiShapes.Darker(fillColor, 0.15f)));
             UiShapes.Circle(list, centre, rad * 0.72f, Shade(thumbColor), Shade(UiShapes.Darker(thumbColor, 0.06f)));
         }

@@ -9,12 +9,12 @@ public class Toggle : Button
 {
     [SerializeField] private bool isOn;
     [SerializeField] private int group;
-    [SerializeField] private Color onColor = Color.Hex("#7B5CFF");
+    [SerializeField] private Color onColor = Palette.Grape;
     [SerializeField] private Color offColor = Color.White;
     [SerializeField] private Widget? checkmark;
     [SerializeField] private Label? caption;
     [SerializeField] private Color onTextColor = Color.White;
-    [SerializeField] private Color offTextColor = Label.Plum;
+    [SerializeField] private Color offTextColor = Palette.Plum;
     [SerializeField] private Sprite? onSprite;
     [SerializeField] private Sprite? offSprite;
 

@@ -9,14 +9,14 @@ namespace SlimeToy.Platform;
 /// </summary>
 public static class UiBuild
 {
-    /// <summary>Sun, the coin accent.</summary>
-    public static readonly Color Sun = Color.Hex("#FFC83D");
+    /// <summary>Sun, the coin accent (the palette's).</summary>
+    public static readonly Color Sun = Palette.Sun;
 
-    /// <summary>Grape, the calm accent.</summary>
-    public static readonly Color Grape = Color.Hex("#7B5CFF");
+    /// <summary>Grape, the calm accent (the palette's).</summary>
+    public static readonly Color Grape = Palette.Grape;
 
-    /// <summary>Lagoon, the fresh accent.</summary>
-    public static readonly Color Lagoon = Color.Hex("#18C8C8");
+    /// <summary>Lagoon, the fresh accent (the palette's).</summary>
+    public static readonly Color Lagoon = Palette.Lagoon;
 
     /// <summary>Adds a widget component on a new child object.</summary>
     public static T Add<T>(SceneObject parent, string name, Vector2 size, Vector2 position = default) where T : Widget, new()
@@ -52,7 +52,7 @@ public static class UiBuild
         var l = Label(parent, name, text, size, position, fontSize, bold: true);
         l.Color = Color.White;
         l.OutlineWidth = 4f;
-        l.OutlineColor = Platform.Label.Plum;
+        l.OutlineColor = Palette.Plum;
         l.ShrinkToFit = true;
         return l;
     }
@@ -62,7 +62,7 @@ public static class UiBuild
     {
         size.Y = MathF.Max(120f, size.Y);
         var b = Add<Button>(parent, name, size, position);
-        b.FaceColor = face ?? Platform.Button.Berry;
+        b.FaceColor = face ?? Palette.Berry;
         if (caption.Length > 0)
         {
             var c = Caption(b.Owner, "Caption", caption, new Vector2(size.X - size.Y * 0.6f, size.Y - b.EdgeHeight - 16f), default, 56f);
@@ -91,7 +91,7 @@ public static class UiBuild
     {
         var p = Add<Panel>(parent, name, size, position);
         if (title.Length > 0)
-            AddTitle(p, title, header ?? Grape);
+            AddTitle(p, title, header ?? Palette.Grape);
         return p;
     }
 
@@ -100,7 +100,7 @@ public static class UiBuild
     {
         var d = Add<Dialog>(parent, name, size);
         if (title.Length > 0)
-            AddTitle(d, title, header ?? Grape);
+            AddTitle(d, title, header ?? Palette.Grape);
         d.Owner.SetActive(false);
         return d;
     }

@@ -88,7 +88,7 @@ public sealed class ShowcaseUi : Component
     private void BuildStressSwitch(SceneObject r)
     {
         var stress = UiBuild.Toggle(r, "Stress", "×2000", new Vector2(230f, 120f), new Vector2(-40f, 330f)).At(1f, 0f);
-        stress.OnColor = UiBuild.Sun;
+        stress.OnColor = Palette.Sun;
         stress.OnValueChanged += on =>
         {
             if (on && stressLayer!.Transform.ChildCount == 0)
@@ -99,7 +99,7 @@ public sealed class ShowcaseUi : Component
 
     private void BuildControls(SceneObject r)
     {
-        var panel = UiBuild.Panel(r, "Controls", new Vector2(1000f, 700f), new Vector2(0f, -36f), "Playground", UiBuild.Grape).At(0.5f, 1f);
+        var panel = UiBuild.Panel(r, "Controls", new Vector2(1000f, 700f), new Vector2(0f, -36f), "Playground", Palette.Grape).At(0.5f, 1f);
         panelTitle = panel.Owner.Transform.Find("Title")!.Owner.GetComponent<Label>();
         var p = panel.Owner;
 
@@ -107,8 +107,8 @@ public sealed class ShowcaseUi : Component
         var tabs = tabsRow.AddComponent<Tabs>();
         var en = UiBuild.Toggle(tabsRow.Owner, "Tab_En", "English", new Vector2(300f, 112f), new Vector2(-160f, 0f), group: 1);
         var ru = UiBuild.Toggle(tabsRow.Owner, "Tab_Ru", "Русский", new Vector2(300f, 112f), new Vector2(160f, 0f), group: 1);
-        en.OnColor = UiBuild.Lagoon;
-        ru.OnColor = UiBuild.Lagoon;
+        en.OnColor = Palette.Lagoon;
+        ru.OnColor = Palette.Lagoon;
         tabs.OnTabChanged += i =>
         {
             russian = i == 1;
@@ -118,7 +118,7 @@ public sealed class ShowcaseUi : Component
         colourLabel = UiBuild.Label(p, "ColourLabel", "", new Vector2(260f, 80f), new Vector2(-350f, -85f), 40f, bold: true);
         colourLabel.Align = TextAlign.Left;
         var slider = UiBuild.Add<Slider>(p, "ColorSlider", new Vector2(640f, 100f), new Vector2(120f, -85f));
-        slider.FillColor = Button.Berry;
+        slider.FillColor = Palette.Berry;
         slider.OnValueChanged += v =>
         {
             var c = Color.FromHsv(v, 0.55f, 1f);
@@ -139,7 +139,7 @@ public sealed class ShowcaseUi : Component
         barTween.Style = TweenStyle.PingPong;
 
         var ring = UiBuild.Shape(p, "RadialTrack", new Vector2(124f, 124f), new Color(0x3B / 255f, 0x1F / 255f, 0x4A / 255f, 0.14f), 62f, new Vector2(370f, 30f));
-        var radial = UiBuild.Shape(ring.Owner, "Radial", new Vector2(124f, 124f), UiBuild.Sun, 62f);
+        var radial = UiBuild.Shape(ring.Owner, "Radial", new Vector2(124f, 124f), Palette.Sun, 62f);
         radial.Mode = SpriteDrawMode.Filled;
         radial.FillMethod = FillMethod.Radial360;
         radial.Sprite = new Sprite(UiShapes.Atlas, new Rect(0f, 0f, 256f, 256f));
@@ -151,20 +151,20 @@ public sealed class ShowcaseUi : Component
         radialTween.Duration = 3f;
         radialTween.Style = TweenStyle.Loop;
 
-        var pop = UiBuild.Button(p, "Pop", "Pop!", new Vector2(290f, 136f), new Vector2(-310f, 190f), Button.Berry);
+        var pop = UiBuild.Button(p, "Pop", "Pop!", new Vector2(290f, 136f), new Vector2(-310f, 190f), Palette.Berry);
         pop.OnClick += () =>
         {
             coins?.Add(25);
             Play(SoundNames.Coin);
         };
         pop.OnPress += _ => Play(SoundNames.Pop);
-        var dialog = UiBuild.Button(p, "OpenDialog", "Dialog", new Vector2(290f, 136f), new Vector2(0f, 190f), UiBuild.Grape);
+        var dialog = UiBuild.Button(p, "OpenDialog", "Dialog", new Vector2(290f, 136f), new Vector2(0f, 190f), Palette.Grape);
         dialog.OnClick += () =>
         {
             Play(SoundNames.Whoosh);
             Owner.Transform.Find("HelloDialog")?.Owner.GetComponent<Dialog>()?.Open();
         };
-        var tiles = UiBuild.Button(p, "OpenTiles", "Tiles", new Vector2(290f, 136f), new Vector2(310f, 190f), UiBuild.Lagoon);
+        var tiles = UiBuild.Button(p, "OpenTiles", "Tiles", new Vector2(290f, 136f), new Vector2(310f, 190f), Palette.Lagoon);
         popCaption = pop.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
         dialogCaption = dialog.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
         tilesCaption = tiles.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
@@ -193,7 +193,7 @@ public sealed class ShowcaseUi : Component
                 shade.Owner.SetActive(false);
         };
         shade.Owner.SetActive(false);
-        var panel = UiBuild.Panel(r, "TilesPanel", new Vector2(940f, 1300f), new Vector2(0f, 40f), "Tiles", UiBuild.Lagoon);
+        var panel = UiBuild.Panel(r, "TilesPanel", new Vector2(940f, 1300f), new Vector2(0f, 40f), "Tiles", Palette.Lagoon);
         tilesTitle = panel.Owner.Transform.Find("Title")?.Owner.GetComponent<Label>();
         var view = UiBuild.Add<ScrollView>(panel.Owner, "TilesScroll", new Vector2(880f, 1120f), new Vector2(0f, 50f));
         var grid = UiBuild.Add<Grid>(view.Owner, "TilesGrid", Vector2.Zero);
@@ -208,7 +208,7 @@ public sealed class ShowcaseUi : Component
             tile.OnClick += () => Play(SoundNames.ButtonClick);
         }
         view.Content = grid;
-        var close = UiBuild.Button(panel.Owner, "CloseTiles", "", new Vector2(124f, 124f), new Vector2(-10f, -30f), Button.Berry).At(1f, 0f);
+        var close = UiBuild.Button(panel.Owner, "CloseTiles", "", new Vector2(124f, 124f), new Vector2(-10f, -30f), Palette.Berry).At(1f, 0f);
         var cross = UiBuild.Shape(close.Owner, "Icon", new Vector2(64f, 64f), Color.White, 0f, new Vector2(0f, -5f));
         cross.Sprite = Resources.Load<Sprite>("Icons/" + IconNames.Close + IconNames.WhiteSuffix);
         close.OnClick += () =>
@@ -232,22 +232,22 @@ public sealed class ShowcaseUi : Component
 
     private void BuildDialog(SceneObject r)
     {
-        var d = UiBuild.Dialog(r, "HelloDialog", "Hello!", new Vector2(900f, 820f), Button.Berry);
+        var d = UiBuild.Dialog(r, "HelloDialog", "Hello!", new Vector2(900f, 820f), Palette.Berry);
         dialogTitle = d.Owner.Transform.Find("Title")?.Owner.GetComponent<Label>();
         dialogBody = UiBuild.Label(d.Owner, "Body", "", new Vector2(780f, 220f), new Vector2(0f, -190f), 44f);
         dialogBody.Wrap = true;
         nameField = UiBuild.Add<InputField>(d.Owner, "NameField", new Vector2(780f, 120f), new Vector2(0f, 20f));
         nameField.MaxLength = 24;
         var greeting = UiBuild.Label(d.Owner, "Greeting", "", new Vector2(780f, 70f), new Vector2(0f, 130f), 40f, bold: true);
-        greeting.Color = Button.Berry;
+        greeting.Color = Palette.Berry;
         nameField.OnValueChanged += s => greeting.Text = s.Length == 0 ? "" : (russian ? "Привет, " : "Hi, ") + s + "!";
-        var ok = UiBuild.Button(d.Owner, "Ok", "OK", new Vector2(340f, 136f), new Vector2(-190f, 270f), UiBuild.Lagoon);
+        var ok = UiBuild.Button(d.Owner, "Ok", "OK", new Vector2(340f, 136f), new Vector2(-190f, 270f), Palette.Lagoon);
         ok.OnClick += () =>
         {
             Play(SoundNames.Reward);
             d.Close();
         };
-        var cancel = UiBuild.Button(d.Owner, "Cancel", "Cancel", new Vector2(340f, 136f), new Vector2(190f, 270f), Button.Berry);
+        var cancel = UiBuild.Button(d.Owner, "Cancel", "Cancel", new Vector2(340f, 136f), new Vector2(190f, 270f), Palette.Berry);
         cancelCaption = cancel.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
         cancel.OnClick += () =>
         {
@@ -332,7 +332,7 @@ public sealed class ShowcaseUi : Component
                 var s = UiBuild.Shape(layer, "S" + i.ToString(CultureInfo.InvariantCulture), new Vector2(38f, 32f),
                     Color.FromHsv((i * 0.013f) % 1f, 0.4f, 1f, 0.75f), 12f, pos).At(0f, 0f);
                 var l = UiBuild.Label(s.Owner, "N", (i % 100).ToString(CultureInfo.InvariantCulture), new Vector2(38f, 32f), default, 20f, bold: true);
-                l.Color = Label.Plum;
+                l.Color = Palette.Plum;
             }
         }
     }

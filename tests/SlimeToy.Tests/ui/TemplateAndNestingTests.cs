@@ -15,7 +15,7 @@ public sealed class TemplateAndNestingTests
         var grid = UiBuild.Add<Grid>(root.Owner, "Grid", Vector2.Zero);
         grid.CellSize = new Vector2(300, 300);
         grid.MaxPerLine = 2;
-        var template = UiBuild.Button(root.Owner, "TileTemplate", "1", new Vector2(260, 260), default, UiBuild.Grape);
+        var template = UiBuild.Button(root.Owner, "TileTemplate", "1", new Vector2(260, 260), default, Palette.Grape);
         var field = UiBuild.Add<InputField>(template.Owner, "Field", new Vector2(200, 120));
         template.Owner.SetActive(false);
         host.Step();
@@ -36,7 +36,7 @@ public sealed class TemplateAndNestingTests
         }
         host.Step();
 
-        Assert.Equal(UiBuild.Grape, copies[1].FaceColor);
+        Assert.Equal(Palette.Grape, copies[1].FaceColor);
         var copyField = copies[2].Owner.Transform.Find("Field")!.Owner.GetComponent<InputField>()!;
         Assert.NotSame(field.TextLabel, copyField.TextLabel);
         Assert.Same(copyField.Owner, copyField.TextLabel!.Owner.Parent);
