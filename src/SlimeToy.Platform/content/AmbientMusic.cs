@@ -55,6 +55,10 @@ public static class AmbientMusic
         return loop;
     }
 
+    private const double Tau = 2 * Math.PI;
+
+    private static double Wrap(double phase) => phase >= 1.0 ? phase - 1.0 : phase;
+
     /// <summary>A pad voice: two slightly detuned sines and a faint octave with a slow swell and release.</summary>
     private static void Pad(float[] buf, float start, float seconds, float f, float amp)
     {
@@ -75,11 +79,10 @@ public static class AmbientMusic
             env = env * env * (3f - 2f * env);
             if (i > n - release)
                 env *= (n - i) / (float)release;
-            p1 += d1;
-            p2 += d2;
-            p3 += d3;
-            var v = MathF.Sin((float)(2 * Math.PI * (p1 - Math.Floor(p1)))) + MathF.Sin((float)(2 * Math.PI * (p2 - Math.Floor(p2))))
-                + 0.18f * MathF.Sin((float)(2 * Math.PI * (p3 - Math.Floor(p3))));
+            p1 = Wrap(p1 + d1);
+            p2 = Wrap(p2 + d2);
+            p3 = Wrap(p3 + d3);
+            var v = MathF.Sin((float)(Tau * p1)) + MathF.Sin((float)(Tau * p2)) + 0.18f * MathF.Sin((float)(Tau * p3));
             buf[idx] += amp * env * v;
         }
     }

@@ -26,7 +26,9 @@ public static class GradientGenerator
             var center = new Vector2(rng.Range(-0.05f, 1.05f) * width, rng.Range(-0.05f, 1.05f) * height);
             var radius = rng.Range(0.04f, 0.16f) * unit;
             var alpha = rng.Range(0.05f, 0.1f);
-            canvas.Draw(p => Sdf.Circle(p, center, radius), Color.White.WithAlpha(alpha), BlendOp.Over, MathF.Max(2f, radius * 0.5f));
+            var feather = MathF.Max(2f, radius * 0.5f);
+            var box = new Rect(center.X - radius, center.Y - radius, radius * 2f, radius * 2f);
+            canvas.Draw(p => Sdf.Circle(p, center, radius), Color.White.WithAlpha(alpha), BlendOp.Over, feather, box);
         }
         var pixels = canvas.ToPixels();
         Dither(pixels, width, rng);

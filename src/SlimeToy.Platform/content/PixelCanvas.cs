@@ -63,11 +63,15 @@ public sealed class PixelCanvas
         }
     }
 
-    public void Draw(ShapeSdf shape, Color color, BlendOp op = BlendOp.Over, float feather = 1f) =>
-        Draw(shape, null, color, op, feather);
+    /// <summary>
+    /// Draws a shape anti-aliased over one pixel, or softened over <paramref name="feather"/> pixels. When
+    /// <paramref name="bounds"/> (design units) is given, only pixels inside it are visited: the shape must fit.
+    /// </summary>
+    public void Draw(ShapeSdf shape, Color color, BlendOp op = BlendOp.Over, float feather = 1f, Rect? bounds = null) =>
+        Draw(shape, null, color, op, feather, bounds);
 
-    public void Draw(ShapeSdf shape, Paint paint, BlendOp op = BlendOp.Over, float feather = 1f) =>
-        Draw(shape, paint, default, op, feather);
+    public void Draw(ShapeSdf shape, Paint paint, BlendOp op = BlendOp.Over, float feather = 1f, Rect? bounds = null) =>
+        Draw(shape, paint, default, op, feather, bounds);
 
     /// <summary>
     /// A soft shadow of a shape: its distance field widened into a smooth falloff of <paramref name="blur"/> design
@@ -76,17 +80,27 @@ public sealed class PixelCanvas
     public void DrawShadow(ShapeSdf shape, Color color, Vector2 offset, float blur, BlendOp op = BlendOp.Under)
     {
         ShapeSdf moved = p => shape(p - offset);
-        Draw(moved, null, color, op, MathF.Max(1f, blur * Scale * 2f));
+        Draw(moved, null, color, op, MathF.Max(1f, blur * Scale * 2f), null);
     }
 
-    private void Draw(ShapeSdf shape, Paint? paint, Color color, BlendOp op, float feather)
+    private void Draw(ShapeSdf shape, Paint? paint, Color color, BlendOp op, float feather, Rect? bounds)
     {
         var inv = 1f / Scale;
         var scale = Scale;
         var soft = feather > 1.01f;
-        for (var y = 0; y < Height; y++)
+        int x0 = 0, y0 = 0, x1 = Width, y1 = Height;
+        if (bounds is Rect b)
         {
-            for (var x = 0; x < Width; x++)
+            // Widen by the feather so soft edges are not cut off at the box.
+            var pad = feather * inv + inv;
+            x0 = Math.Clamp((int)MathF.Floor((b.X - pad) * scale), 0, Width);
+            y0 = Math.Clamp((int)MathF.Floor((b.Y - pad) * scale), 0, Height);
+            x1 = Math.Clamp((int)MathF.Ceiling((b.XMax + pad) * scale), 0, Width);
+            y1 = Math.Clamp((int)MathF.Ceiling((b.YMax + pad) * scale), 0, Height);
+        }
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
             {
                 var p = new Vector2((x + 0.5f) * inv, (y + 0.5f) * inv);
                 var d = shape(p) * scale;
