@@ -34,6 +34,7 @@ public sealed class Cloth : Component
     private float[] sumX = [], sumY = [], sumZ = [];
     private float[] invDegree = [];
     private ClothSkinningCoefficient[] coefficients = [];
+    private Mesh? coefficientsMesh;
     private bool anySphereLimit;
     private bool needReset = true;
     private int writtenVersion = int.MinValue;
@@ -150,6 +151,7 @@ public sealed class Cloth : Component
             }
         }
         coefficients = values.ToArray();
+        coefficientsMesh = mesh;
         ApplyCoefficients();
         needReset = true;
     }
@@ -507,9 +509,12 @@ public sealed class Cloth : Component
         boundTopology = mesh.TopologyVersion;
         if (coefficients.Length != 0 && coefficients.Length != n)
         {
-            Log.Error($"Cloth on '{OwnerName}': {coefficients.Length} coefficients for {n} vertices; the cloth stays pinned until they match.");
+            // Coefficients of the mesh this replaces are simply stale; ones given before any mesh were meant for this one.
+            if (coefficientsMesh == null)
+                Log.Error($"Cloth on '{OwnerName}': {coefficients.Length} coefficients for {n} vertices; the cloth stays pinned until they match.");
             coefficients = [];
         }
+        coefficientsMesh = mesh;
         ApplyCoefficients();
         writtenVersion = int.MinValue;
         needReset = true;

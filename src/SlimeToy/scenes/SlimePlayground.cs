@@ -18,6 +18,7 @@ public sealed class SlimePlayground : Component, ISlimePlayController
     public MeshFilter? container;
     public MeshFilter? containerShadow;
 
+    private readonly Dictionary<string, Texture2D?> textures = [];
     private int shownMesh = -1;
 
     protected override void Awake() => SlimeSettings.PlayController = this;
@@ -51,12 +52,26 @@ public sealed class SlimePlayground : Component, ISlimePlayController
         Log.Info($"slime preset {index}: {preset.name}");
         if (slimeRenderer?.Material is { } material && table != null && (uint)index < (uint)table.Count)
         {
-            var tint = Color.Hex(table.Entries[index].color);
-            material.Color = tint.WithAlpha(0.78f);
+            var entry = table.Entries[index];
+            material.Color = Color.Hex(entry.color).WithAlpha(0.78f);
             material.EmissionColor = Color.Black;
+            material.MainTexture = TextureFor(entry.texture);
         }
         ShowContainer(preset.meshNumber);
         Grid.Instance?.ClothActivate_Cor();
+    }
+
+    private Texture2D? TextureFor(string? name)
+    {
+        if (name == null)
+            return null;
+        if (textures.TryGetValue(name, out var cached))
+            return cached;
+        var texture = name == "slime_lava" ? LavaTexture.Generate() : SlimeTextureGenerator.Generate(name);
+        if (texture == null)
+            Log.Warning($"slime scene: no texture family '{name}'");
+        textures[name] = texture;
+        return texture;
     }
 
     private void ShowContainer(int meshNumber)

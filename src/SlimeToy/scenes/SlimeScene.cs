@@ -72,10 +72,10 @@ public sealed class SlimeScene : SceneBuilder
         var material = new Material("Slime")
         {
             Color = Color.Hex("#FF6FB0").WithAlpha(0.78f),
-            Gloss = 0.7f,
-            SpecularColor = new Color(1f, 1f, 1f),
+            Gloss = 0.42f,
+            SpecularColor = new Color(0.75f, 0.75f, 0.8f),
             SpecularPower = 60f,
-            FresnelFactor = 0.9f,
+            FresnelFactor = 1.1f,
         };
         material.SetTransparent();
         material.RenderQueue = Material.TransparentQueue;

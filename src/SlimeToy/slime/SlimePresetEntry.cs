@@ -16,5 +16,8 @@ public sealed class SlimePresetEntry
     public bool is3d;
     public int meshNumber;
     public string color = "#FF6FB0";
+
+    /// <summary>The texture family the development scene shows the preset with (none: plain colour).</summary>
+    public string? texture;
     public SlimePresetEffects? effects;
 }
