@@ -27,6 +27,19 @@ public static class SoundGenerator
         return new AudioClip(name, samples, 1, Synth.SampleRate);
     }
 
+    /// <summary>
+    /// Synthesises every clip not cached yet, in parallel (each sound has its own seed and state, so the result is
+    /// the same as one by one); loading the whole folder then costs about as much as its longest clip.
+    /// </summary>
+    public static void GenerateAll() =>
+        Parallel.ForEach(SoundNames.All, name =>
+        {
+            if (name == SoundNames.Piano)
+                PianoSynth.Note(0);
+            else
+                Cache.GetOrAdd(name, Render);
+        });
+
     /// <summary>Synthesises a clip's samples without the cache (benchmarks and tests of generation itself).</summary>
     internal static float[] Render(string name)
     {
