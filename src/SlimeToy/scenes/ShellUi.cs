@@ -176,9 +176,12 @@ internal static class ShellUi
         var blob = Add<SpriteWidget>(sheet.Owner, "LoadingBlob", new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(260f, 260f));
         blob.Sprite = Resources.Load<Sprite>("Textures/" + TextureNames.Circle);
         blob.Color = Berry;
-        var shine = Add<SpriteWidget>(blob.Owner, "LoadingBlobShine", new Vector2(0.3f, 0.3f), Vector2.Zero, new Vector2(70f, 52f));
-        shine.Sprite = Resources.Load<Sprite>("Textures/" + TextureNames.SoftDot);
-        shine.Color = Color.White.WithAlpha(0.85f);
+        blob.Gradient = true;
+        blob.SetGradient(Color.Hex("#FF8AC4"), Color.Hex("#E83E8C"));
+        var shine = Add<SpriteWidget>(blob.Owner, "LoadingBlobShine", new Vector2(0.33f, 0.3f), Vector2.Zero, new Vector2(96f, 70f));
+        shine.Sprite = Resources.Load<Sprite>("Textures/" + TextureNames.Circle);
+        shine.Color = Color.White.WithAlpha(0.7f);
+        shine.Owner.Transform.LocalEulerAngles = new Vector3(0f, 0f, -25f);
         Breathe(blob.Owner, 0.12f, 0.45f);
 
         // Left-aligned from a fixed start so the word stays put while the dots grow.

@@ -218,20 +218,27 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_trigger_plays_its_effect_only_for_the_player()
+    public void A_trigger_plays_its_effect_only_when_the_player_enters()
     {
-        var sp = Player<SoundPlayer>();
-        var trigger = new SceneObject("Trigger").AddComponent<PlaySoundOnTrigger>();
-        trigger.sound = folder["pop"];
-        var ball = new SceneObject("Ball") { Tag = "Player" }.AddComponent<SphereCollider>();
-        var rock = new SceneObject("Rock").AddComponent<SphereCollider>();
-        Invoke(trigger, rock);
-        Assert.Empty(Recorder.Voices);
-        Invoke(trigger, ball);
-        Assert.Single(Recorder.Voices, v => v.Clip.Name == "pop");
-    }
+        Player<SoundPlayer>();
+        var gate = new SceneObject("Gate");
+        gate.AddComponent<BoxCollider>().isTrigger = true;
+        gate.AddComponent<PlaySoundOnTrigger>().sound = folder["pop"];
 
-    private static void Invoke(Component trigger, Collider other) =>
-        typeof(Component).GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, [typeof(Collider)])!
-            .Invoke(trigger, [other]);
+        SceneObject Mover(string name, string tag, float x)
+        {
+            var obj = new SceneObject(name) { Tag = tag };
+            obj.Transform.Position = new System.Numerics.Vector3(x, 2f, 0f);
+            obj.AddComponent<SphereCollider>();
+            obj.AddComponent<Rigidbody>();
+            return obj;
+        }
+
+        Mover("Rock", "Untagged", 0f);
+        host.StepSeconds(1.5f);
+        Assert.DoesNotContain(Recorder.Calls, c => c.ClipName == "pop");
+        Mover("Ball", "Player", 0f);
+        host.StepSeconds(1.5f);
+        Assert.Single(Recorder.Calls, c => c.ClipName == "pop" && c.Kind == AudioCallKind.Play);
+    }
 }
