@@ -1,16 +1,15 @@
 namespace SlimeToy.Platform;
 
 /// <summary>
-/// Tweens the opacity of the widget on the object and everything under it (its <see cref="Widget.Alpha"/>), or
-/// the alpha of another <see cref="IColorTweenTarget"/> there.
+/// Tweens opacity: of the widget on the object and everything under it (its <see cref="Widget.Alpha"/>), or
+/// else the alpha of the colour a <see cref="TweenColor"/> would drive there (sprite renderers, materials).
 /// </summary>
 public class TweenAlpha : UiTweener
 {
     public float From = 1f;
     public float To = 1f;
 
-    private Widget? widget;
-    private IColorTweenTarget? other;
+    private ColorTarget target;
 
     public override void SwapEnds() => (From, To) = (To, From);
 
@@ -18,36 +17,19 @@ public class TweenAlpha : UiTweener
 
     public override void SetEndToCurrentValue() => To = Current;
 
-    private float Current
-    {
-        get
-        {
-            Find();
-            return widget?.Alpha ?? other?.TweenColor.A ?? 1f;
-        }
-    }
+    private float Current => target.Widget(Owner)?.Alpha ?? target.Get(Owner).A;
 
     protected override void OnUpdate(float eased)
     {
-        Find();
-        var a = From + (To - From) * eased;
-        if (widget != null)
+        var a = Math.Clamp(From + (To - From) * eased, 0f, 1f);
+        var w = target.Widget(Owner);
+        if (w != null)
         {
-            widget.Alpha = a;
-        }
-        else if (other != null)
-        {
-            var c = other.TweenColor;
-            c.A = Math.Clamp(a, 0f, 1f);
-            other.TweenColor = c;
-        }
-    }
-
-    private void Find()
-    {
-        if (widget != null || other != null)
+            w.Alpha = a;
             return;
-        widget = GetComponent<Widget>();
-        other = widget == null ? GetComponent<IColorTweenTarget>() : null;
+        }
+        var c = target.Get(Owner);
+        c.A = a;
+        target.Set(Owner, c);
     }
 }

@@ -1,45 +1,23 @@
 namespace SlimeToy.Platform;
 
-/// <summary>Tweens the colour of the widget on the object (or another <see cref="IColorTweenTarget"/> there).</summary>
+/// <summary>
+/// Tweens a colour: the widget's on the object, else an <see cref="IColorTweenTarget"/>'s, a sprite renderer's
+/// tint, or the renderer's own material colour.
+/// </summary>
 public class TweenColor : UiTweener
 {
     public Color From = Color.White;
     public Color To = Color.White;
 
-    private Widget? widget;
-    private IColorTweenTarget? other;
+    private ColorTarget target;
 
     public override void SwapEnds() => (From, To) = (To, From);
 
-    public override void SetStartToCurrentValue() => From = Current;
+    public override void SetStartToCurrentValue() => From = target.Get(Owner);
 
-    public override void SetEndToCurrentValue() => To = Current;
+    public override void SetEndToCurrentValue() => To = target.Get(Owner);
 
-    private Color Current
-    {
-        get
-        {
-            Find();
-            return widget?.Color ?? other?.TweenColor ?? Color.White;
-        }
-    }
-
-    protected override void OnUpdate(float eased)
-    {
-        Find();
-        var c = new Color(From.R + (To.R - From.R) * eased, From.G + (To.G - From.G) * eased,
-            From.B + (To.B - From.B) * eased, From.A + (To.A - From.A) * eased);
-        if (widget != null)
-            widget.Color = c;
-        else if (other != null)
-            other.TweenColor = c;
-    }
-
-    private void Find()
-    {
-        if (widget != null || other != null)
-            return;
-        widget = GetComponent<Widget>();
-        other = widget == null ? GetComponent<IColorTweenTarget>() : null;
-    }
+    protected override void OnUpdate(float eased) =>
+        target.Set(Owner, new Color(From.R + (To.R - From.R) * eased, From.G + (To.G - From.G) * eased,
+            From.B + (To.B - From.B) * eased, From.A + (To.A - From.A) * eased));
 }

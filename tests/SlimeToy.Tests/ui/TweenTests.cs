@@ -127,4 +127,28 @@ public sealed class TweenTests
         host.StepSeconds(0.3f);
         Assert.Equal(1f, child.FinalAlpha, 3);
     }
+
+    [Fact]
+    public void ColourAndAlphaTweensDriveSpritesAndMaterialsWithoutAWidget()
+    {
+        using var host = NewHost();
+        var tube = new SceneObject("Tube");
+        var sprite = tube.AddComponent<SpriteRenderer>();
+        var colour = tube.AddComponent<TweenColor>();
+        colour.From = Color.White;
+        colour.To = new Color(1f, 0f, 0f);
+        colour.Duration = 0.2f;
+        var ball = new SceneObject("Ball");
+        var mesh = ball.AddComponent<MeshRenderer>();
+        var shared = new Material("Shared");
+        mesh.SharedMaterial = shared;
+        var fade = ball.AddComponent<TweenAlpha>();
+        fade.From = 1f;
+        fade.To = 0.25f;
+        fade.Duration = 0.2f;
+        host.StepSeconds(0.3f);
+        Assert.Equal(new Color(1f, 0f, 0f), sprite.Color);
+        Assert.Equal(0.25f, mesh.Material!.Color.A, 3);
+        Assert.Equal(1f, shared.Color.A);
+    }
 }
