@@ -110,7 +110,7 @@ internal sealed class DesktopGame : Game
         frameRan = false;
         var frameMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
         var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
-        host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs);
+        host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs);
         if (host.Stats.FirstFrameMs < 0)
             host.Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }

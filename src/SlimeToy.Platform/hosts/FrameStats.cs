@@ -18,7 +18,9 @@ public sealed class FrameStats
     private readonly int[] update = new int[Buckets];
     private readonly int[] render = new int[Buckets];
     private readonly int[] present = new int[Buckets];
+    private readonly int[] scene = new int[Buckets];
     private double presentMax;
+    private double sceneMax;
     private double frameMax;
     private double updateMax;
     private double renderMax;
@@ -33,10 +35,12 @@ public sealed class FrameStats
     public double FirstFrameMs { get; set; } = -1;
 
     /// <param name="presentMs">Time spent handing the frame to the display (swap and driver work), part of the frame.</param>
-    public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes, double presentMs = 0)
+    /// <param name="sceneMs">The part of the render time the scene's cameras took (the rest is overlays such as the UI).</param>
+    public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes, double presentMs = 0, double sceneMs = 0)
     {
         Frames++;
         Add(present, presentMs, ref presentMax);
+        Add(scene, sceneMs, ref sceneMax);
         Add(frame, frameMs, ref frameMax);
         Add(update, updateMs, ref updateMax);
         Add(render, renderMs, ref renderMax);
@@ -55,6 +59,7 @@ public sealed class FrameStats
         "update" => update,
         "render" => render,
         "present" => present,
+        "scene" => scene,
         _ => throw new ArgumentException($"No series '{series}'.", nameof(series)),
     }, p);
 
@@ -69,6 +74,7 @@ public sealed class FrameStats
         Line(sb, "frame", frame, frameMax);
         Line(sb, "update", update, updateMax);
         Line(sb, "render", render, renderMax);
+        Line(sb, "scene_render", scene, sceneMax);
         Line(sb, "present", present, presentMax);
         sb.Append(inv, $"alloc_bytes_per_frame mean={SteadyAllocatedPerFrame:0.0} max={steadyAllocMax} frames_allocating={steadyAllocatingFrames}/{steadyFrames} (after frame {WarmupFrames})\n");
         if (FirstFrameMs >= 0)

@@ -53,6 +53,9 @@ public sealed class RenderSystem : IEngineSystem
 
     public int LastCameras { get; private set; }
 
+    /// <summary>Milliseconds the scene's cameras took to draw last frame (overlays such as the UI not included).</summary>
+    public double LastDrawMs { get; private set; }
+
     /// <summary>What the headless renderer was asked to draw in the last frame (empty with a real GPU).</summary>
     public IReadOnlyList<RecordedDraw> RecordedDraws =>
         backend is RecordingRenderBackend r ? r.Draws : Array.Empty<RecordedDraw>();
@@ -128,6 +131,7 @@ public sealed class RenderSystem : IEngineSystem
 
     public void Render()
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         backend.BeginFrame(this);
         var n = SortCameras();
         var drawCalls = 0;
@@ -159,6 +163,7 @@ public sealed class RenderSystem : IEngineSystem
         LastDrawCalls = drawCalls;
         LastTriangles = triangles;
         LastCameras = n;
+        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public void EndOfFrame()

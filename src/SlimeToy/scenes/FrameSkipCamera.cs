@@ -1,0 +1,19 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>Lets its camera draw only every <see cref="Interval"/>th frame (a live photo needs no full frame rate).</summary>
+public sealed class FrameSkipCamera : Component
+{
+    public int Interval = 4;
+
+    private Camera? cam;
+
+    protected override void Start() => cam = GetComponent<Camera>();
+
+    protected override void LateUpdate()
+    {
+        if (cam != null)
+            cam.Enabled = Time.FrameCount % Math.Max(1, Interval) == 0;
+    }
+}
