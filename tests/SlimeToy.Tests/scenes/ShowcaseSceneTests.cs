@@ -20,16 +20,17 @@ public sealed class ShowcaseSceneTests
     public void DrawsTheRipplingJellyAndEverythingAroundIt()
     {
         using var host = Load();
-        host.StepFrames(3);
+        host.StepFrames(2);
+        // The photo camera draws every third frame; look at a frame where it did.
         var draws = RenderSystem.For(host).RecordedDraws;
+        for (var i = 0; i < 3 && !draws.Any(d => d.Camera == "Snapshot Camera"); i++)
+            host.Step();
         var names = draws.Select(d => d.Object).ToHashSet();
         Assert.Superset(new HashSet<string> { "Backdrop", "Jelly", "Torus", "Candy Box", "Glow Orb", "Orbit Line", "Halo" }, names);
         var jelly = SceneObject.Find("Jelly")!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
         Assert.True(jelly.VertexCount >= 20_000, $"{jelly.VertexCount} vertices");
         Assert.True(jelly.IsDynamic);
-        var before = jelly.Version;
-        host.Step();
-        Assert.NotEqual(before, jelly.Version);
+        var version = jelly.Version;
         // Per camera: the photo camera first (it renders into a texture) and without the card it feeds; on the
         // main camera the backdrop draws first and blended things after every opaque one.
         Assert.Equal("Snapshot Camera", draws[0].Camera);
@@ -37,6 +38,8 @@ public sealed class ShowcaseSceneTests
         var main = draws.Where(d => d.Camera == "Main Camera").ToList();
         Assert.Equal("Backdrop", main[0].Object);
         Assert.True(main.FindLastIndex(d => d.Queue < 2500) < main.FindIndex(d => d.Queue >= 2500));
+        host.Step();
+        Assert.NotEqual(version, jelly.Version);
     }
 
     [Fact]
