@@ -58,6 +58,8 @@ public sealed class PrefStoreTests : IDisposable
             Assert.Equal(4, s.Count);
             s.DeleteAll();
             s.Save();
+            // Save folds the write-ahead log into the main file.
+            Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
         }
         using (var s = Open())
             Assert.Equal(0, s.Count);
