@@ -59,6 +59,9 @@ public static class Synth
     {
         for (var k = 0; k < ratios.Length; k++)
         {
+            // Partials near the top of hearing only add harshness (and alias close to Nyquist).
+            if (freq * ratios[k] > 14000f)
+                continue;
             var partialTau = tau / (1f + 0.6f * k);
             AddTone(buf, start, MathF.Min(partialTau * 7f, buf.Length / (float)SampleRate - start), freq * ratios[k], freq * ratios[k], amp * amps[k], attack, partialTau);
         }
