@@ -49,7 +49,7 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    /// <summary>Switches to another backend; sounding voices move over from their current position on.</summary>
+    /// <summary>Switches to another backend; voices that were sounding start again on it (a device cannot seek).</summary>
     public void UseBackend(IAudioBackend next)
     {
         ArgumentNullException.ThrowIfNull(next);
