@@ -15,15 +15,22 @@ public static class SlimeGlossEnvironment
         // A direction in the camera's frame is looked up in the studio as if the camera looked straight along +z.
         var toCamera = Quaternion.Inverse(camera.Rotation);
         var map = new CubeMap(size, "SlimeGloss");
-        map.Fill(d => Tone(Lookup(studio, Vector3.Transform(d, toCamera))));
+        map.Fill(d =>
+        {
+            var studioDir = Vector3.Transform(d, toCamera);
+            return Tone(Lookup(studio, studioDir), studioDir.Y);
+        });
         return map;
     }
 
     // Seen from above, most of the surface reflects the bright studio ceiling; dimming all but the lights keeps
     // the slime's colour and leaves the windows as crisp wet highlights.
-    private static Color32 Tone(Color32 c)
+    private static Color32 Tone(Color32 c, float up)
     {
         var glow = c.A / 255f;
+        // The overhead softbox would cover the whole far half of a slime seen from above; keep it a soft sheen.
+        if (up > 0.6f)
+            glow *= 0.3f;
         var core = glow * glow * glow;
         var k = 0.5f + 0.5f * core;
         return new Color32((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)(core * 255f));
