@@ -36,6 +36,9 @@ public class InputField : Widget
 
     public override bool HandlesPointer => true;
 
+    /// <summary>Long text is cut at the pill's edge.</summary>
+    protected internal override bool ClipsChildren => true;
+
     public string Text
     {
         get => text;
@@ -246,6 +249,11 @@ public class InputField : Widget
     {
         if (textLabel == null || caret == null || textLabel.OwnerOrNull == null)
             return;
+        // Text wider than the field shows its end, where the caret is.
+        var wide = textLabel.Text.Length > 0 && textLabel.TextSize.X > textLabel.LocalRect.Width;
+        var want = wide ? TextAlign.Right : TextAlign.Left;
+        if (textLabel.Align != want)
+            textLabel.Align = want;
         var lines = textLabel.Lines;
         float x;
         float y;

@@ -101,4 +101,23 @@ public sealed class SliderAndFieldTests
         host.Tap(270, 900);
         Assert.False(field.IsFocused);
     }
+
+    [Fact]
+    public void LongTextShowsItsEndInsideTheField()
+    {
+        using var host = NewHost();
+        var root = UiRoot.Create();
+        var field = UiTestScene.Add<InputField>(root.Owner, "Note", 0, 0, 400, 120);
+        field.MaxLength = 0;
+        host.Step();
+        field.Focus();
+        host.TypeText("a fairly long note that cannot fit");
+        host.StepFrames(2);
+        var label = field.TextLabel!;
+        Assert.Equal(TextAlign.Right, label.Align);
+        Assert.True(label.TextSize.X > label.LocalRect.Width);
+        var batch = UiSystem.For(host).DrawList.Batches.ToArray().First(b => b.Kind == UiBatchKind.Text);
+        Assert.True(batch.Clipped);
+        Assert.Equal(field.ScreenRect, batch.Clip);
+    }
 }
