@@ -1,0 +1,284 @@
+using SlimeToy.Platform;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Tests.Slime;
+
+[Collection("GameScenes")]
+public sealed class PlayViewTests
+{
+    [Fact]
+    public void The_view_is_created_paused_with_the_slime_hidden_and_opens_running()
+    {
+        using var rig = new PlayRig();
+        Assert.Equal(0f, rig.Host.Time.TimeScale);
+        Assert.False(rig.Slime.ActiveSelf);
+        Assert.Equal(0.02f, rig.Host.Time.FixedDeltaTime, 5);
+        rig.Open();
+        Assert.Equal(1f, rig.Host.Time.TimeScale);
+        Assert.True(rig.Slime.ActiveSelf);
+        Assert.True(rig.Game.isStarted);
+        Assert.Equal(0, rig.Host.Prefs.GetInt("mode", -1));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Modes_3_and_7_spawn_nothing_restore_no_boost_and_hide_the_stars_but_still_pay_touches(int mode)
+    {
+        using var rig = new PlayRig(before: r => r.Host.Prefs.SetFloat(ARGame.BonusPrefKey, 30f));
+        rig.Open(mode);
+        rig.Stars[0].BonusSetActive(true);
+        rig.Host.StepSeconds(8f);
+        Assert.Equal(0, rig.Children(rig.Items.coinsParent) + rig.Children(rig.Items.crystalsParent));
+        Assert.False(rig.Game.isBonusActivate);
+        Assert.False(rig.Stars[0].star3d!.ActiveSelf);
+        Assert.False(rig.Stars[1].star3d!.ActiveSelf);
+
+        rig.Press();
+        rig.Host.StepSeconds(1f);
+        Assert.True(rig.Coins >= 3, $"touching paid {rig.Coins} coins");
+        Assert.Equal(1, rig.LoopingVoices("squish_a"));
+    }
+
+    [Fact]
+    public void Other_modes_spawn_a_coin_and_a_crystal_in_the_first_frame_after_opening()
+    {
+        using var rig = new PlayRig();
+        rig.Open(1);
+        Assert.Equal(1, rig.Children(rig.Items.coinsParent));
+        Assert.Equal(1, rig.Children(rig.Items.crystalsParent));
+        Assert.InRange(rig.Game.timer_SpawnCoin, 2.9f, 7f);
+    }
+
+    [Fact]
+    public void A_saved_money_bonus_of_30_seconds_resumes_with_its_bar_at_a_quarter()
+    {
+        using var rig = new PlayRig(before: r => r.Host.Prefs.SetFloat(ARGame.BonusPrefKey, 30f));
+        rig.Game.Open();
+        Assert.True(rig.Game.isBonusActivate);
+        Assert.Equal(30f, rig.Game.timer_Bonus);
+        Assert.True(rig.Game.bonusIcon!.ActiveSelf);
+        Assert.Equal(30f / 120f, rig.Game.bonusBar!.FillAmount, 4);
+        Assert.False(rig.Stars[0].star3d!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Six_seconds_into_a_touch_the_money_bonus_runs_the_countdown_at_12_per_second()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Game.ActivateBonus(true);
+        rig.Press();
+        rig.Host.StepSeconds(6.5f);
+        Assert.Equal(6f, rig.Game.rewardMultiplier);
+        var before = rig.Game.timeLeftToNextReward;
+        rig.Game.timeLeftToNextReward = 0.9f;
+        rig.Host.Step(0.05f);
+        Assert.Equal(0.9f - 0.05f * 12f, rig.Game.timeLeftToNextReward, 4);
+        Assert.True(before <= 1f);
+    }
+
+    [Fact]
+    public void A_continuous_touch_earns_three_coins_a_second_at_first_and_six_after_six_seconds()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Press();
+        rig.Host.StepSeconds(0.05f);
+        var start = rig.Coins;
+        Assert.Equal(1, start);
+        rig.Host.StepSeconds(2f);
+        var firstTwo = rig.Coins - start;
+        rig.Host.StepSeconds(6f);
+        var mark = rig.Coins;
+        rig.Host.StepSeconds(2f);
+        var lastTwo = rig.Coins - mark;
+        Assert.InRange(firstTwo, 5, 8);
+        Assert.InRange(lastTwo, 10, 12);
+    }
+
+    [Fact]
+    public void Releasing_restarts_the_ramp_but_keeps_the_partial_countdown_and_stops_the_loop()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Press();
+        rig.Host.StepSeconds(7f);
+        Assert.Equal(1, rig.LoopingVoices("squish_a"));
+        rig.Lift();
+        rig.Host.StepFrames(2);
+        rig.Game.timeLeftToNextReward = 0.6f;
+        rig.Host.StepFrames(3);
+        Assert.False(rig.Game.isTouch);
+        Assert.Equal(0f, rig.Game.timer_Touch);
+        Assert.Equal(0.6f, rig.Game.timeLeftToNextReward);
+        Assert.Equal(0, rig.LoopingVoices("squish_a"));
+
+        rig.Press();
+        rig.Host.StepFrames(2);
+        Assert.True(rig.Game.isTouch);
+        Assert.InRange(rig.Game.rewardMultiplier, 3f, 3.1f);
+        Assert.True(rig.Game.timeLeftToNextReward < 0.6f);
+    }
+
+    [Fact]
+    public void Choosing_sound_2_saves_it_and_the_next_start_selects_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("play-sound").FullName;
+        try
+        {
+            using (var rig = new PlayRig(dataDir: dir))
+            {
+                rig.Game.btnsSlimeSound[2]!.OnClick();
+                Assert.Equal(2, rig.Host.Prefs.GetInt(ARGame.SoundPrefKey, -1));
+                Assert.Equal("squish_c", rig.Game.currentSlimeSound!.Name);
+            }
+            using (var rig = new PlayRig(dataDir: dir))
+            {
+                Assert.Equal("squish_c", rig.Game.currentSlimeSound!.Name);
+                Assert.True(rig.Game.btnsSlimeSound[2]!.GetComponent<Toggle>()!.IsOn);
+                Assert.False(rig.Game.btnsSlimeSound[0]!.GetComponent<Toggle>()!.IsOn);
+                rig.Open();
+                rig.Press();
+                rig.Host.StepFrames(2);
+                Assert.Equal(1, rig.LoopingVoices("squish_c"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_saved_sound_outside_the_list_falls_back_to_the_first_and_keeps_the_key(int saved)
+    {
+        using var rig = new PlayRig(before: r => r.Host.Prefs.SetInt(ARGame.SoundPrefKey, saved));
+        Assert.Equal("squish_a", rig.Game.currentSlimeSound!.Name);
+        Assert.Equal(saved, rig.Host.Prefs.GetInt(ARGame.SoundPrefKey, 99));
+        rig.Game.ChangeSlimeSound(5);
+        Assert.Equal("squish_a", rig.Game.currentSlimeSound!.Name);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.3f, 3f)]
+    [InlineData(1f, 1f, 10f, 300f)]
+    [InlineData(0.5f, 0.2f, 5f, 60f)]
+    public void The_sliders_set_stiffness_and_stretch_limit_within_their_clamps(float stiffness, float stretch, float spring, float limit)
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Game.slider_1!.Set(stiffness, notify: false);
+        rig.Game.slider_3!.Set(stretch, notify: false);
+        rig.Game.UpdateSettings();
+        Assert.Equal(spring, rig.Deformer.springForce, 4);
+        Assert.Equal(limit, rig.Deformer.sqrMagn_stopFollowToFingerLength, 3);
+        Assert.Equal(spring, rig.Settings.currentSettings!.springForce, 4);
+        Assert.Equal(limit, rig.Settings.currentSettings!.followFinger, 3);
+    }
+
+    [Fact]
+    public void A_new_preset_moves_both_sliders_and_keeps_its_own_stretch_limit()
+    {
+        using var rig = new PlayRig();
+        rig.Open(0, 0);
+        rig.Open(0, 1);
+        Assert.Equal(0.9f, rig.Game.slider_1!.Value, 4);
+        Assert.Equal(0.8f, rig.Game.slider_3!.Value, 4);
+        Assert.Equal(240f, rig.Settings.slimeSettings[1].followFinger, 3);
+        Assert.Equal(240f, rig.Deformer.sqrMagn_stopFollowToFingerLength, 3);
+        Assert.Equal(9f, rig.Deformer.springForce, 4);
+    }
+
+    [Fact]
+    public void A_star_not_tapped_in_time_hides_and_restarts_its_reward_cool_down()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        var star = rig.Stars[1];
+        var item = star.GetComponent<SlimeToy.Economy.TimeBasedItem>()!;
+        Assert.True(item.available);
+        Assert.True(star.star3d!.ActiveSelf);
+        rig.Host.StepSeconds(9f);
+        Assert.True(star.star3d.ActiveSelf);
+        rig.Clock.Advance(2);
+        rig.Host.StepSeconds(1.5f);
+        Assert.False(star.star3d.ActiveSelf);
+        Assert.False(item.available);
+        Assert.False(star.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(rig.Clock.Now, SlimeToy.Economy.WallClock.Load(item.PrefKey, default));
+
+        rig.Clock.Advance(301);
+        rig.Host.Step();
+        Assert.True(item.available);
+        Assert.True(star.star3d.ActiveSelf);
+    }
+
+    [Fact]
+    public void Accepting_a_stars_offer_starts_its_boost_with_a_full_timer()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Stars[1].ActivateBonus();
+        Assert.True(rig.Game.X2_Spawn_Crystal);
+        Assert.Equal(120f, rig.Game.X2_Spawn_Crystal_timer);
+        rig.Stars[1].BonusSetActive(false);
+        rig.Stars[1].BonusSetActive(true);
+        Assert.False(rig.Stars[1].star3d!.ActiveSelf);
+        rig.Stars[0].ActivateBonus();
+        Assert.True(rig.Game.isBonusActivate);
+    }
+
+    [Fact]
+    public void Boost_times_are_saved_every_100th_frame_and_as_zero_when_the_boost_ends()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Game.X2_Spawn_Coin_time = 3f;
+        rig.Game.Activate_X2_Coin(true);
+        while (rig.Host.Time.FrameCount % 100 != 99)
+            rig.Host.Step();
+        Assert.Equal(0f, rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f));
+        rig.Host.Step();
+        Assert.Equal(rig.Game.X2_Spawn_Coin_timer, rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f));
+        Assert.True(rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f) > 0f);
+        rig.Host.StepSeconds(3.1f);
+        Assert.False(rig.Game.X2_Spawn_Coin);
+        Assert.False(rig.Game.X2_Spawn_Coin_Icon!.ActiveSelf);
+        Assert.Equal(0f, rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, -1f));
+    }
+
+    [Fact]
+    public void The_end_of_double_speed_crystals_offers_the_crystal_star_again()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Game.X2_Spawn_Crystal_time = 1f;
+        rig.Game.Activate_X2_Crystal(true);
+        rig.Stars[1].BonusSetActive(false);
+        rig.Host.StepSeconds(1.2f);
+        Assert.False(rig.Game.X2_Spawn_Crystal);
+        Assert.True(rig.Stars[1].star3d!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_colour_tints_the_slime_with_its_translucency()
+    {
+        using var rig = new PlayRig();
+        rig.Game.ChangeColorLizun(new Color(0.2f, 0.4f, 0.6f, 1f));
+        var c = rig.Slime.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.78f), c);
+    }
+
+    [Fact]
+    public void A_missing_preset_is_refused_and_changes_nothing()
+    {
+        using var rig = new PlayRig();
+        Assert.False(SlimeLoader.LoadGame(2, -1, 9, -1, out var error));
+        Assert.Contains("no look preset 9", error);
+        Assert.False(rig.Game.isStarted);
+        Assert.Equal(-1, rig.Host.Prefs.GetInt("mode", -1));
+    }
+}

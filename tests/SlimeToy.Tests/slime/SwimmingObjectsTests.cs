@@ -1,0 +1,173 @@
+using System.Numerics;
+using SlimeToy.Platform;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Tests.Slime;
+
+[Collection("GameScenes")]
+public sealed class SwimmingObjectsTests
+{
+    [Fact]
+    public void Item_minus_12_spawns_300_small_tinted_items_of_sprite_112()
+    {
+        using var rig = new PlayRig();
+        rig.Open(items: -12);
+        rig.Host.Step();
+        var items = rig.Items.parent2dItems!.GetComponentsInChildren<SpriteRenderer>();
+        Assert.Equal(300, items.Length);
+        Assert.Equal(300, rig.Items.GetCountItems());
+        Assert.True(rig.Items.IsNewMiniItems(0, false));
+        foreach (var sr in items)
+        {
+            Assert.Equal("112", sr.Sprite!.Name);
+            Assert.Contains(sr.Color, rig.Items.randomColors);
+            var drawn = sr.Size * new Vector2(sr.Transform.LocalScale.X, sr.Transform.LocalScale.Y);
+            Assert.Equal(rig.Items.miniItemSize2d, drawn.X, 4);
+        }
+        Assert.True(items.Select(i => i.Color).Distinct().Count() > 1);
+    }
+
+    [Theory]
+    [InlineData(3, "3", 0.7f)]
+    [InlineData(40, "glitter", 1f)]
+    public void A_flat_item_is_drawn_at_the_item_size_unless_its_name_is_not_a_number(int item, string sprite, float size)
+    {
+        using var rig = new PlayRig();
+        rig.Open(items: item);
+        rig.Host.Step();
+        var sr = rig.Items.parent2dItems!.GetComponentInChildren<SpriteRenderer>()!;
+        Assert.Equal(sprite, sr.Sprite!.Name);
+        Assert.Equal(size, sr.Size.X * sr.Transform.LocalScale.X, 4);
+        Assert.InRange(sr.Color.A, 0.5f, 1f);
+        Assert.Equal(SlimeLoader.CountSpawnItems2d, rig.Items.GetCountItems());
+    }
+
+    [Fact]
+    public void Item_105_selects_the_3d_model_with_index_5()
+    {
+        using var rig = new PlayRig();
+        rig.Open(items: 105);
+        Assert.False(rig.Items.selectedIs2d);
+        Assert.Equal("m5", rig.Items.selectedObjectTemplate!.GetComponent<MeshFilter>()!.Mesh!.Name);
+        rig.Host.Step();
+        Assert.Equal(SlimeLoader.CountSpawnItems3d, rig.Children(rig.Items.parent3dItems));
+    }
+
+    [Fact]
+    public void Floating_items_ride_on_their_vertex_of_the_moving_slime()
+    {
+        using var rig = new PlayRig();
+        rig.Open(items: 3);
+        rig.Host.Step();
+        rig.Press();
+        rig.Host.StepFrames(20);
+        foreach (var swim in rig.Items.parent2dItems!.GetComponentsInChildren<SwimmingObject>())
+            Assert.Equal(rig.Deformer.displacedVertices[swim.numberOfVertex], swim.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_coin_under_a_finger_pays_ten_with_the_coin_sound_and_a_crystal_pays_one()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        var coin = rig.Items.coinsParent!.Transform.GetChild(0).Owner;
+        var crystal = rig.Items.crystalsParent!.Transform.GetChild(0).Owner;
+        var coins = rig.Coins;
+        var crystals = rig.Crystals.currentValue;
+        rig.Host.Step();
+        rig.Recorder.Clear();
+        rig.PressAt(0, rig.Deformer.displacedVertices[coin.GetComponent<Coin>()!.indexVertex]);
+        rig.PressAt(1, rig.Deformer.displacedVertices[crystal.GetComponent<Coin>()!.indexVertex]);
+        rig.Host.Step();
+        Assert.True(coin.IsDestroyed);
+        Assert.True(crystal.IsDestroyed);
+        Assert.Equal(crystals + 1, rig.Crystals.currentValue);
+        // The touch reward pays its first coin in the same frame.
+        Assert.Equal(coins + 10 + 1, rig.Coins);
+        Assert.Single(rig.Recorder.Calls, c => c.ClipName == "coin" && c.Kind == AudioCallKind.Play);
+    }
+
+    [Fact]
+    public void An_untouched_coin_disappears_after_its_lifetime_without_paying()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        var coin = rig.Items.coinsParent!.Transform.GetChild(0).Owner;
+        rig.Game.timer_SpawnCoin = rig.Game.timer_SpawnCrystal = 100f;
+        rig.Host.StepSeconds(4.8f);
+        Assert.False(coin.IsDestroyed);
+        rig.Host.StepSeconds(0.4f);
+        Assert.True(coin.IsDestroyed);
+        Assert.Equal(0, rig.Coins);
+    }
+
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(33, true)]
+    public void A_mesh_without_room_for_a_coin_skips_the_spawn_instead_of_hanging(int size, bool pinAll)
+    {
+        using var rig = new PlayRig(size: size);
+        if (pinAll)
+            Array.Fill(rig.Deformer.isVertexBorder, true);
+        rig.Open();
+        rig.Host.StepSeconds(1f);
+        Assert.Null(rig.Items.CreatNewCoin());
+        Assert.Equal(0, rig.Children(rig.Items.coinsParent));
+        Assert.Equal(0, rig.Children(rig.Items.crystalsParent));
+    }
+
+    [Fact]
+    public void Setting_up_another_slime_clears_the_old_items_and_stale_vertices_are_ignored()
+    {
+        using var rig = new PlayRig();
+        rig.Open(items: 3);
+        rig.Host.Step();
+        Assert.Equal(SlimeLoader.CountSpawnItems2d, rig.Items.GetCountItems());
+        var stale = rig.Items.parent2dItems!.Transform.GetChild(0).Owner.GetComponent<SwimmingObject>()!;
+        rig.Open(items: -1);
+        Assert.Equal(0, rig.Items.GetCountItems());
+        Assert.Equal(0, rig.Children(rig.Items.coinsParent));
+
+        // An object left pointing past the end of a smaller mesh stays where it is instead of failing.
+        var survivor = SceneObject.Instantiate(rig.Items.items2dTemplate!, rig.Items.parent2dItems.Transform);
+        survivor.SetActive(true);
+        survivor.GetComponent<SwimmingObject>()!.numberOfVertex = rig.Size * rig.Size + 50;
+        survivor.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        rig.Host.StepFrames(3);
+        Assert.Equal(new Vector3(1f, 2f, 3f), survivor.Transform.LocalPosition);
+        Assert.True(stale.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_custom_spin_turns_steadily_about_the_objects_own_up_axis_and_never_tumbles()
+    {
+        using var rig = new PlayRig();
+        var obj = new SceneObject("Spinner");
+        var swim = obj.AddComponent<SwimmingObject>();
+        swim.customRotate = new Vector3(0f, 90f, 0f);
+        swim.speedRotate = 5f;
+        rig.Open();
+        rig.Host.StepSeconds(1f);
+        Assert.Equal(Vector3.Zero, swim.randomRotate);
+        var up = Vector3.Transform(Vector3.UnitY, obj.Transform.Rotation);
+        Assert.Equal(1f, up.Y, 3);
+        var forward = Vector3.Transform(Vector3.UnitZ, obj.Transform.Rotation);
+        Assert.InRange(MathF.Abs(forward.X), 0.95f, 1f);
+    }
+
+    [Fact]
+    public void Without_a_custom_spin_an_object_tumbles_and_changes_tumble_on_its_timer()
+    {
+        using var rig = new PlayRig();
+        var obj = new SceneObject("Tumbler");
+        var swim = obj.AddComponent<SwimmingObject>();
+        swim.timeChangeRotate = 0.5f;
+        rig.Open();
+        rig.Host.Step();
+        var first = swim.randomRotate;
+        Assert.Equal(swim.speedRotate, first.Length(), 3);
+        rig.Host.StepSeconds(1.2f);
+        Assert.NotEqual(first, swim.randomRotate);
+        Assert.NotEqual(Quaternion.Identity, obj.Transform.Rotation);
+    }
+}
