@@ -57,6 +57,8 @@ public sealed class MenuScene : SceneBuilder
         var playRise = ShellUi.RiseIn(play.Owner, 160f, delay: 0.3f);
         ui.AddComponent<IntroTweens>().tweens = [titlePop, .. subtitleRise, .. playRise];
 
+        ShellUi.SoundButton(ui, new Vector2(1f, 0f), new Vector2(-110f, 110f), 136f);
+
         ShellUi.LoadingOverlay(texts);
     }
 }

@@ -68,6 +68,70 @@ internal static class ShellUi
         return button;
     }
 
+    /// <summary>
+    /// A round button with the sound icon that switches all sound on and off (remembered between runs); off shows
+    /// the icon struck through.
+    /// </summary>
+    public static SoundVolumeController SoundButton(SceneObject parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var holder = new SceneObject("SoundButton");
+        holder.SetActive(false);
+        holder.SetParent(parent, false);
+        var button = holder.AddComponent<Button>();
+        button.AnchorMin = anchor;
+        button.AnchorMax = anchor;
+        button.SizeDelta = new Vector2(size, size);
+        button.FaceColor = Grape;
+        holder.Transform.LocalPosition = new Vector3(position, 0f);
+        var on = Resources.Load<Sprite>("Icons/" + IconNames.Sound + IconNames.WhiteSuffix);
+        var icon = Add<SpriteWidget>(holder, "SoundIcon", new Vector2(0.5f, 0.5f), new Vector2(0f, -3f), new Vector2(size * 0.56f, size * 0.56f));
+        icon.Sprite = on;
+        var controller = holder.AddComponent<SoundVolumeController>();
+        controller.spr = icon;
+        controller.spriteOn = on;
+        controller.spriteOff = on == null ? null : StruckThrough(on);
+        holder.SetActive(true);
+        return controller;
+    }
+
+    /// <summary>A copy of a white icon with a slash across it (and a clear gap around the slash).</summary>
+    public static Sprite StruckThrough(Sprite icon)
+    {
+        if (icon.Texture is not Texture2D source)
+            return icon;
+        var w = source.Width;
+        var h = source.Height;
+        var tex = new Texture2D(w, h, source.Name + "_off");
+        tex.SetPixels32(source.PixelSpan);
+        var a = new Vector2(w * 0.18f, h * 0.18f);
+        var b = new Vector2(w * 0.82f, h * 0.82f);
+        var half = w * 0.05f;
+        var gap = w * 0.05f;
+        var px = tex.PixelSpan;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var d = DistanceToSegment(new Vector2(x + 0.5f, y + 0.5f), a, b);
+                ref var c = ref px[y * w + x];
+                var clear = Math.Clamp(half + gap + 0.5f - d, 0f, 1f);
+                c.A = (byte)(c.A * (1f - clear));
+                var ink = Math.Clamp(half + 0.5f - d, 0f, 1f);
+                if (ink > 0f)
+                    c = new Color32(255, 255, 255, (byte)Math.Max(c.A, ink * 255f));
+            }
+        }
+        tex.Apply();
+        return new Sprite(tex, name: tex.Name) { PixelsPerUnit = icon.PixelsPerUnit };
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     /// <summary>A tween that breathes a widget's scale up and down forever.</summary>
     public static void Breathe(SceneObject obj, float amount, float seconds)
     {

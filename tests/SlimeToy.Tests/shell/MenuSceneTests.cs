@@ -63,6 +63,17 @@ public sealed class MenuSceneTests : IDisposable
         host.StepFrames(2);
         Assert.False(player.loopSoundSource.IsPlaying);
 
+        var sound = SceneObject.Find("SoundButton")!;
+        var icon = sound.GetComponent<SoundVolumeController>()!.spr!;
+        var onSprite = icon.Sprite;
+        sound.GetComponent<Button>()!.Click();
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(0, Prefs.GetInt("SoundVolumeController_isOn", 1));
+        Assert.NotSame(onSprite, icon.Sprite);
+        sound.GetComponent<Button>()!.Click();
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Same(onSprite, icon.Sprite);
+
         var screen = LoadingScreen.Instance!;
         SceneObject.Find("PlayButton")!.GetComponent<Button>()!.Click();
         host.Step();
