@@ -6,6 +6,7 @@ namespace SlimeToy.Platform;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
+    [SerializeField]
     private Mesh? sharedMesh;
 
     public Mesh? SharedMesh

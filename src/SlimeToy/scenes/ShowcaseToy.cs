@@ -66,7 +66,7 @@ public sealed class ShowcaseToy : Component
         }
         for (var k = 0; k < Palette.Length; k++)
         {
-            if (Input.GetKeyDown(Key.D1 + k) && jellyRenderer?.Material is { } m)
+            if (Input.GetKeyDown(Key.D1 + k) && jellyRenderer?.SharedMaterial is { } m)
             {
                 m.Color = Palette[k];
                 audio?.PlayOneShot(colourSounds[k]);

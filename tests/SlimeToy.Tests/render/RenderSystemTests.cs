@@ -112,6 +112,29 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void TemplateCopiesDrawTheSameMeshesMaterialsAndLines()
+    {
+        using var host = new HeadlessHost();
+        Cam();
+        var template = Thing("tpl", new Material("m"), Vector3.Zero);
+        var skinned = new SceneObject("skin");
+        skinned.SetParent(template);
+        var smr = skinned.AddComponent<SkinnedMeshRenderer>();
+        smr.SharedMesh = Quad();
+        smr.SharedMaterial = new Material("skinMat");
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.Owner.SetParent(template);
+        line.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        var copy = SceneObject.Instantiate(template);
+        copy.Name = "copy";
+        template.SetActive(false);
+        host.Step();
+        var draws = RenderSystem.For(host).RecordedDraws;
+        Assert.Equal(["copy/m", "line/Line", "skin/skinMat"], draws.Select(d => $"{d.Object}/{d.Material}").Order());
+        Assert.Same(smr.SharedMesh, copy.Transform.Find("skin")!.Owner.GetComponent<SkinnedMeshRenderer>()!.SharedMesh);
+    }
+
+    [Fact]
     public void HeadlessScreenshotIsAPngOfTheClearColour()
     {
         using var host = new HeadlessHost();

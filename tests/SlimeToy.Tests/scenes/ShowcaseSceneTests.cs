@@ -59,6 +59,17 @@ public sealed class ShowcaseSceneTests
     }
 
     [Fact]
+    public void NumberKeysRecolourTheMaterialTheJellyDrawsWith()
+    {
+        using var host = Load();
+        host.StepFrames(2);
+        var renderer = SceneObject.Find("Jelly")!.GetComponent<SkinnedMeshRenderer>()!;
+        host.PressKey(Key.D2);
+        Assert.Equal(Color.Hex("#18C8C8"), renderer.SharedMaterial!.Color);
+        Assert.Contains(AudioSystem.For(host).Recorder!.Calls, c => c.Kind == AudioCallKind.OneShot && c.ClipName == SoundNames.Coin);
+    }
+
+    [Fact]
     public void SteadyFramesDoNotAllocate()
     {
         using var host = Load();
