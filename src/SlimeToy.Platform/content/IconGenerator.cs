@@ -40,6 +40,15 @@ public static class IconGenerator
             case IconNames.Camera: Camera(canvas, white); break;
             case IconNames.Gallery: Gallery(canvas, white); break;
             case IconNames.Brush: Brush(canvas, white); break;
+            case IconNames.Heart: Heart(canvas, white); break;
+            case IconNames.Gift: Gift(canvas, white); break;
+            case IconNames.Trophy: Trophy(canvas, white); break;
+            case IconNames.Calendar: Calendar(canvas, white); break;
+            case IconNames.Home: Home(canvas, white); break;
+            case IconNames.Pause: Pause(canvas, white); break;
+            case IconNames.Refresh: Refresh(canvas, white); break;
+            case IconNames.Cart: Cart(canvas, white); break;
+            case IconNames.Info: Info(canvas, white); break;
             default: throw new ArgumentException($"Unknown icon '{name}'.", nameof(name));
         }
         canvas.AddDropShadow(new Vector2(0f, 3f * canvas.Scale), 3.5f * canvas.Scale, Palette.Plum.WithAlpha(white ? 0.35f : 0.22f));
@@ -308,5 +317,145 @@ public static class IconGenerator
         Body(c, p => Sdf.SmoothUnion(Sdf.Circle(p, new Vector2(36f, 70f), 11f), Sdf.Circle(p, new Vector2(24f, 84f), 4.5f), 8f), tip, white);
         Highlight(c, new Vector2(30f, 66f), new Vector2(5f, 3f), -0.7f);
         Highlight(c, new Vector2(66f, 28f), new Vector2(4f, 2f), 0.9f);
+    }
+
+    private static void Heart(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Berry);
+        Body(c, p => Sdf.Heart(p, new Vector2(50f, 51f), 54f) - 1f, face, white);
+        Highlight(c, new Vector2(29f, 31f), new Vector2(9f, 5.5f), -0.7f);
+    }
+
+    private static void Gift(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Berry);
+        var ribbon = white ? Palette.Lilac : Palette.Sun;
+        ShapeSdf bow = p => MathF.Min(
+            Sdf.Ellipse(Sdf.Rotate(p, new Vector2(39f, 24f), 0.45f), new Vector2(39f, 24f), new Vector2(11f, 6.5f)),
+            Sdf.Ellipse(Sdf.Rotate(p, new Vector2(61f, 24f), -0.45f), new Vector2(61f, 24f), new Vector2(11f, 6.5f)));
+        Body(c, bow, ribbon, white);
+        ShapeSdf box = p => MathF.Min(
+            Sdf.RoundedBox(p, new Vector2(50f, 63f), new Vector2(29f, 22f), 6f),
+            Sdf.RoundedBox(p, new Vector2(50f, 39f), new Vector2(34f, 8.5f), 5f));
+        Body(c, box, face, white);
+        Detail(c, p => Sdf.RoundedBox(p, new Vector2(50f, 60f), new Vector2(6f, 30f), 1f), ribbon);
+        Detail(c, p => Sdf.RoundedBox(p, new Vector2(50f, 47.5f), new Vector2(32f, 1.5f), 1f), Palette.Darker(face, 0.2f));
+        Highlight(c, new Vector2(30f, 56f), new Vector2(6f, 3.5f), -0.4f);
+    }
+
+    private static void Trophy(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Gold);
+        var rim = white ? Palette.Lilac : Palette.GoldRim;
+        ShapeSdf handles = p => Sdf.Intersect(
+            MathF.Min(Sdf.Ring(p, new Vector2(26f, 33f), 10f, 3.5f), Sdf.Ring(p, new Vector2(74f, 33f), 10f, 3.5f)),
+            -(MathF.Abs(p.X - 50f) - 22f));
+        Body(c, handles, rim, white);
+        ShapeSdf cup = p => MathF.Min(
+            Sdf.Intersect(Sdf.Ellipse(p, new Vector2(50f, 20f), new Vector2(25f, 34f)), 18f - p.Y),
+            MathF.Min(
+                Sdf.RoundedBox(p, new Vector2(50f, 60f), new Vector2(5f, 8f), 2f),
+                MathF.Min(Sdf.RoundedBox(p, new Vector2(50f, 78f), new Vector2(21f, 7f), 4f), Sdf.RoundedBox(p, new Vector2(50f, 69f), new Vector2(12f, 4f), 3f))));
+        Body(c, cup, face, white);
+        Detail(c, p => Sdf.Star(p, new Vector2(50f, 33f), 10f, 4.5f) - 1.5f, rim);
+        Highlight(c, new Vector2(35f, 28f), new Vector2(4f, 7f), 0.2f);
+    }
+
+    private static void Calendar(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Lagoon);
+        var detail = DetailOf(white, face);
+        Body(c, p => Sdf.RoundedBox(p, new Vector2(50f, 55f), new Vector2(33f, 30f), 9f), face, white);
+        Detail(c, p => p.Y - 39f, detail);
+        for (var row = 0; row < 2; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var center = new Vector2(35f + col * 15f, 53f + row * 15f);
+                Detail(c, p => Sdf.RoundedBox(p, center, new Vector2(4.5f, 4.5f), 2f), white ? Palette.Lilac : Color.White.WithAlpha(0.9f));
+            }
+        }
+        var ringColor = white ? Color.Hex("#EDE6FF") : Palette.Darker(face, 0.35f);
+        c.Draw(p => MathF.Min(
+            Sdf.Segment(p, new Vector2(36f, 19f), new Vector2(36f, 31f), 4f),
+            Sdf.Segment(p, new Vector2(64f, 19f), new Vector2(64f, 31f), 4f)), ringColor);
+        Highlight(c, new Vector2(27f, 33f), new Vector2(5f, 3f), -0.5f);
+    }
+
+    private static void Home(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Lagoon);
+        var detail = DetailOf(white, face);
+        Vector2[] roof = [new(50f, 18f), new(86f, 48f), new(14f, 48f)];
+        ShapeSdf house = p => MathF.Min(Rounded(roof, p, 4f), Sdf.RoundedBox(p, new Vector2(50f, 62f), new Vector2(26f, 22f), 6f));
+        Body(c, house, face, white);
+        Detail(c, p => Sdf.RoundedBox(p, new Vector2(50f, 73f), new Vector2(8f, 12f), 4f), detail);
+        Highlight(c, new Vector2(36f, 36f), new Vector2(7f, 3.5f), -0.7f);
+    }
+
+    private static void Pause(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Grape);
+        Body(c, p => MathF.Min(
+            Sdf.RoundedBox(p, new Vector2(36f, 50f), new Vector2(10f, 27f), 7f),
+            Sdf.RoundedBox(p, new Vector2(64f, 50f), new Vector2(10f, 27f), 7f)), face, white);
+        Highlight(c, new Vector2(33f, 31f), new Vector2(3.5f, 6f), 0f);
+        Highlight(c, new Vector2(61f, 31f), new Vector2(3.5f, 6f), 0f);
+    }
+
+    private static void Refresh(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Lagoon);
+        var center = new Vector2(50f, 52f);
+        const float radius = 25f;
+        // A clockwise arc with a gap at the top right; the arrow head at its end points into the gap.
+        var endAngle = -100f * MathF.PI / 180f;
+        var end = center + new Vector2(MathF.Cos(endAngle), MathF.Sin(endAngle)) * radius;
+        var along = new Vector2(-MathF.Sin(endAngle), MathF.Cos(endAngle));
+        var outward = new Vector2(MathF.Cos(endAngle), MathF.Sin(endAngle));
+        Vector2[] head = [end + along * 13f, end - along * 2f + outward * 13f, end - along * 2f - outward * 13f];
+        ShapeSdf arrow = p =>
+        {
+            var q = p - center;
+            var angle = MathF.Atan2(q.Y, q.X) * 180f / MathF.PI;
+            var ring = Sdf.Ring(p, center, radius, 7f);
+            if (angle > -100f && angle < -38f)
+            {
+                // Round caps at the gap's ends instead of a flat cut.
+                var a0 = -38f * MathF.PI / 180f;
+                var capStart = center + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius;
+                ring = MathF.Min(Vector2.Distance(p, capStart) - 7f, Vector2.Distance(p, end) - 7f);
+            }
+            return MathF.Min(ring, Rounded(head, p, 2.5f));
+        };
+        Body(c, arrow, face, white);
+        Highlight(c, new Vector2(31f, 40f), new Vector2(6f, 3.5f), -1.0f);
+    }
+
+    private static void Cart(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Grape);
+        var detail = DetailOf(white, face);
+        Vector2[] basket = [new(24f, 30f), new(84f, 30f), new(75f, 62f), new(32f, 62f)];
+        ShapeSdf shape = p => MathF.Min(
+            MathF.Min(Rounded(basket, p, 4f), Sdf.Segment(p, new Vector2(10f, 20f), new Vector2(24f, 30f), 4.5f)),
+            Sdf.Segment(p, new Vector2(30f, 62f), new Vector2(74f, 62f), 4f));
+        Body(c, shape, face, white);
+        Detail(c, p => MathF.Min(
+            Sdf.Segment(p, new Vector2(44f, 38f), new Vector2(45f, 54f), 2.5f),
+            Sdf.Segment(p, new Vector2(62f, 38f), new Vector2(61f, 54f), 2.5f)), detail);
+        Body(c, p => MathF.Min(Sdf.Circle(p, new Vector2(38f, 78f), 7.5f), Sdf.Circle(p, new Vector2(68f, 78f), 7.5f)), white ? Color.White : detail, white);
+        Highlight(c, new Vector2(34f, 36f), new Vector2(6f, 3f), -0.2f);
+    }
+
+    private static void Info(PixelCanvas c, bool white)
+    {
+        var face = FaceOf(white, Palette.Lagoon);
+        Body(c, p => Sdf.Circle(p, new Vector2(50f, 48f), 38f), face, white);
+        var mark = white ? Palette.Lilac : Color.White;
+        Detail(c, p => MathF.Min(
+            Sdf.Circle(p, new Vector2(50f, 30f), 6.5f),
+            Sdf.RoundedBox(p, new Vector2(50f, 58f), new Vector2(6f, 16f), 5f)), mark);
+        Highlight(c, new Vector2(32f, 28f), new Vector2(9f, 5f), -0.6f);
     }
 }

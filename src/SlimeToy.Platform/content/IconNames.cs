@@ -23,6 +23,15 @@ public static class IconNames
     public const string Camera = "camera";
     public const string Gallery = "gallery";
     public const string Brush = "brush";
+    public const string Heart = "heart";
+    public const string Gift = "gift";
+    public const string Trophy = "trophy";
+    public const string Calendar = "calendar";
+    public const string Home = "home";
+    public const string Pause = "pause";
+    public const string Refresh = "refresh";
+    public const string Cart = "cart";
+    public const string Info = "info";
 
     /// <summary>Suffix of the white variant.</summary>
     public const string WhiteSuffix = "_white";
@@ -33,5 +42,6 @@ public static class IconNames
     public static readonly string[] All =
     [
         Coin, Crystal, Star, Lock, Video, Play, Back, Settings, Sound, Music, Close, Check, Plus, Trash, Camera, Gallery, Brush,
+        Heart, Gift, Trophy, Calendar, Home, Pause, Refresh, Cart, Info,
     ];
 }
