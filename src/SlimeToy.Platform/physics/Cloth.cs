@@ -31,7 +31,8 @@ public sealed class Cloth : Component
     private int[] edgeA = [], edgeB = [];
     private float[] edgeKa = [], edgeKb = [];
     private float[] restLengthSqr = [];
-    private float[] sumX = [], sumY = [], sumZ = [];
+    private int[] adjacencyStart = [0];
+    private int[] adjacency = [];
     private float[] invDegree = [];
     private ClothSkinningCoefficient[] coefficients = [];
     private Mesh? coefficientsMesh;
@@ -255,12 +256,14 @@ public sealed class Cloth : Component
         }
         else
         {
-            for (var i = 0; i < n; i++)
+            var src = v.AsSpan(0, n);
+            Span<float> wx = tx.AsSpan(0, n), wy = ty.AsSpan(0, n), wz = tz.AsSpan(0, n);
+            for (var i = 0; i < src.Length; i++)
             {
-                var w = v[i];
-                tx[i] = w.X;
-                ty[i] = w.Y;
-                tz[i] = w.Z;
+                var w = src[i];
+                wx[i] = w.X;
+                wy[i] = w.Y;
+                wz[i] = w.Z;
             }
         }
         if (anySphereLimit)
@@ -289,25 +292,28 @@ public sealed class Cloth : Component
             g = Transform.InverseTransformVector(Gravity) * dt2;
         var pull = Math.Max(0f, SkinStiffness) * dt2;
         var n = count;
-        var pin = pinned;
+        var pin = pinned.AsSpan(0, n);
+        Span<float> x = px.AsSpan(0, n), y = py.AsSpan(0, n), z = pz.AsSpan(0, n);
+        Span<float> ox = qx.AsSpan(0, n), oy = qy.AsSpan(0, n), oz = qz.AsSpan(0, n);
+        ReadOnlySpan<float> wx = tx.AsSpan(0, n), wy = ty.AsSpan(0, n), wz = tz.AsSpan(0, n);
         for (var i = 0; i < n; i++)
         {
             if (pin[i])
             {
-                px[i] = qx[i] = tx[i];
-                py[i] = qy[i] = ty[i];
-                pz[i] = qz[i] = tz[i];
+                x[i] = ox[i] = wx[i];
+                y[i] = oy[i] = wy[i];
+                z[i] = oz[i] = wz[i];
                 continue;
             }
-            var x = px[i];
-            var y = py[i];
-            var z = pz[i];
-            px[i] = x + (x - qx[i]) * keep + g.X + (tx[i] - x) * pull;
-            py[i] = y + (y - qy[i]) * keep + g.Y + (ty[i] - y) * pull;
-            pz[i] = z + (z - qz[i]) * keep + g.Z + (tz[i] - z) * pull;
-            qx[i] = x;
-            qy[i] = y;
-            qz[i] = z;
+            var cx = x[i];
+            var cy = y[i];
+            var cz = z[i];
+            x[i] = cx + (cx - ox[i]) * keep + g.X + (wx[i] - cx) * pull;
+            y[i] = cy + (cy - oy[i]) * keep + g.Y + (wy[i] - cy) * pull;
+            z[i] = cz + (cz - oz[i]) * keep + g.Z + (wz[i] - cz) * pull;
+            ox[i] = cx;
+            oy[i] = cy;
+            oz[i] = cz;
         }
     }
 
@@ -371,82 +377,85 @@ public sealed class Cloth : Component
         }
     }
 
+    // Gauss-Seidel over each vertex's neighbours in index order: a gather, so no scratch sums are written.
     private void Smooth()
     {
-        var n = count;
         var k = Math.Clamp(Smoothing, 0f, 1f);
         if (k <= 0f)
             return;
-        Array.Clear(sumX, 0, n);
-        Array.Clear(sumY, 0, n);
-        Array.Clear(sumZ, 0, n);
-        var m = edgeA.Length;
-        ref var ea = ref MemoryMarshal.GetArrayDataReference(edgeA);
-        ref var eb = ref MemoryMarshal.GetArrayDataReference(edgeB);
+        var n = count;
+        ref var start = ref MemoryMarshal.GetArrayDataReference(adjacencyStart);
+        ref var adj = ref MemoryMarshal.GetArrayDataReference(adjacency);
         ref var x = ref MemoryMarshal.GetArrayDataReference(px);
         ref var y = ref MemoryMarshal.GetArrayDataReference(py);
         ref var z = ref MemoryMarshal.GetArrayDataReference(pz);
-        ref var sx = ref MemoryMarshal.GetArrayDataReference(sumX);
-        ref var sy = ref MemoryMarshal.GetArrayDataReference(sumY);
-        ref var sz = ref MemoryMarshal.GetArrayDataReference(sumZ);
-        for (var e = 0; e < m; e++)
-        {
-            var a = Unsafe.Add(ref ea, e);
-            var b = Unsafe.Add(ref eb, e);
-            Unsafe.Add(ref sx, a) += Unsafe.Add(ref x, b);
-            Unsafe.Add(ref sy, a) += Unsafe.Add(ref y, b);
-            Unsafe.Add(ref sz, a) += Unsafe.Add(ref z, b);
-            Unsafe.Add(ref sx, b) += Unsafe.Add(ref x, a);
-            Unsafe.Add(ref sy, b) += Unsafe.Add(ref y, a);
-            Unsafe.Add(ref sz, b) += Unsafe.Add(ref z, a);
-        }
         var pin = pinned;
         var inv = invDegree;
         for (var i = 0; i < n; i++)
         {
-            if (pin[i] || inv[i] == 0f)
+            if (pin[i])
                 continue;
+            var from = Unsafe.Add(ref start, i);
+            var to = Unsafe.Add(ref start, i + 1);
+            if (from == to)
+                continue;
+            float sx = 0f, sy = 0f, sz = 0f;
+            for (var j = from; j < to; j++)
+            {
+                var nb = Unsafe.Add(ref adj, j);
+                sx += Unsafe.Add(ref x, nb);
+                sy += Unsafe.Add(ref y, nb);
+                sz += Unsafe.Add(ref z, nb);
+            }
             var w = inv[i] * k;
-            px[i] += sumX[i] * w - px[i] * k;
-            py[i] += sumY[i] * w - py[i] * k;
-            pz[i] += sumZ[i] * w - pz[i] * k;
+            ref var xi = ref Unsafe.Add(ref x, i);
+            ref var yi = ref Unsafe.Add(ref y, i);
+            ref var zi = ref Unsafe.Add(ref z, i);
+            xi += sx * w - xi * k;
+            yi += sy * w - yi * k;
+            zi += sz * w - zi * k;
         }
     }
 
     private void SolveLimits()
     {
         var n = count;
+        var pin = pinned.AsSpan(0, n);
+        Span<float> x = px.AsSpan(0, n), y = py.AsSpan(0, n), z = pz.AsSpan(0, n);
+        ReadOnlySpan<float> wx = tx.AsSpan(0, n), wy = ty.AsSpan(0, n), wz = tz.AsSpan(0, n);
+        ReadOnlySpan<float> limit = maxDist.AsSpan(0, n), depth = sphereDist.AsSpan(0, n);
+        ReadOnlySpan<float> nxs = nx.AsSpan(0, n), nys = ny.AsSpan(0, n), nzs = nz.AsSpan(0, n);
+        var sphere = anySphereLimit;
         for (var i = 0; i < n; i++)
         {
-            if (pinned[i])
+            if (pin[i])
                 continue;
-            var ux = px[i] - tx[i];
-            var uy = py[i] - ty[i];
-            var uz = pz[i] - tz[i];
-            if (anySphereLimit)
+            var ux = x[i] - wx[i];
+            var uy = y[i] - wy[i];
+            var uz = z[i] - wz[i];
+            if (sphere)
             {
-                var depth = sphereDist[i];
-                var along = ux * nx[i] + uy * ny[i] + uz * nz[i];
-                if (along < -depth)
+                var along = ux * nxs[i] + uy * nys[i] + uz * nzs[i];
+                if (along < -depth[i])
                 {
-                    var push = -depth - along;
-                    ux += nx[i] * push;
-                    uy += ny[i] * push;
-                    uz += nz[i] * push;
+                    var push = -depth[i] - along;
+                    ux += nxs[i] * push;
+                    uy += nys[i] * push;
+                    uz += nzs[i] * push;
                 }
             }
-            var md = maxDist[i];
+            var md = limit[i];
             var l2 = ux * ux + uy * uy + uz * uz;
             if (l2 > md * md)
             {
-                var s = md / MathF.Sqrt(l2);
-                ux *= s;
-                uy *= s;
-                uz *= s;
+                var k = md / MathF.Sqrt(l2);
+                ux *= k;
+                uy *= k;
+                uz *= k;
             }
-            px[i] = tx[i] + ux;
-            py[i] = ty[i] + uy;
-            pz[i] = tz[i] + uz;
+            x[i] = wx[i] + ux;
+            y[i] = wy[i] + uy;
+            z[i] = wz[i] + uz;
         }
     }
 
@@ -454,8 +463,10 @@ public sealed class Cloth : Component
     {
         var v = mesh!.Vertices;
         var n = Math.Min(count, v.Length);
-        for (var i = 0; i < n; i++)
-            v[i] = new Vector3(px[i], py[i], pz[i]);
+        var dst = v.AsSpan(0, n);
+        ReadOnlySpan<float> x = px.AsSpan(0, n), y = py.AsSpan(0, n), z = pz.AsSpan(0, n);
+        for (var i = 0; i < dst.Length; i++)
+            dst[i] = new Vector3(x[i], y[i], z[i]);
         mesh.MarkChanged();
         writtenVersion = mesh.Version;
     }
@@ -495,17 +506,7 @@ public sealed class Cloth : Component
         edgeKa = new float[edgeA.Length];
         edgeKb = new float[edgeA.Length];
         restLengthSqr = new float[edgeA.Length];
-        sumX = new float[n];
-        sumY = new float[n];
-        sumZ = new float[n];
-        invDegree = new float[n];
-        for (var e = 0; e < edgeA.Length; e++)
-        {
-            invDegree[edgeA[e]] += 1f;
-            invDegree[edgeB[e]] += 1f;
-        }
-        for (var i = 0; i < n; i++)
-            invDegree[i] = invDegree[i] > 0f ? 1f / invDegree[i] : 0f;
+        BuildAdjacency(n);
         boundTopology = mesh.TopologyVersion;
         if (coefficients.Length != 0 && coefficients.Length != n)
         {
@@ -518,6 +519,32 @@ public sealed class Cloth : Component
         ApplyCoefficients();
         writtenVersion = int.MinValue;
         needReset = true;
+    }
+
+    private void BuildAdjacency(int n)
+    {
+        var degree = new int[n];
+        for (var e = 0; e < edgeA.Length; e++)
+        {
+            degree[edgeA[e]]++;
+            degree[edgeB[e]]++;
+        }
+        adjacencyStart = new int[n + 1];
+        for (var i = 0; i < n; i++)
+            adjacencyStart[i + 1] = adjacencyStart[i] + degree[i];
+        adjacency = new int[adjacencyStart[n]];
+        var fill = new int[n];
+        for (var e = 0; e < edgeA.Length; e++)
+        {
+            int a = edgeA[e], b = edgeB[e];
+            adjacency[adjacencyStart[a] + fill[a]++] = b;
+            adjacency[adjacencyStart[b] + fill[b]++] = a;
+        }
+        for (var i = 0; i < n; i++)
+            Array.Sort(adjacency, adjacencyStart[i], degree[i]);
+        invDegree = new float[n];
+        for (var i = 0; i < n; i++)
+            invDegree[i] = degree[i] > 0 ? 1f / degree[i] : 0f;
     }
 
     private void ApplyCoefficients()

@@ -98,7 +98,18 @@ public sealed class SlimeScene : SceneBuilder
         keyMap.cloth = pianoData;
         keyMap.clothDistanceValues = Enumerable.Range(0, SlimeBaseMeshes.PianoKeyCount + 1).ToArray();
         keyMap.FillArrayValues();
-        piano.AddComponent<Piano>().Enabled = false;
+        var pianoPlayer = piano.AddComponent<Piano>();
+        pianoPlayer.Enabled = false;
+        var note = Resources.Load<AudioClip>("Sounds/" + SoundNames.Piano);
+        pianoPlayer.sounds = new PianoSound[SlimeBaseMeshes.PianoKeyCount + 1];
+        for (var k = 0; k < pianoPlayer.sounds.Length; k++)
+        {
+            var key = new SceneObject("Key " + k);
+            key.SetParent(piano, worldPositionStays: false);
+            var source = key.AddComponent<AudioSource>();
+            source.Clip = note;
+            pianoPlayer.sounds[k] = new PianoSound { audioSource = source };
+        }
 
         new SceneObject("Slime Input").AddComponent<MeshDeformerInput>();
 

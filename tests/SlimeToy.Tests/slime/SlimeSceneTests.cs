@@ -98,4 +98,28 @@ public sealed class SlimeSceneTests
         settings.SetSettings(52);
         Assert.Single(Grid.Instance!.Owner.GetComponents<Lava>());
     }
+
+    [Fact]
+    public void ThePianoSlimePlaysTheKeyUnderTheFingerOnce()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
+        SlimeScene.StartPreset = 58;
+        host.Scenes.Register("slime", () => new SlimeScene());
+        host.Scenes.Load("slime");
+        host.StepFrames(4);
+        var piano = SlimeToy.Creative.Piano.Instance!;
+        Assert.True(piano.Enabled);
+        Assert.Equal(0.3f, MeshDeformer.Instance!.sqrMagn_FingerRadius);
+        Assert.Equal(MathF.Pow(2f, 8f / 12f), piano.sounds[8].audioSource!.Pitch, 4);
+
+        host.TouchDown(0, 270f, 470f);
+        host.StepFrames(5);
+        var sounding = piano.sounds.Where(k => k.isPlay).ToArray();
+        Assert.NotEmpty(sounding);
+        Assert.All(sounding, k => Assert.True(k.audioSource!.IsPlaying || k.audioSource.Clip == null));
+        host.TouchUp(0);
+        host.StepFrames(3);
+        Assert.DoesNotContain(piano.sounds, k => k.isPlay);
+        SlimeScene.StartPreset = 0;
+    }
 }
