@@ -478,11 +478,17 @@ internal sealed class World
     /// <summary>Destroys every object of every scene, survivors included; used when the host shuts down.</summary>
     public void DestroyAll()
     {
-        scratchObjects.Clear();
-        for (var si = 0; si < Scenes.SceneSlotCount; si++)
-            scratchObjects.AddRange(Scenes.SceneSlot(si).Roots);
-        foreach (var o in scratchObjects)
-            DestroyNow(o);
+        // Objects made in OnDisable or OnDestroy during the teardown go too, in further rounds.
+        for (var round = 0; round < 16; round++)
+        {
+            scratchObjects.Clear();
+            for (var si = 0; si < Scenes.SceneSlotCount; si++)
+                scratchObjects.AddRange(Scenes.SceneSlot(si).Roots);
+            if (scratchObjects.Count == 0)
+                break;
+            foreach (var o in scratchObjects)
+                DestroyNow(o);
+        }
         scratchObjects.Clear();
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
