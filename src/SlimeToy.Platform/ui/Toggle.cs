@@ -15,6 +15,7 @@ public class Toggle : Button
     [SerializeField] private Label? caption;
     [SerializeField] private Color onTextColor = Color.White;
     [SerializeField] private Color offTextColor = Palette.Plum;
+    [SerializeField] private float onTextOutline = 4f;
     [SerializeField] private Sprite? onSprite;
     [SerializeField] private Sprite? offSprite;
 
@@ -87,6 +88,17 @@ public class Toggle : Button
         set => offTextColor = value;
     }
 
+    /// <summary>Plum outline of the caption while on (white text on a coloured face); none while off.</summary>
+    public float OnTextOutline
+    {
+        get => onTextOutline;
+        set
+        {
+            onTextOutline = Math.Max(0f, value);
+            ApplyLook();
+        }
+    }
+
     /// <summary>Sprites for the two states (instead of the generated look).</summary>
     public Sprite? OnSprite
     {
@@ -155,6 +167,10 @@ public class Toggle : Button
         if (checkmark != null && checkmark.OwnerOrNull != null)
             checkmark.Owner.SetActive(isOn);
         if (caption != null && caption.OwnerOrNull != null)
+        {
             caption.Color = isOn ? onTextColor : offTextColor;
+            caption.OutlineWidth = isOn ? onTextOutline : 0f;
+            caption.OutlineColor = Palette.Plum;
+        }
     }
 }

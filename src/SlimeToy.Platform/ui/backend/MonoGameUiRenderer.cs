@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace SlimeToy.Platform;
@@ -27,6 +28,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
     private readonly FontQuadSink text;
     private readonly RasterizerState scissorOn = new() { CullMode = Microsoft.Xna.Framework.Graphics.CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState scissorOff = new() { CullMode = Microsoft.Xna.Framework.Graphics.CullMode.None, ScissorTestEnable = false };
+    private XnaTexture2D? shapes;
     private DynamicVertexBuffer? vertexBuffer;
     private DynamicIndexBuffer? indexBuffer;
 
@@ -74,8 +76,15 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
             }
             if (batch.IndexCount <= 0)
                 continue;
-            var tex = batch.Texture != null ? GpuTextures.Get(batch.Texture) : GpuTextures.White;
-            stage.BeginRun(tex, GpuTextures.SamplerFor(batch.Texture));
+            if (batch.Texture == UiShapes.Atlas)
+            {
+                stage.BeginRun(Shapes(), SamplerState.LinearClamp);
+            }
+            else
+            {
+                var tex = batch.Texture != null ? GpuTextures.Get(batch.Texture) : GpuTextures.White;
+                stage.BeginRun(tex, GpuTextures.SamplerFor(batch.Texture));
+            }
             stage.AddIndices(indices.Slice(batch.IndexStart, batch.IndexCount));
         }
         stage.Build();
@@ -118,6 +127,50 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         device.Indices = null;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
         device.BlendState = BlendState.AlphaBlend;
+    }
+
+    /// <summary>
+    /// The shape atlas with a full mip chain, so rounded corners stay smooth when a small window shrinks them
+    /// far below the atlas' 128-pixel radius.
+    /// </summary>
+    private XnaTexture2D Shapes()
+    {
+        if (shapes != null && !shapes.IsDisposed)
+            return shapes;
+        var src = UiShapes.Atlas;
+        var w = src.Width;
+        var h = src.Height;
+        shapes = new XnaTexture2D(device, w, h, true, SurfaceFormat.Color);
+        var level = new Color32[w * h];
+        var px = src.Pixels;
+        for (var i = 0; i < px.Length; i++)
+        {
+            var a = px[i].A;
+            level[i] = new Color32(a, a, a, a);
+        }
+        for (var l = 0; l < shapes.LevelCount; l++)
+        {
+            shapes.SetData(l, null, level, 0, w * h);
+            if (w == 1 && h == 1)
+                break;
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            var next = new Color32[nw * nh];
+            for (var y = 0; y < nh; y++)
+            {
+                for (var x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(x * 2, w - 1), x1 = Math.Min(x * 2 + 1, w - 1), y0 = Math.Min(y * 2, h - 1), y1 = Math.Min(y * 2 + 1, h - 1);
+                    var sum = level[y0 * w + x0].A + level[y0 * w + x1].A + level[y1 * w + x0].A + level[y1 * w + x1].A;
+                    var a = (byte)((sum + 2) / 4);
+                    next[y * nw + x] = new Color32(a, a, a, a);
+                }
+            }
+            level = next;
+            w = nw;
+            h = nh;
+        }
+        return shapes;
     }
 
     private void Upload()
@@ -193,6 +246,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
     {
         vertexBuffer?.Dispose();
         indexBuffer?.Dispose();
+        shapes?.Dispose();
         effect.Dispose();
         scissorOn.Dispose();
         scissorOff.Dispose();
