@@ -217,6 +217,32 @@ public sealed class AdsManagerTests
         Assert.True(AdsManager.isInit);
     }
 
+    [Fact]
+    public void TheLocalAdsScreenDrawsTheBannerAndLetsAnInterstitialCloseOnlyAfterAMoment()
+    {
+        using var w = new EconomyWorld().Start();
+        w.Host.Step();
+        Assert.NotNull(SceneObject.Find("AdBanner"));
+        AdsManager.ShowInterstitial(true);
+        w.Host.StepSeconds(0.5f);
+        Assert.NotNull(SceneObject.Find("AdScreen"));
+        Assert.Null(SceneObject.Find("AdCloseButton"));
+        w.Host.StepSeconds(1.2f);
+        var close = SceneObject.Find("AdCloseButton")!.GetComponent<Button>()!;
+        close.Click();
+        w.Host.Step();
+        Assert.Equal(AdKind.None, w.Sdk.Showing);
+        Assert.Null(SceneObject.Find("AdScreen"));
+
+        // A video can be skipped at once; its button turns into "Collect" when the reward is earned.
+        w.WaitForVideo();
+        AdsManager.ShowRewarded();
+        w.Host.Step();
+        Assert.Equal("Skip", SceneObject.Find("AdCloseText")!.GetComponent<Label>()!.Text);
+        w.Host.StepSeconds(w.Sdk.Settings.VideoSeconds + 0.1f);
+        Assert.Equal("Collect", SceneObject.Find("AdCloseText")!.GetComponent<Label>()!.Text);
+    }
+
     [Theory]
     [InlineData("", true, 1f, 1f, AdsSdkFailure.None)]
     [InlineData("fill=0.25,delay=2,fail=display", true, 0.25f, 2f, AdsSdkFailure.Display)]
