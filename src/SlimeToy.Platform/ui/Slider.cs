@@ -136,10 +136,21 @@ public class Slider : Widget
             fill.FillAmount = value;
         if (thumb != null && thumb.OwnerOrNull != null)
         {
+            // The thumb's position is measured from its anchor point inside this slider.
             var (x0, x1) = TrackSpan();
+            var r = LocalRect;
+            var anchorX = r.X + r.Width * thumb.AnchorMin.X;
             var pos = thumb.Transform.LocalPosition;
-            thumb.Transform.LocalPosition = new Vector3(x0 + (x1 - x0) * value, pos.Y, pos.Z);
+            var x = x0 + (x1 - x0) * value - anchorX;
+            if (pos.X != x)
+                thumb.Transform.LocalPosition = new Vector3(x, pos.Y, pos.Z);
         }
+    }
+
+    protected internal override void OnLayout()
+    {
+        size = Size;
+        SyncParts();
     }
 
     protected internal override void Populate(UiDrawList list)

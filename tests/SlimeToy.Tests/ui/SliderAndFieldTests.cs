@@ -120,4 +120,22 @@ public sealed class SliderAndFieldTests
         Assert.True(batch.Clipped);
         Assert.Equal(field.ScreenRect, batch.Clip);
     }
+
+    [Fact]
+    public void ACustomThumbRidesTheTrackWhateverThePivot()
+    {
+        using var host = NewHost();
+        var root = UiRoot.Create();
+        var slider = UiTestScene.Add<Slider>(root.Owner, "Volume", 0, 0, 800, 100);
+        slider.Pivot = new Vector2(0f, 0.5f);
+        var thumb = UiTestScene.Add<SpriteWidget>(slider.Owner, "Knob", 0, 0, 80, 80);
+        slider.Thumb = thumb;
+        slider.Value = 0.5f;
+        host.Step();
+        var r = slider.ScreenRect;
+        Assert.Equal(r.Center.X, thumb.ScreenCenter.X, 1);
+        slider.Value = 1f;
+        host.Step();
+        Assert.Equal(r.XMax - r.Height * 0.5f, thumb.ScreenCenter.X, 1);
+    }
 }
