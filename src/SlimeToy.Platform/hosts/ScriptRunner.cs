@@ -11,7 +11,7 @@ namespace SlimeToy.Platform;
 /// <c>tap X Y</c>, <c>key NAME</c>, <c>shot FILE.png</c>, <c>quit</c>, <c>pref KEY</c>,
 /// <c>setpref KEY int|float|string VALUE</c>. Other parts add verbs by name with <see cref="RegisterVerb"/>
 /// (every runner created afterwards has them) or <see cref="AddVerb"/>. Blank lines and lines starting with '#'
-/// are skipped. A failing command prints "script FILE:LINE: message", and ends the run with exit code 3.
+/// are skipped. A failing command logs the error "script FILE:LINE: message" and ends the run with exit code 3.
 /// </summary>
 public sealed class ScriptRunner : IEngineSystem
 {
@@ -152,7 +152,6 @@ public sealed class ScriptRunner : IEngineSystem
         Error = message;
         IsRunning = false;
         current = null;
-        Console.Error.WriteLine(message);
         host.Logger.Error(message);
         host.Quit(ErrorExitCode);
     }
