@@ -1,5 +1,6 @@
 using SlimeToy.Platform;
 using SlimeToy.Scenes;
+using SlimeToy.Slime;
 
 namespace SlimeToy;
 
@@ -46,6 +47,7 @@ public static class Program
             Console.Error.WriteLine($"error: no scene '{scene}'; scenes: {string.Join(", ", host.Scenes.RegisteredNames)}");
             return 2;
         }
+        SlimeLoader.RegisterVerb();
         if (options.Script != null)
             host.AddSystem(ScriptRunner.FromFile(host, options.Script));
         host.WhenDeviceReady(() => host.Scenes.Load(scene));

@@ -3,7 +3,7 @@ namespace SlimeToy.Platform;
 /// <summary>
 /// Registers the generated content folders with a resource registry: "Sounds" (<see cref="SoundNames"/>),
 /// "Icons" (<see cref="IconNames"/>), "Textures" (<see cref="TextureNames"/>, <see cref="SlimeTextureNames"/>)
-/// and "Meshes" (<see cref="MeshNames"/>). Everything is generated lazily on first load and then cached.
+/// "Meshes" (<see cref="MeshNames"/>) and "Items" (<see cref="FloatingItemProvider"/>). Everything is generated lazily on first load and then cached.
 /// </summary>
 public static class GeneratedContent
 {
@@ -11,6 +11,7 @@ public static class GeneratedContent
     public const string IconsFolder = "Icons";
     public const string TexturesFolder = "Textures";
     public const string MeshesFolder = "Meshes";
+    public const string ItemsFolder = "Items";
 
     public static void RegisterAll(ResourceRegistry registry)
     {
@@ -19,5 +20,6 @@ public static class GeneratedContent
         registry.Register(IconsFolder, new GeneratedIconProvider());
         registry.Register(TexturesFolder, new GeneratedTextureProvider());
         registry.Register(MeshesFolder, new GeneratedMeshProvider());
+        registry.Register(ItemsFolder, new FloatingItemProvider());
     }
 }

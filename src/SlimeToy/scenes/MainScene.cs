@@ -5,13 +5,16 @@ using SlimeToy.Slime;
 namespace SlimeToy.Scenes;
 
 /// <summary>
-/// The main scene: the slime with the shared services (sound players, text table, play-time counter). The catalog
-/// and the play view join it as they are built; until then the slime wakes on its own and squishes while touched.
+/// The main scene: the slime in the play view with the shared services (sound players, text table, play-time
+/// counter) and the economy. The catalog joins it when it is built; until then a start slime opens by itself.
 /// </summary>
 public sealed class MainScene : SceneBuilder
 {
     /// <summary>The look preset shown until the catalog picks one.</summary>
     public const int StartPreset = 0;
+
+    /// <summary>The floating items of the slime shown until the catalog picks one.</summary>
+    public const int StartItems = 4;
 
     private SlimePresetTable? table;
     private SlimeMeshData[]? meshes;
@@ -35,6 +38,9 @@ public sealed class MainScene : SceneBuilder
         new SceneObject("TimeCounter").AddComponent<TimeCounter>();
 
         var stage = SlimeStage.Build(table, meshes, StartPreset, distance: 1.05f, lookOffset: 0f, seed: 31);
-        ShellScene.SquishWhileTouched(stage.Deformer);
+        PlayView.Build(stage);
+        var opener = new SceneObject("OpenSlimeAtStart").AddComponent<OpenSlimeAtStart>();
+        opener.settingsNum = StartPreset;
+        opener.itemsNum = StartItems;
     }
 }

@@ -1,36 +1,15 @@
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.Slime;
 
 /// <summary>One button of the squish sound choice: selects sound <see cref="NUM"/> and shows whether it is the chosen one.</summary>
-public sealed class BtnSlimeSound : Component
+public sealed class BtnSlimeSound : ButtonComponent
 {
     public int NUM;
 
-    private Button? bound;
-
-    protected override void Awake() => Bind();
-
-    protected override void OnDestroy()
-    {
-        if (bound != null)
-            bound.OnClick -= OnClick;
-    }
-
-    public void OnClick() => ARGame.Instance?.ChangeSlimeSound(NUM);
+    public override void OnClick() => ARGame.Instance?.ChangeSlimeSound(NUM);
 
     /// <summary>Shows the selected or the normal look of the tab on this object.</summary>
-    public void SetActiveSoundIcon(bool _isActive)
-    {
-        var toggle = GetComponent<Toggle>();
-        if (toggle != null)
-            toggle.Set(_isActive, notify: false);
-    }
-
-    private void Bind()
-    {
-        bound = GetComponent<Button>();
-        if (bound != null)
-            bound.OnClick += OnClick;
-    }
+    public void SetActiveSoundIcon(bool _isActive) => GetComponent<Toggle>()?.Set(_isActive, notify: false);
 }

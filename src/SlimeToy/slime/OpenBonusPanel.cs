@@ -1,36 +1,22 @@
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.Slime;
 
 /// <summary>A button that opens (<see cref="active"/> true) or closes the bonus panel.</summary>
-public sealed class OpenBonusPanel : Component
+public sealed class OpenBonusPanel : ButtonComponent
 {
     public SceneObject? bonusPanel;
     public bool active = true;
     public List<Action> onFinished = [];
 
-    /// <summary>A closing button waits while a prize of the wheel is still to be given.</summary>
+    /// <summary>True while the prize wheel still has a prize to hand out; a closing button then waits.</summary>
     public static Func<bool>? PrizePending;
 
-    /// <summary>Run when the panel opens (the daily rewards' set-up once they exist).</summary>
+    /// <summary>Run when the panel opens (the daily rewards set themselves up here once they exist).</summary>
     public static Action? OnPanelOpened;
 
-    private Button? bound;
-
-    protected override void Awake()
-    {
-        bound = GetComponent<Button>();
-        if (bound != null)
-            bound.OnClick += OnClick;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (bound != null)
-            bound.OnClick -= OnClick;
-    }
-
-    public void OnClick()
+    public override void OnClick()
     {
         if (!active)
         {
@@ -39,7 +25,16 @@ public sealed class OpenBonusPanel : Component
             foreach (var callback in onFinished)
                 callback();
         }
-        bonusPanel?.SetActive(active);
+        if (bonusPanel != null && !bonusPanel.IsDestroyed)
+        {
+            var dialog = bonusPanel.GetComponent<Dialog>();
+            if (dialog == null)
+                bonusPanel.SetActive(active);
+            else if (active)
+                dialog.Open();
+            else
+                dialog.Close();
+        }
         if (active)
             OnPanelOpened?.Invoke();
     }

@@ -1,0 +1,329 @@
+using System.Numerics;
+using SlimeToy.Economy;
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// The play view's HUD in the toy's look: coin and crystal counters at the top, the back button, the running
+/// boosts as icons with radial fills, a column of round icon buttons (settings, sounds, colour, music, boosts,
+/// ad break), and the windows they open: stiffness and stretch sliders, one tab per squish sound, colour swatches
+/// with the colour wheel, and the boost panel. The offers of the bonus stars open as dialogs.
+/// </summary>
+internal static class PlayViewUi
+{
+    /// <summary>The scene the back button returns to until the catalog exists.</summary>
+    public const string BackTarget = "menu";
+
+    private const float Round = 136f;
+    private static readonly string[] SoundCaptions = ["Wet", "Crunchy", "Bubbly", "Sticky", "Fluffy", "Clicky"];
+
+    private static readonly Color[] Swatches =
+    [
+        Color.Hex("#FF6FB0"), Color.Hex("#FF5A6E"), Color.Hex("#FF9F3D"), Color.Hex("#FFD84D"),
+        Color.Hex("#7CE07A"), Color.Hex("#4FD8E0"), Color.Hex("#5F8BFF"), Color.Hex("#A77BFF"),
+        Color.Hex("#F4F0FF"), Color.Hex("#7A5A8C"),
+    ];
+
+    public static void Build(ARGame game, SwimmingObjectsController items)
+    {
+        var root = UiRoot.Create("PlayUI", sortOrder: 20).Owner;
+        var hud = UiBuild.Add<Widget>(root, "HUD", Vector2.Zero);
+        hud.Stretch();
+
+        Back(hud.Owner);
+        Counters(hud.Owner);
+        Boosts(hud.Owner, game);
+        var column = UiBuild.Add<Widget>(hud.Owner, "ButtonColumn", new Vector2(Round, 960f), new Vector2(-28f, 230f)).At(1f, 0f);
+
+        var windows = UiBuild.Add<Widget>(root, "Windows", Vector2.Zero);
+        windows.Stretch();
+        windows.Depth = 10;
+        game.windowSettings = SettingsWindow(windows.Owner, game);
+        game.windowSounds = SoundsWindow(windows.Owner, game);
+        game.colorPanel = ColorWindow(windows.Owner, game);
+        game.BonusPanel = BoostPanel(windows.Owner);
+        OfferDialogs(windows.Owner);
+
+        game.btnSettingsUI = RoundButton(column.Owner, "BtnSettings", 0, IconNames.Settings, Palette.Grape, game.OpenSettings).Owner;
+        RoundButton(column.Owner, "BtnSounds", 1, IconNames.Sound, Palette.Lagoon, game.OpenSounds);
+        game.btnChangeColor = RoundButton(column.Owner, "BtnColor", 2, IconNames.Brush, Palette.Berry, game.OpenColorPanel).Owner;
+        var music = RoundToggle(column.Owner, "BtnMusic", 3, IconNames.Music, Palette.Sun);
+        music.Set(true, notify: false);
+        music.OnClick += game.BtnMusic;
+        game.btnAmbientMusic = music;
+        var boosts = RoundButton(column.Owner, "BtnBoosts", 4, IconNames.Star, Color.Hex("#FF9F3D"), null);
+        var open = boosts.Owner.AddComponent<OpenBonusPanel>();
+        open.bonusPanel = game.BonusPanel;
+        RoundButton(column.Owner, "BtnAdBreak", 5, IconNames.Video, Color.Hex("#8C7BFF"), game.ShowIntBanner);
+    }
+
+    private static void Back(SceneObject hud)
+    {
+        var back = UiBuild.Button(hud, "BtnBack", "", new Vector2(Round, Round), new Vector2(28f, 40f), Color.Hex("#C9B6FF")).At(0f, 0f);
+        Icon(back.Owner, "BtnBackIcon", IconNames.Back, 70f);
+        back.Owner.AddComponent<LoadLevelOnClickAsync>().levelName = BackTarget;
+    }
+
+    private static void Counters(SceneObject hud)
+    {
+        var coinLabel = CounterPill(hud, "Coins", new Vector2(186f, 50f), 0f, IconNames.Coin, Palette.Gold, Palette.GoldRim);
+        var coinCounter = coinLabel.Owner.Parent!.Parent!;
+        var coinGain = coinCounter.AddComponent<CurrencyGainEffect>();
+        coinGain.pulse = Punch(coinCounter);
+        coinGain.textColor = Palette.GoldRim;
+
+        var crystalLabel = CounterPill(hud, "Crystals", new Vector2(-28f, 50f), 1f, IconNames.Crystal, Palette.CrystalCyan, Palette.CrystalViolet);
+        var crystalCounter = crystalLabel.Owner.Parent!.Parent!;
+        crystalCounter.SetActive(false);
+        var pulse = Punch(crystalCounter);
+        var updater = crystalCounter.AddComponent<CustomCurrencyLabelUpdater>();
+        updater.currencyLabel = crystalLabel;
+        updater.scaleTween = pulse;
+        var crystalGain = crystalCounter.AddComponent<CurrencyGainEffect>();
+        crystalGain.currency = CurrencyType.Crystals;
+        crystalGain.textColor = Palette.CrystalViolet;
+        crystalCounter.SetActive(true);
+
+        var rvcObj = new SceneObject("RewardedVideoController");
+        rvcObj.SetActive(false);
+        var rvc = rvcObj.AddComponent<RewardedVideoController>();
+        rvc.noLockItems = true;
+        rvc.currencyLabel = coinLabel;
+        rvc.successSound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Reward);
+        rvc.denySound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Error);
+        rvc.addRewardSound = rvc.successSound;
+        rvcObj.SetActive(true);
+    }
+
+    private static TweenScale Punch(SceneObject obj)
+    {
+        var t = obj.AddComponent<TweenScale>();
+        t.From = Vector3.One;
+        t.To = new Vector3(1.1f, 1.1f, 1f);
+        t.Duration = 0.2f;
+        t.Ease = EaseType.Punch;
+        t.Enabled = false;
+        return t;
+    }
+
+    private static Label CounterPill(SceneObject parent, string name, Vector2 position, float side, string icon, Color face, Color rim)
+    {
+        var pill = UiBuild.Shape(parent, name + "Pill", new Vector2(340f, 116f), new Color(1f, 1f, 1f, 0.92f), 58f, position).At(side, 0f);
+        var shadow = UiBuild.Shape(pill.Owner, name + "Shadow", new Vector2(340f, 116f), Palette.Plum.WithAlpha(0.14f), 58f, new Vector2(0f, 8f));
+        shadow.Depth = -1;
+        var disc = UiBuild.Shape(pill.Owner, name + "Disc", new Vector2(96f, 96f), face, 48f, new Vector2(10f, 0f)).At(0f, 0.5f);
+        disc.SetGradient(Color.White, rim);
+        var glyph = UiBuild.Add<SpriteWidget>(disc.Owner, name + "Icon", new Vector2(84f, 84f));
+        glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
+        var holder = UiBuild.Add<Widget>(pill.Owner, name + "Value", new Vector2(210f, 84f), new Vector2(-24f, 0f)).At(1f, 0.5f);
+        var value = UiBuild.Label(holder.Owner, name + "Label", "0", new Vector2(210f, 84f), default, 56f, bold: true);
+        value.Align = TextAlign.Right;
+        value.ShrinkToFit = true;
+        value.Color = Palette.Plum;
+        return value;
+    }
+
+    private static void Boosts(SceneObject hud, ARGame game)
+    {
+        var row = UiBuild.Add<Widget>(hud, "Boosts", new Vector2(480f, 130f), new Vector2(28f, 200f)).At(0f, 0f);
+        game.bonusIcon = Boost(row.Owner, "BoostMoney", 0, IconNames.Coin, Palette.Sun, "×2", out game.bonusBar);
+        game.X2_Spawn_Coin_Icon = Boost(row.Owner, "BoostCoins", 1, IconNames.Coin, Palette.GoldRim, "+", out game.X2_Spawn_Coin_Progress);
+        game.X2_Spawn_Crystal_Icon = Boost(row.Owner, "BoostCrystals", 2, IconNames.Crystal, Palette.CrystalViolet, "+", out game.X2_Spawn_Crystal_Progress);
+    }
+
+    private static SceneObject Boost(SceneObject row, string name, int slot, string icon, Color face, string badge, out SpriteWidget? fill)
+    {
+        var track = UiBuild.Shape(row, name, new Vector2(124f, 124f), new Color(1f, 1f, 1f, 0.85f), 62f, new Vector2(slot * 150f, 0f)).At(0f, 0.5f);
+        var ring = UiBuild.Shape(track.Owner, name + "Fill", new Vector2(124f, 124f), face, 62f);
+        ring.Mode = SpriteDrawMode.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.Sprite = new Sprite(UiShapes.Atlas, new Rect(0f, 0f, 256f, 256f));
+        ring.FillAmount = 1f;
+        var inner = UiBuild.Shape(track.Owner, name + "Face", new Vector2(98f, 98f), Color.White, 49f);
+        inner.SetGradient(Color.White, Color.Hex("#F1EAFF"));
+        Icon(inner.Owner, name + "Icon", icon, 66f, colored: true);
+        var tag = UiBuild.Shape(track.Owner, name + "Badge", new Vector2(64f, 46f), face, 23f, new Vector2(36f, 40f));
+        UiBuild.Caption(tag.Owner, name + "BadgeText", badge, new Vector2(58f, 42f), default, 34f);
+        fill = ring;
+        track.Owner.SetActive(false);
+        return track.Owner;
+    }
+
+    private static Button RoundButton(SceneObject column, string name, int slot, string icon, Color face, Action? onClick)
+    {
+        var b = UiBuild.Button(column, name, "", new Vector2(Round, Round), new Vector2(0f, slot * 162f), face).At(0.5f, 0f);
+        Icon(b.Owner, name + "Icon", icon, 72f);
+        if (onClick != null)
+            b.OnClick += onClick;
+        return b;
+    }
+
+    private static Toggle RoundToggle(SceneObject column, string name, int slot, string icon, Color face)
+    {
+        var t = UiBuild.Add<Toggle>(column, name, new Vector2(Round, Round), new Vector2(0f, slot * 162f)).At(0.5f, 0f);
+        t.OnColor = face;
+        t.OffColor = Color.Hex("#B9AFC7");
+        Icon(t.Owner, name + "Icon", icon, 72f);
+        return t;
+    }
+
+    private static void Icon(SceneObject parent, string name, string icon, float size, bool colored = false)
+    {
+        var glyph = UiBuild.Add<SpriteWidget>(parent, name, new Vector2(size, size), new Vector2(0f, -4f));
+        glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon + (colored ? "" : IconNames.WhiteSuffix));
+    }
+
+    private static Dialog Window(SceneObject parent, string name, string title, Vector2 size, Color header, Action close)
+    {
+        var d = UiBuild.Dialog(parent, name, title, size, header).At(0.5f, 1f);
+        // Above the banner strip at the bottom of the screen.
+        d.Transform.LocalPosition = new Vector3(0f, -190f, 0f);
+        d.BackdropColor = Palette.Plum.WithAlpha(0.12f);
+        d.CloseOnBackdrop = true;
+        var x = UiBuild.Button(d.Owner, name + "Close", "", new Vector2(120f, 120f), new Vector2(-18f, -40f), Color.Hex("#FF7E9E")).At(1f, 0f);
+        Icon(x.Owner, name + "CloseIcon", IconNames.Close, 60f);
+        x.OnClick += close;
+        return d;
+    }
+
+    private static SceneObject SettingsWindow(SceneObject parent, ARGame game)
+    {
+        var d = Window(parent, "SettingsWindow", "Settings", new Vector2(940f, 560f), Palette.Grape, game.CloseSettings);
+        game.slider_1 = SliderRow(d.Owner, "Stiffness", "Soft", "Firm", 230f, game);
+        game.slider_3 = SliderRow(d.Owner, "Stretch", "Short", "Long", 420f, game);
+        return d.Owner;
+    }
+
+    private static Slider SliderRow(SceneObject window, string caption, string low, string high, float y, ARGame game)
+    {
+        var title = UiBuild.Label(window, caption + "Title", caption, new Vector2(700f, 64f), new Vector2(0f, y - 64f), 48f, bold: true).At(0.5f, 0f);
+        title.Color = Palette.Plum;
+        var slider = UiBuild.Add<Slider>(window, caption + "Slider", new Vector2(640f, 96f), new Vector2(0f, y)).At(0.5f, 0f);
+        slider.FillColor = Palette.Berry;
+        slider.Set(0.5f, notify: false);
+        slider.OnValueChanged += _ => game.UpdateSettings();
+        var l = UiBuild.Label(window, caption + "Low", low, new Vector2(130f, 56f), new Vector2(40f, y + 20f), 36f).At(0f, 0f);
+        l.Color = Palette.Plum.WithAlpha(0.7f);
+        var h = UiBuild.Label(window, caption + "High", high, new Vector2(130f, 56f), new Vector2(-40f, y + 20f), 36f).At(1f, 0f);
+        h.Color = Palette.Plum.WithAlpha(0.7f);
+        return slider;
+    }
+
+    private static SceneObject SoundsWindow(SceneObject parent, ARGame game)
+    {
+        var d = Window(parent, "SoundsWindow", "Squish sounds", new Vector2(940f, 600f), Palette.Lagoon, game.CloseSounds);
+        var buttons = new BtnSlimeSound?[game.slimeSounds.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var col = i % 2;
+            var rowIndex = i / 2;
+            var caption = i < SoundCaptions.Length ? SoundCaptions[i] : "Sound " + (i + 1);
+            var t = UiBuild.Toggle(d.Owner, "Sound" + i, caption, new Vector2(380f, 120f), new Vector2(col == 0 ? -205f : 205f, 160f + rowIndex * 140f), group: 7).At(0.5f, 0f);
+            t.OnColor = Palette.Lagoon;
+            var b = t.Owner.AddComponent<BtnSlimeSound>();
+            b.NUM = i;
+            buttons[i] = b;
+        }
+        game.btnsSlimeSound = buttons;
+        return d.Owner;
+    }
+
+    private static SceneObject ColorWindow(SceneObject parent, ARGame game)
+    {
+        var d = Window(parent, "ColorWindow", "Colour", new Vector2(940f, 600f), Palette.Berry, game.CloseColorPanel);
+        for (var i = 0; i < Swatches.Length; i++)
+        {
+            var c = Swatches[i];
+            var x = 50f + i % 4 * 118f;
+            var y = 150f + i / 4 * 118f;
+            var s = UiBuild.Button(d.Owner, "Swatch" + i, "", new Vector2(120f, 120f), new Vector2(x, y), c).At(0f, 0f);
+            s.SizeDelta = new Vector2(100f, 100f);
+            s.EdgeHeight = 6f;
+            s.OnClick += () => game.ChangeColorLizun(c);
+        }
+        var texture = ColorWheelGenerator.Create(128);
+        var wheel = UiBuild.Add<Button>(d.Owner, "ColorWheel", new Vector2(384f, 384f), new Vector2(-50f, -40f)).At(1f, 1f);
+        wheel.NormalSprite = new Sprite(texture, name: "color_wheel");
+        wheel.PressedScale = 1f;
+        wheel.DropShadow = false;
+        var preview = UiBuild.Shape(d.Owner, "ColorPreview", new Vector2(100f, 100f), Color.White, 50f, new Vector2(404f, 386f)).At(0f, 0f);
+        var ring = UiBuild.Shape(preview.Owner, "ColorPreviewRing", new Vector2(126f, 126f), Palette.Plum.WithAlpha(0.15f), 63f);
+        ring.Depth = -1;
+        var picker = wheel.Owner.AddComponent<ColorWheelPicker>();
+        picker.ColorTexture = texture;
+        picker.colorIcon = preview;
+        return d.Owner;
+    }
+
+    private static SceneObject BoostPanel(SceneObject parent)
+    {
+        var d = UiBuild.Dialog(parent, "BonusPanel", "Boosts", new Vector2(960f, 780f), Color.Hex("#FF9F3D"));
+        d.CloseOnBackdrop = true;
+        BoostButton(d.Owner, "BoostMoneyReward", -300f, BoostReward.Boost.MoneyBonus, TypeOfReward.Bonus_Coin, 60, IconNames.Coin, Palette.Sun, "Coins ×2");
+        BoostButton(d.Owner, "BoostCoinsReward", 0f, BoostReward.Boost.DoubleCoins, TypeOfReward.Bonus_Coin, 61, IconNames.Coin, Palette.GoldRim, "More coins");
+        BoostButton(d.Owner, "BoostCrystalsReward", 300f, BoostReward.Boost.DoubleCrystals, TypeOfReward.Bonus_Crystal, 62, IconNames.Crystal, Palette.CrystalViolet, "More crystals");
+        var close = UiBuild.Button(d.Owner, "BonusPanelClose", "OK", new Vector2(360f, 130f), new Vector2(0f, -50f), Palette.Lagoon).At(0.5f, 1f);
+        var closer = close.Owner.AddComponent<OpenBonusPanel>();
+        closer.bonusPanel = d.Owner;
+        closer.active = false;
+        return d.Owner;
+    }
+
+    private static void BoostButton(SceneObject panel, string name, float x, BoostReward.Boost boost, TypeOfReward type, int index, string icon, Color face, string caption)
+    {
+        var track = UiBuild.Shape(panel, name + "Track", new Vector2(236f, 236f), Palette.Plum.WithAlpha(0.1f), 118f, new Vector2(x, -30f));
+        var fill = UiBuild.Shape(track.Owner, name + "Fill", new Vector2(236f, 236f), face, 118f);
+        fill.Mode = SpriteDrawMode.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.Sprite = new Sprite(UiShapes.Atlas, new Rect(0f, 0f, 256f, 256f));
+        fill.FillAmount = 1f;
+        var button = UiBuild.Button(track.Owner, name, "", new Vector2(190f, 190f), default, face);
+        Icon(button.Owner, name + "Icon", IconNames.Video, 72f);
+        var glyph = UiBuild.Add<SpriteWidget>(button.Owner, name + "Kind", new Vector2(64f, 64f), new Vector2(52f, 44f));
+        glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
+        var label = UiBuild.Label(track.Owner, name + "Caption", caption, new Vector2(280f, 60f), new Vector2(0f, 160f), 40f, bold: true);
+        label.Color = Palette.Plum;
+        var timer = UiBuild.Label(track.Owner, name + "Timer", "", new Vector2(280f, 56f), new Vector2(0f, 214f), 36f, bold: true);
+        timer.Color = Palette.Plum.WithAlpha(0.7f);
+
+        var holder = button.Owner;
+        holder.SetActive(false);
+        holder.AddComponent<BoostReward>().boost = boost;
+        var item = holder.AddComponent<TimeBasedItem>();
+        item.rewardType = (int)type;
+        item.itemIndex = index;
+        item.timeBetweenOperations = 900f;
+        item.available = true;
+        item.timeIndicator = fill;
+        item.timerLabel = timer;
+        holder.SetActive(true);
+        button.OnClick += item.ShowUserDialog;
+    }
+
+    private static void OfferDialogs(SceneObject parent)
+    {
+        var rvc = RewardedVideoController.Instance;
+        if (rvc == null)
+            return;
+        rvc.bonusDialogUI_Coin = Offer(parent, "BonusCoinDialog", "Boost", "Watch a short video to boost your coins!", IconNames.Coin, Palette.Sun, rvc);
+        rvc.bonusDialogUI_Crystal = Offer(parent, "BonusCrystalDialog", "Boost", "Watch a short video to find crystals twice as often!", IconNames.Crystal, Palette.CrystalViolet, rvc);
+    }
+
+    private static SceneObject Offer(SceneObject parent, string name, string title, string body, string icon, Color accent, RewardedVideoController rvc)
+    {
+        var d = UiBuild.Dialog(parent, name, title, new Vector2(880f, 720f), accent);
+        var glyph = UiBuild.Add<SpriteWidget>(d.Owner, name + "Icon", new Vector2(170f, 170f), new Vector2(0f, -120f));
+        glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon + "@256");
+        var text = UiBuild.Label(d.Owner, name + "Body", body, new Vector2(760f, 160f), new Vector2(0f, 60f), 46f);
+        text.Wrap = true;
+        text.Color = Palette.Plum;
+        var yes = UiBuild.Button(d.Owner, name + "Yes", "Watch", new Vector2(340f, 136f), new Vector2(-190f, 230f), Palette.Lagoon);
+        yes.OnClick += rvc.RewardDialogYesInspector;
+        var no = UiBuild.Button(d.Owner, name + "No", "Later", new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
+        no.OnClick += rvc.CloseRewardDialog;
+        return d.Owner;
+    }
+}
