@@ -1,0 +1,119 @@
+using System.Numerics;
+using SlimeToy.Economy;
+using SlimeToy.Platform;
+using SlimeToy.Scenes;
+using SlimeToy.Slime;
+using SlimeToy.Tests.Economy;
+
+namespace SlimeToy.Tests.Scenes;
+
+[Collection("GameScenes")]
+public sealed class MainPlayViewTests : IDisposable
+{
+    private static readonly string[] HudButtons = ["BtnBack", "BtnSettings", "BtnSounds", "BtnColor", "BtnMusic", "BtnBoosts", "BtnAdBreak"];
+
+    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 3 });
+
+    public MainPlayViewTests()
+    {
+        EconomyWorld.ResetStatics();
+        GameScenes.Register(host.Scenes);
+        SlimeLoader.RegisterVerb();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        EconomyWorld.ResetStatics();
+        SlimeSettings.PlayController = null;
+    }
+
+    private void LoadMain(int width, int height)
+    {
+        host.Resize(width, height);
+        host.Scenes.Load("main");
+        host.StepFrames(6);
+    }
+
+    [Fact]
+    public void The_main_scene_opens_its_start_slime_in_the_play_view_with_items_and_the_hud()
+    {
+        LoadMain(540, 960);
+        var game = ARGame.Instance!;
+        Assert.True(game.isStarted);
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.True(game.activeGameItem!.ActiveInHierarchy);
+        Assert.Equal(SlimeLoader.CountSpawnItems2d, SwimmingObjectsController.Instance!.GetCountItems());
+        Assert.Equal(PlayView.SoundCount, game.btnsSlimeSound.Length);
+        Assert.True(game.btnsSlimeSound[0]!.GetComponent<Toggle>()!.IsOn);
+        Assert.NotNull(RewardedVideoController.Instance!.currencyLabel);
+        foreach (var name in HudButtons)
+            Assert.True(SceneObject.Find(name)!.GetComponent<Button>()!.IsVisible, name);
+        Assert.False(game.BonusPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_hud_fits_the_window_without_overlaps_and_its_buttons_stay_large(int width, int height)
+    {
+        LoadMain(width, height);
+        var rects = new List<(string Name, Rect Rect)>();
+        foreach (var name in HudButtons.Concat(["CoinsPill", "CrystalsPill"]))
+        {
+            var w = SceneObject.Find(name)!.GetComponent<Widget>()!;
+            var r = w.ScreenRect;
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.YMax <= height, $"{name} at {r} is outside {width}x{height}");
+            foreach (var (other, o) in rects)
+                Assert.False(r.X < o.XMax && o.X < r.XMax && r.Y < o.YMax && o.Y < r.YMax, $"{name} overlaps {other}");
+            rects.Add((name, r));
+        }
+        var back = SceneObject.Find("BtnBack")!.GetComponent<Widget>()!.ScreenRect;
+        Assert.True(back.Height >= 0.06f * height, $"the back button is {back.Height} px tall");
+        var coins = SceneObject.Find("CoinsPill")!.GetComponent<Widget>()!.ScreenRect;
+        Assert.True(coins.YMax < height * 0.12f, "the counters belong at the top");
+    }
+
+    [Fact]
+    public void The_buttons_open_one_window_at_a_time_and_a_sound_tab_saves_its_choice()
+    {
+        LoadMain(540, 960);
+        var game = ARGame.Instance!;
+        SceneObject.Find("BtnSettings")!.GetComponent<Button>()!.Click();
+        host.StepFrames(20);
+        Assert.True(game.windowSettings!.ActiveSelf);
+        SceneObject.Find("BtnSounds")!.GetComponent<Button>()!.Click();
+        host.StepFrames(30);
+        Assert.True(game.windowSounds!.ActiveSelf);
+        Assert.False(game.windowSettings.ActiveSelf);
+        SceneObject.Find("Sound3")!.GetComponent<Button>()!.Click();
+        host.Step();
+        Assert.Equal(3, host.Prefs.GetInt(ARGame.SoundPrefKey, -1));
+        Assert.True(game.btnsSlimeSound[3]!.GetComponent<Toggle>()!.IsOn);
+        Assert.False(game.btnsSlimeSound[0]!.GetComponent<Toggle>()!.IsOn);
+    }
+
+    [Fact]
+    public void The_slime_verb_opens_a_slime_and_squeezing_it_earns_coins()
+    {
+        host.Resize(540, 960);
+        var output = new StringWriter();
+        var script = """
+            slime 1 2 0 -12
+            down 0 270 500
+            drag 0 270 500 300 560 3
+            up 0
+            pref shopcurrency
+            slime 1 2 99 -1
+            """;
+        var runner = host.AddSystem(new ScriptRunner(host, script.Split('\n'), "play.txt", output));
+        host.Scenes.Load("main");
+        for (var i = 0; i < 2000 && runner.IsRunning; i++)
+            host.Step();
+        Assert.Equal(1, ARGame.Instance!.mode);
+        Assert.Equal(300, SwimmingObjectsController.Instance!.GetCountItems());
+        var line = output.ToString().Split('\n').First(l => l.StartsWith("pref shopcurrency="));
+        Assert.True(int.Parse(line["pref shopcurrency=".Length..]) >= 9, line);
+        Assert.Contains("no look preset 99", runner.Error);
+    }
+}
