@@ -219,7 +219,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
     private static void SetLight(DirectionalLight light, System.Numerics.Vector3 direction, Color color, Color specular)
     {
         light.Enabled = true;
-        light.Direction = new XnaVector3(direction.X, direction.Y, direction.Z);
+        var d = direction.LengthSquared() > 1e-12f ? System.Numerics.Vector3.Normalize(direction) : -System.Numerics.Vector3.UnitY;
+        light.Direction = new XnaVector3(d.X, d.Y, d.Z);
         light.DiffuseColor = ToVector(color);
         light.SpecularColor = ToVector(color * specular);
     }

@@ -43,6 +43,3 @@ public sealed class Curve
         return k[^1].Value;
     }
 }
-
-/// <summary>One key of a <see cref="Curve"/>.</summary>
-public readonly record struct CurveKey(float Time, float Value);

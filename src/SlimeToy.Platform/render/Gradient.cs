@@ -47,6 +47,3 @@ public sealed class Gradient
         return k[^1].Color;
     }
 }
-
-/// <summary>One key of a <see cref="Gradient"/>.</summary>
-public readonly record struct GradientKey(float Time, Color Color);
