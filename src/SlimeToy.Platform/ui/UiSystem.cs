@@ -233,10 +233,17 @@ public sealed class UiSystem : IEngineSystem
     {
         var list = DrawList;
         list.Clear();
+        var screen = new Rect(0f, 0f, host.ScreenWidth, host.ScreenHeight);
         for (var i = 0; i < drawOrder.Count; i++)
         {
             var w = drawOrder[i];
             if (w.FinalAlpha <= 0.002f)
+                continue;
+            // Widgets scrolled out of their clip or off the window draw nothing; the margin keeps shadows and
+            // outlines that reach past the rectangle.
+            var margin = 64f * (w.root?.Scale ?? 1f);
+            var bounds = w.ScreenRect.Inflate(margin, margin);
+            if (!bounds.Overlaps(w.clipped ? w.clipRect : screen))
                 continue;
             list.Begin(w, w.world, w.clipRect, w.clipped);
             w.Populate(list);

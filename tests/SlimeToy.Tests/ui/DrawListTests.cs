@@ -78,4 +78,25 @@ public sealed class DrawListTests
         Assert.Equal(new Vector2(540, 960), v[2].Position);
         Assert.Equal(Math.Round(0.45 * 255), v[0].Color.A, 0);
     }
+
+    [Fact]
+    public void TilesScrolledOutOfTheViewAreNotDrawn()
+    {
+        using var host = NewHost();
+        var root = UiRoot.Create();
+        var view = UiBuild.Add<ScrollView>(root.Owner, "View", new Vector2(800, 400));
+        var grid = UiBuild.Add<Grid>(view.Owner, "Grid", Vector2.Zero);
+        grid.CellSize = new Vector2(200, 200);
+        grid.MaxPerLine = 4;
+        for (var i = 0; i < 100; i++)
+            UiBuild.Shape(grid.Owner, "Tile_" + i, new Vector2(180, 180), Color.White, 30f);
+        view.Content = grid;
+        host.Step();
+        var drawn = UiSystem.For(host).DrawList.VertexCount / 16;
+        Assert.InRange(drawn, 8, 16);
+
+        view.ScrollTo(new Vector2(0, 2000));
+        host.Step();
+        Assert.InRange(UiSystem.For(host).DrawList.VertexCount / 16, 8, 16);
+    }
 }
