@@ -74,6 +74,7 @@ internal static class PlayViewUi
         var coinGain = coinCounter.AddComponent<CurrencyGainEffect>();
         coinGain.pulse = Punch(coinCounter);
         coinGain.textColor = Palette.GoldRim;
+        Flight(hud, coinLabel, IconNames.Coin, false);
 
         var crystalLabel = CounterPill(hud, "Crystals", new Vector2(-28f, 50f), 1f, IconNames.Crystal, Palette.CrystalCyan, Palette.CrystalViolet);
         var crystalCounter = crystalLabel.Owner.Parent!.Parent!;
@@ -86,6 +87,7 @@ internal static class PlayViewUi
         crystalGain.currency = CurrencyType.Crystals;
         crystalGain.textColor = Palette.CrystalViolet;
         crystalCounter.SetActive(true);
+        Flight(hud, crystalLabel, IconNames.Crystal, true);
 
         var rvcObj = new SceneObject("RewardedVideoController");
         rvcObj.SetActive(false);
@@ -96,6 +98,16 @@ internal static class PlayViewUi
         rvc.denySound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Error);
         rvc.addRewardSound = rvc.successSound;
         rvcObj.SetActive(true);
+    }
+
+    private static void Flight(SceneObject hud, Label counterLabel, string icon, bool crystal)
+    {
+        var pill = counterLabel.Owner.Parent!.Parent!;
+        var disc = pill.Transform.Find(pill.Name.Replace("Pill", "Disc"))?.Owner.GetComponent<SpriteWidget>();
+        var flight = hud.AddComponent<PickUpFlight>();
+        flight.target = disc;
+        flight.icon = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
+        flight.crystal = crystal;
     }
 
     private static TweenScale Punch(SceneObject obj)

@@ -154,7 +154,7 @@ public sealed class ARGame : Component, ISlimePlayController
     public void ActivateBonus(bool resetTimer)
     {
         isBonusActivate = true;
-        bonusIcon?.SetActive(true);
+        Reveal(bonusIcon, true);
         if (resetTimer)
             timer_Bonus = timeBonus;
         SetFill(bonusBar, timer_Bonus, timeBonus);
@@ -163,7 +163,7 @@ public sealed class ARGame : Component, ISlimePlayController
     public void Activate_X2_Coin(bool resetTimer)
     {
         X2_Spawn_Coin = true;
-        X2_Spawn_Coin_Icon?.SetActive(true);
+        Reveal(X2_Spawn_Coin_Icon, true);
         if (resetTimer)
             X2_Spawn_Coin_timer = X2_Spawn_Coin_time;
         SetFill(X2_Spawn_Coin_Progress, X2_Spawn_Coin_timer, X2_Spawn_Coin_time);
@@ -172,7 +172,7 @@ public sealed class ARGame : Component, ISlimePlayController
     public void Activate_X2_Crystal(bool resetTimer)
     {
         X2_Spawn_Crystal = true;
-        X2_Spawn_Crystal_Icon?.SetActive(true);
+        Reveal(X2_Spawn_Crystal_Icon, true);
         if (resetTimer)
             X2_Spawn_Crystal_timer = X2_Spawn_Crystal_time;
         SetFill(X2_Spawn_Crystal_Progress, X2_Spawn_Crystal_timer, X2_Spawn_Crystal_time);
@@ -206,7 +206,7 @@ public sealed class ARGame : Component, ISlimePlayController
             if (timer_Bonus <= 0f)
             {
                 isBonusActivate = false;
-                bonusIcon?.SetActive(false);
+                Reveal(bonusIcon, false);
                 Prefs.SetFloat(BonusPrefKey, 0f);
                 OfferStar(0);
             }
@@ -225,7 +225,7 @@ public sealed class ARGame : Component, ISlimePlayController
             if (X2_Spawn_Coin_timer <= 0f)
             {
                 X2_Spawn_Coin = false;
-                X2_Spawn_Coin_Icon?.SetActive(false);
+                Reveal(X2_Spawn_Coin_Icon, false);
                 Prefs.SetFloat(X2CoinPrefKey, 0f);
             }
             if (saveFrame)
@@ -252,7 +252,7 @@ public sealed class ARGame : Component, ISlimePlayController
             if (X2_Spawn_Crystal_timer <= 0f)
             {
                 X2_Spawn_Crystal = false;
-                X2_Spawn_Crystal_Icon?.SetActive(false);
+                Reveal(X2_Spawn_Crystal_Icon, false);
                 Prefs.SetFloat(X2CrystalPrefKey, 0f);
                 OfferStar(1);
             }
@@ -425,6 +425,20 @@ public sealed class ARGame : Component, ISlimePlayController
     {
         if (bar != null && !bar.IsDestroyed)
             bar.FillAmount = full > 0f ? Math.Clamp(remaining / full, 0f, 1f) : 0f;
+    }
+
+    // HUD icons pop in and fade out; plain objects just switch.
+    private static void Reveal(SceneObject? icon, bool show)
+    {
+        if (icon == null || icon.IsDestroyed)
+            return;
+        var widget = icon.GetComponent<Widget>();
+        if (widget == null)
+            icon.SetActive(show);
+        else if (show && !icon.ActiveSelf)
+            widget.Show(true);
+        else if (!show && icon.ActiveSelf)
+            widget.Hide(true);
     }
 
     private static void Show(SceneObject? window, bool show)

@@ -53,8 +53,8 @@ public sealed class SwimmingObjectsController : Component
     public int clothVertexCount;
 
     /// <summary>Drawn size of a flat item and of a mini item, in the slime's units.</summary>
-    public float itemSize2d = 0.7f;
-    public float miniItemSize2d = 0.4f;
+    public float itemSize2d = 0.6f;
+    public float miniItemSize2d = 0.34f;
 
     /// <summary>The material 3D item templates are drawn with (tinted per item kind).</summary>
     public Material? items3dMaterial;
@@ -63,6 +63,9 @@ public sealed class SwimmingObjectsController : Component
     /// <summary>The pick-up bursts of coins and crystals (optional).</summary>
     public ParticleSystem? coinBurst;
     public ParticleSystem? crystalBurst;
+
+    /// <summary>Raised with the world position when a coin (false) or crystal (true) was picked.</summary>
+    public event Action<Vector3, bool>? PickedUp;
 
     private readonly Dictionary<int, SceneObject> builtTemplates = [];
     private SceneObject? templateHolder;
@@ -375,14 +378,16 @@ public sealed class SwimmingObjectsController : Component
                 Get3DTemplate(i);
     }
 
-    /// <summary>The small burst where a coin or crystal was picked.</summary>
+    /// <summary>The small burst where a coin or crystal was picked, and the news of it for the HUD.</summary>
     public void Burst(Vector3 world, bool crystal)
     {
         var ps = crystal ? crystalBurst : coinBurst;
-        if (ps == null || ps.IsDestroyed)
-            return;
-        ps.Transform.Position = world;
-        ps.Emit(14);
+        if (ps != null && !ps.IsDestroyed)
+        {
+            ps.Transform.Position = world;
+            ps.Emit(14);
+        }
+        PickedUp?.Invoke(world, crystal);
     }
 
     private MeshDeformer? Deformer()

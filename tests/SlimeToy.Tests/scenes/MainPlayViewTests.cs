@@ -116,4 +116,31 @@ public sealed class MainPlayViewTests : IDisposable
         Assert.True(int.Parse(line["pref shopcurrency=".Length..]) >= 9, line);
         Assert.Contains("no look preset 99", runner.Error);
     }
+
+    [Fact]
+    public void A_picked_coin_flies_to_the_coin_counter_and_boost_icons_pop_in_and_out()
+    {
+        LoadMain(540, 960);
+        var disc = SceneObject.Find("CoinsDisc")!.Transform;
+        int Flying() => disc.Children.Count(t => t.Owner.Name.StartsWith("Flight") && t.Owner.ActiveSelf);
+        Assert.Equal(0, Flying());
+        SwimmingObjectsController.Instance!.Burst(ARGame.Instance!.activeGameItem!.Transform.Position, false);
+        host.Step();
+        Assert.Equal(1, Flying());
+        var flight = disc.Children.First(t => t.Owner.ActiveSelf && t.Owner.Name.StartsWith("Flight"));
+        var start = flight.LocalPosition.Length();
+        host.StepSeconds(0.3f);
+        Assert.True(flight.LocalPosition.Length() < start);
+        host.StepSeconds(0.4f);
+        Assert.Equal(0, Flying());
+
+        var game = ARGame.Instance!;
+        game.X2_Spawn_Coin_time = 0.5f;
+        game.Activate_X2_Coin(true);
+        Assert.True(game.X2_Spawn_Coin_Icon!.ActiveSelf);
+        host.StepSeconds(0.6f);
+        Assert.False(game.X2_Spawn_Coin);
+        host.StepSeconds(0.4f);
+        Assert.False(game.X2_Spawn_Coin_Icon.ActiveSelf);
+    }
 }

@@ -28,7 +28,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Theory]
-    [InlineData(3, "3", 0.7f)]
+    [InlineData(3, "3", 0.6f)]
     [InlineData(40, "glitter", 1f)]
     public void A_flat_item_is_drawn_at_the_item_size_unless_its_name_is_not_a_number(int item, string sprite, float size)
     {
