@@ -143,6 +143,12 @@ public sealed class Camera : Component
         return new Vector2(x, y);
     }
 
+    /// <summary>
+    /// Draws this camera once in the next render pass even while it is disabled, e.g. a disabled icon camera
+    /// filling its <see cref="TargetTexture"/> once.
+    /// </summary>
+    public void Render() => RenderSystem.For(Host).RequestRender(this);
+
     /// <summary>Whether this camera draws objects on the given layer.</summary>
     public bool SeesLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 

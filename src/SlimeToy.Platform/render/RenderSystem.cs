@@ -15,6 +15,7 @@ public sealed class RenderSystem : IEngineSystem
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
     private readonly List<string> pendingCaptures = [];
+    private readonly List<Camera> oneShots = [];
     private readonly DrawList drawList = new();
     private Camera[] cameraOrder = new Camera[8];
     private CubeMap? environment;
@@ -119,6 +120,12 @@ public sealed class RenderSystem : IEngineSystem
         renderer.registryIndex = -1;
     }
 
+    internal void RequestRender(Camera camera)
+    {
+        if (!oneShots.Contains(camera))
+            oneShots.Add(camera);
+    }
+
     /// <summary>Writes a PNG of the window at the end of this frame.</summary>
     public void RequestCapture(string path)
     {
@@ -199,15 +206,21 @@ public sealed class RenderSystem : IEngineSystem
 
     private int SortCameras()
     {
-        if (cameraOrder.Length < cameras.Count)
-            cameraOrder = new Camera[cameras.Count * 2];
+        if (cameraOrder.Length < cameras.Count + oneShots.Count)
+            cameraOrder = new Camera[(cameras.Count + oneShots.Count) * 2];
         var n = 0;
+        // Cameras asked to draw once go first, in the order asked, unless they draw this frame anyway.
+        foreach (var cam in oneShots)
+            if (!cam.IsDestroyed && cam.OwnerOrNull != null && !cam.IsActiveAndEnabled)
+                cameraOrder[n++] = cam;
+        oneShots.Clear();
+        var fixedCount = n;
         foreach (var cam in cameras)
         {
             if (!cam.IsActiveAndEnabled)
                 continue;
             var i = n++;
-            while (i > 0 && Before(cam, cameraOrder[i - 1]))
+            while (i > fixedCount && Before(cam, cameraOrder[i - 1]))
             {
                 cameraOrder[i] = cameraOrder[i - 1];
                 i--;

@@ -82,6 +82,25 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void ADisabledCameraDrawsOnceWhenAsked()
+    {
+        using var host = new HeadlessHost();
+        Cam("main");
+        var icon = Cam("icon");
+        icon.TargetTexture = new RenderTexture(32, 32);
+        icon.Enabled = false;
+        Thing("a", new Material("m"), Vector3.Zero);
+        host.Step();
+        var rs = RenderSystem.For(host);
+        Assert.Equal(["main"], rs.RecordedDraws.Select(d => d.Camera));
+        icon.Render();
+        host.Step();
+        Assert.Equal(["icon", "main"], rs.RecordedDraws.Select(d => d.Camera));
+        host.Step();
+        Assert.Equal(["main"], rs.RecordedDraws.Select(d => d.Camera));
+    }
+
+    [Fact]
     public void SubMeshesDrawWithTheirOwnMaterials()
     {
         using var host = new HeadlessHost();
