@@ -111,13 +111,32 @@ public sealed class SceneManager
         var scene = GetSceneByName(name);
         if (scene == null || loaded.Count == 1)
             return false;
-        foreach (var root in scene.Roots.ToArray())
-            world.DestroyNow(root);
+        for (var round = 0; round < MaxTeardownRounds && DestroyRoots(scene); round++)
+        {
+        }
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (active == scene)
             active = loaded[0];
         return true;
+    }
+
+    // Objects made in OnDisable or OnDestroy while a scene goes land in a scene that is still loaded, which may be
+    // the one going: teardown repeats until nothing is left, so none of them is orphaned in an unloaded scene.
+    private const int MaxTeardownRounds = 16;
+
+    /// <summary>Destroys the scene's current roots; true when any was destroyed (not already on its way out).</summary>
+    private bool DestroyRoots(Scene scene)
+    {
+        var any = false;
+        foreach (var root in scene.Roots.ToArray())
+        {
+            if (root.IsDestroyed || root.TearingDown)
+                continue;
+            world.DestroyNow(root);
+            any = true;
+        }
+        return any;
     }
 
     private string NameAt(int index)
@@ -199,12 +218,17 @@ public sealed class SceneManager
         var index = IndexOf(op.SceneName);
         if (!op.Additive)
         {
-            foreach (var s in loaded.ToArray())
+            var leaving = loaded.ToArray();
+            for (var round = 0; round < MaxTeardownRounds; round++)
             {
-                foreach (var root in s.Roots.ToArray())
-                    world.DestroyNow(root);
-                s.IsLoaded = false;
+                var any = false;
+                foreach (var s in leaving)
+                    any |= DestroyRoots(s);
+                if (!any)
+                    break;
             }
+            foreach (var s in leaving)
+                s.IsLoaded = false;
             loaded.Clear();
         }
         var scene = new Scene(op.SceneName, index);

@@ -69,6 +69,9 @@ public sealed class SceneObject
     /// <summary>Destroy was asked for; the object goes at the end of the frame (or after its delay).</summary>
     public bool IsDestroyRequested { get; internal set; }
 
+    // Set on a whole subtree while it is being destroyed: it can no longer become active or change parents.
+    internal bool TearingDown;
+
     public SceneObject? Parent => Transform.Parent?.Owner;
 
     public IReadOnlyList<Component> Components => components;
@@ -90,7 +93,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed || World == null)
             return;
-        var now = activeSelf && (Transform.Parent == null || Transform.Parent.Owner.activeInHierarchy);
+        var now = !TearingDown && activeSelf && (Transform.Parent == null || Transform.Parent.Owner.activeInHierarchy);
         if (now == activeInHierarchy)
             return;
         activeInHierarchy = now;
@@ -121,7 +124,7 @@ public sealed class SceneObject
 
     private void Attach(Component c)
     {
-        if (IsDestroyed || World == null)
+        if (IsDestroyed || TearingDown || World == null)
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         AttachRaw(c);
         if (activeInHierarchy)

@@ -242,6 +242,11 @@ public sealed class Transform : Component
     {
         if (newParent == parent)
             return;
+        if (Owner.TearingDown || (newParent != null && newParent.Owner.TearingDown))
+        {
+            Log.Warning($"'{Owner.Name}' was not moved: {(Owner.TearingDown ? "it" : "the new parent")} is being destroyed.");
+            return;
+        }
         if (newParent != null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under its own descendant '{newParent.Owner.Name}'.");
         if (newParent != null && (newParent.Owner.IsDestroyed || newParent.Owner.World != Owner.World))

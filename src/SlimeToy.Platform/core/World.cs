@@ -278,14 +278,23 @@ internal sealed class World
 
     public void DestroyNow(SceneObject obj)
     {
-        if (obj.IsDestroyed)
+        if (obj.IsDestroyed || obj.TearingDown)
             return;
         obj.IsDestroyRequested = true;
+        MarkTearingDown(obj);
         // Disable the whole subtree first (OnDisable), then destroy (OnDestroy), children before parents.
         obj.SetActive(false);
         DestroyTree(obj);
         obj.Transform.DetachFromParentRaw();
         obj.Scene?.RemoveRoot(obj);
+    }
+
+    private static void MarkTearingDown(SceneObject obj)
+    {
+        obj.TearingDown = true;
+        var kids = obj.Transform.Children;
+        for (var i = 0; i < kids.Count; i++)
+            MarkTearingDown(kids[i].Owner);
     }
 
     private void DestroyTree(SceneObject obj)
@@ -300,6 +309,8 @@ internal sealed class World
             Routines.StopAll(c);
             if (c.destroyed)
                 continue;
+            if (c.isLive)
+                Disable(c);
             c.destroyed = true;
             if (c.awoken)
                 Invoke(c, static x => x.InvokeOnDestroy());
@@ -312,7 +323,7 @@ internal sealed class World
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
             throw new ArgumentException($"Cannot copy destroyed object '{template.Name}'.", nameof(template));
-        if (parent != null && parent.Owner.IsDestroyed)
+        if (parent != null && (parent.Owner.IsDestroyed || parent.Owner.TearingDown))
             throw new ArgumentException($"Cannot place a copy under destroyed object '{parent.Owner.Name}'.", nameof(parent));
         map ??= new CloneMap();
         var pairs = new List<(Component Src, Component Dst)>();

@@ -144,6 +144,64 @@ public sealed class DestructionTests
     }
 
     [Fact]
+    public void ATreeBeingDestroyedCannotBeBroughtBackOrMovedFromItsOwnCallbacks()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var p = MakeRow(log, "root", "a", "b");
+        p[1].Owner.SetParent(p[0].Owner);
+        p[2].Owner.SetParent(p[0].Owner);
+        var outside = new SceneObject("outside");
+        p[2].OnDestroyed = _ =>
+        {
+            // b goes first (children last to first): try to revive the tree and to move a out of it.
+            p[0].Owner.SetActive(true);
+            p[1].Owner.SetActive(true);
+            p[1].Owner.SetParent(outside);
+            outside.SetParent(p[0].Owner);
+        };
+        host.Step();
+        log.Clear();
+
+        SceneObject.Destroy(p[0].Owner);
+        host.StepFrames(2);
+
+        Assert.Equal(
+            ["root.Update", "a.Update", "b.Update",
+             "root.OnDisable", "a.OnDisable", "b.OnDisable",
+             "b.OnDestroy", "a.OnDestroy", "root.OnDestroy"],
+            log);
+        Assert.All(p, x => Assert.True(x.Owner.IsDestroyed));
+        Assert.False(outside.IsDestroyed);
+        Assert.Null(outside.Parent);
+        Assert.True(host.Logger.Contains(LogLevel.Warning, "is being destroyed"));
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileAScenesObjectsAreDestroyedAreNotLeftBehind()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var made = new List<SceneObject>();
+        host.Scenes.Register("one", _ =>
+        {
+            var p = MakeRow(log, "dying")[0];
+            p.OnDestroyed = _ => made.Add(new SceneObject("made-in-OnDestroy"));
+        });
+        host.Scenes.Register("two", _ => MakeRow(log, "next"));
+        host.Scenes.Load("one");
+
+        host.Scenes.Load("two");
+        host.Scenes.LoadAdditive("one");
+        host.Scenes.Unload("one");
+
+        Assert.Equal(2, made.Count);
+        Assert.All(made, o => Assert.True(o.IsDestroyed || o.Scene is { IsLoaded: true }, o.Name + " was orphaned"));
+        host.Dispose();
+        Assert.All(made, o => Assert.True(o.IsDestroyed));
+    }
+
+    [Fact]
     public void DestroyingOneComponentKeepsTheObject()
     {
         using var host = new HeadlessHost();

@@ -4,7 +4,8 @@ using SlimeToy.Platform;
 namespace SlimeToy.Tests.Core;
 
 /// <summary>
-/// Random creation, copying, destruction, activation, parenting and enabling, done from inside every phase,
+/// Random creation, copying, destruction, activation, parenting, enabling and (for even seeds) scene loads of
+/// every kind with survivors, done from inside every phase,
 /// against the lifecycle's promises: Awake and Start once, OnEnable and OnDisable alternating, no callback
 /// after OnDestroy, updates only while enabled and active.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class LifecycleFuzzTests
         public readonly List<SceneObject> Objects = [];
         public readonly List<string> Violations = [];
         public int Updates;
+        public bool WithScenes;
 
         public World(int seed) => Rng = new Random(seed);
 
@@ -38,8 +40,33 @@ public sealed class LifecycleFuzzTests
                 Objects.Remove(target);
                 return;
             }
-            switch (Rng.Next(10))
+            switch (Rng.Next(WithScenes ? 13 : 10))
             {
+                case 10:
+                    SceneObject.KeepAcrossLoads(target);
+                    break;
+                case 11:
+                    var name = Rng.Next(2) == 0 ? "a" : "b";
+                    switch (Rng.Next(4))
+                    {
+                        case 0:
+                            Platform.Scenes.Load(name);
+                            break;
+                        case 1:
+                            Platform.Scenes.LoadAdditive(name);
+                            break;
+                        case 2:
+                            Platform.Scenes.LoadAsync(name);
+                            break;
+                        default:
+                            Platform.Scenes.LoadAdditiveAsync(name);
+                            break;
+                    }
+                    break;
+                case 12:
+                    if (GameHost.Current.Scenes.LoadedCount > 1)
+                        GameHost.Current.Scenes.Unload(GameHost.Current.Scenes.GetLoadedScene(GameHost.Current.Scenes.LoadedCount - 1).Name);
+                    break;
                 case 0:
                     SceneObject.Destroy(target, Rng.Next(3) == 0 ? 0.05f : 0f);
                     break;
@@ -187,7 +214,15 @@ public sealed class LifecycleFuzzTests
     {
         var host = new HeadlessHost();
         host.Time.FixedDeltaTime = 1f / 90f;
-        var world = new World(seed);
+        var world = new World(seed) { WithScenes = seed % 2 == 0 };
+        for (var i = 0; i < 2; i++)
+        {
+            host.Scenes.Register(i == 0 ? "a" : "b", _ =>
+            {
+                for (var k = 0; k < 5; k++)
+                    world.Spawn(null);
+            });
+        }
         Probe.Current = world;
         try
         {
