@@ -242,15 +242,15 @@ public sealed class Transform : Component
     {
         if (newParent == parent)
             return;
+        if (newParent != null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under its own descendant '{newParent.Owner.Name}'.");
+        if (newParent != null && (newParent.Owner.IsDestroyed || newParent.Owner.World != Owner.World))
+            throw new ArgumentException($"Cannot parent '{Owner.Name}' under '{newParent.Owner.Name}': it is destroyed or belongs to another host.", nameof(newParent));
         if (Owner.TearingDown || (newParent != null && newParent.Owner.TearingDown))
         {
             Log.Warning($"'{Owner.Name}' was not moved: {(Owner.TearingDown ? "it" : "the new parent")} is being destroyed.");
             return;
         }
-        if (newParent != null && newParent.IsChildOf(this))
-            throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under its own descendant '{newParent.Owner.Name}'.");
-        if (newParent != null && (newParent.Owner.IsDestroyed || newParent.Owner.World != Owner.World))
-            throw new ArgumentException($"Cannot parent '{Owner.Name}' under '{newParent.Owner.Name}': it is destroyed or belongs to another host.", nameof(newParent));
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
