@@ -9,6 +9,7 @@ public sealed class ResourceRegistry(Logger log)
     private readonly List<(string Folder, IResourceProvider Provider)> providers = [];
     private readonly Dictionary<(string, Type), object> cache = [];
     private readonly HashSet<(string, Type)> warned = [];
+    private readonly List<(string, Type)> unloading = [];
 
     public void Register(string folder, IResourceProvider provider)
     {
@@ -83,6 +84,23 @@ public sealed class ResourceRegistry(Logger log)
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// Forgets the cached results for <paramref name="path"/> (of every type), so the resource can be collected once
+    /// nothing else holds it; a later load makes it again.
+    /// </summary>
+    public void Unload(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        foreach (var key in cache.Keys)
+        {
+            if (key.Item1 == path)
+                unloading.Add(key);
+        }
+        foreach (var key in unloading)
+            cache.Remove(key);
+        unloading.Clear();
     }
 
     /// <summary>Drops cached results (after content was regenerated).</summary>

@@ -1,0 +1,11 @@
+namespace SlimeToy.Catalog;
+
+/// <summary>The steps of making a slime.</summary>
+public enum StageMaking
+{
+    S0_DontStart = 0,
+    S1_ChangeTexture = 1,
+    S2_ChangeColor = 2,
+    S3_AddObjects = 3,
+    S4_Finished = 4,
+}

@@ -1,0 +1,89 @@
+using SlimeToy.Platform;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Catalog;
+
+/// <summary>A home-made slime in the collection: a cup in its colour with its items; tap to play, sell for coins.</summary>
+public class UserSlime : Component
+{
+    public SpriteWidget? spriteUI;
+    public SpriteWidget? gradientSpriteUI;
+    public SpriteWidget?[] itemsUI = [];
+    public int currentTexture;
+    public int currentColor;
+    public int currentItems;
+    public int currentSettingNum;
+    public int currentIndexPP;
+    public TweenAlpha? tweenSell;
+    public Button? sellButton;
+
+    protected override void Awake()
+    {
+        var button = GetComponent<Button>();
+        if (button != null)
+            button.OnClick += LoadSlime;
+        if (sellButton != null)
+            sellButton.OnClick += BtnSell;
+    }
+
+    public void SetSlimeSettings(int _texture, int _color, int _items, int _currentSettingNum, int _indexPP)
+    {
+        currentTexture = _texture;
+        currentColor = _color;
+        currentItems = _items;
+        currentSettingNum = _currentSettingNum;
+        currentIndexPP = _indexPP;
+    }
+
+    public void SetSlime(Sprite? _spriteTex, Color _color, Sprite? _spriteItem, bool isNeedChangeColor)
+    {
+        if (spriteUI != null)
+        {
+            spriteUI.Sprite = _spriteTex;
+            spriteUI.Color = _color;
+        }
+        var colors = SwimmingObjectsController.Instance?.randomColors;
+        for (var i = 0; i < itemsUI.Length; i++)
+        {
+            var icon = itemsUI[i];
+            if (icon == null)
+                continue;
+            icon.Sprite = _spriteItem;
+            icon.Owner.SetActive(_spriteItem != null);
+            if (isNeedChangeColor && colors is { Length: > 0 })
+                icon.Color = colors[Rng.Range(0, colors.Length)];
+        }
+    }
+
+    public void SetGradient(Sprite? sprite)
+    {
+        if (gradientSpriteUI == null)
+            return;
+        gradientSpriteUI.Sprite = sprite;
+        gradientSpriteUI.Owner.SetActive(sprite != null);
+    }
+
+    public void LoadSlime()
+    {
+        if (!Enabled)
+            return;
+        ARSelect.Instance?.LoadGame_Mode4(currentTexture, currentColor, currentItems, currentSettingNum);
+    }
+
+    public void BtnSell()
+    {
+        if (!Enabled)
+            return;
+        SlimeMaker.Instance?.OpenWindowSelling(this);
+    }
+
+    public void SlimeWasSell()
+    {
+        if (tweenSell != null)
+        {
+            tweenSell.ResetToBeginning();
+            tweenSell.PlayForward();
+        }
+        Enabled = false;
+    }
+}
