@@ -10,7 +10,7 @@ namespace SlimeToy.Platform;
 /// makes it kinematic, so it pushes what it touches). Editing the public fields takes effect at the next physics
 /// step or query.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IContactCollider
 {
     /// <summary>Reports overlaps through trigger callbacks instead of colliding.</summary>
     public bool isTrigger;
@@ -37,6 +37,10 @@ public abstract class Collider : Component
 
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => attached;
+
+    int IContactCollider.PhysicsId => physicsId;
+
+    SceneObject? IContactCollider.RigidbodyOwner => attached?.OwnerOrNull;
 
     /// <summary>Whether the collider currently takes part in the physics world.</summary>
     public bool IsRegistered => body != null;

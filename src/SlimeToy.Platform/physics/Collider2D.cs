@@ -11,7 +11,7 @@ namespace SlimeToy.Platform;
 /// A collider marked <see cref="usedByCompound"/> under a <see cref="CompoundCollider2D"/> is a piece of that
 /// compound instead of a collider of its own. Field edits apply at the next physics step or query.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, IContactCollider
 {
     /// <summary>Reports overlaps through trigger callbacks instead of colliding.</summary>
     public bool isTrigger;
@@ -43,6 +43,10 @@ public abstract class Collider2D : Component
 
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => attached;
+
+    int IContactCollider.PhysicsId => physicsId;
+
+    SceneObject? IContactCollider.RigidbodyOwner => attached?.OwnerOrNull;
 
     /// <summary>Whether the collider has shapes in the physics world (pieces of a compound do not).</summary>
     public bool IsRegistered => body != null;

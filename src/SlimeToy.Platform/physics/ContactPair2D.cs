@@ -2,14 +2,9 @@ using System.Numerics;
 
 namespace SlimeToy.Platform;
 
-/// <summary>Book-keeping for one touching or overlapping pair of 2D colliders (A has the lower id).</summary>
-internal sealed class ContactPair2D
+/// <summary>A pair of 2D colliders with the contact it last reported.</summary>
+internal sealed class ContactPair2D : ContactPair<Collider2D>
 {
-    public Collider2D A = null!;
-    public Collider2D B = null!;
-    public int Stamp;
-    public bool Entered;
-    public ContactEvent Event;
     public Vector2 Point;
 
     /// <summary>Contact normal pointing from B toward A.</summary>
@@ -20,12 +15,9 @@ internal sealed class ContactPair2D
     public readonly Collision2D ForA = new();
     public readonly Collision2D ForB = new();
 
-    public void Reset()
+    public override void Reset()
     {
-        A = null!;
-        B = null!;
-        Stamp = 0;
-        Entered = false;
+        base.Reset();
         ForA.Collider = null!;
         ForB.Collider = null!;
     }

@@ -2,14 +2,9 @@ using System.Numerics;
 
 namespace SlimeToy.Platform;
 
-/// <summary>Book-keeping for one touching or overlapping pair of 3D colliders (A has the lower id).</summary>
-internal sealed class ContactPair3D
+/// <summary>A pair of 3D colliders with the contact it last reported.</summary>
+internal sealed class ContactPair3D : ContactPair<Collider>
 {
-    public Collider A = null!;
-    public Collider B = null!;
-    public int Stamp;
-    public bool Entered;
-    public ContactEvent Event;
     public Vector3 Point;
 
     /// <summary>Contact normal pointing from B toward A.</summary>
@@ -18,12 +13,9 @@ internal sealed class ContactPair3D
     public readonly Collision ForA = new();
     public readonly Collision ForB = new();
 
-    public void Reset()
+    public override void Reset()
     {
-        A = null!;
-        B = null!;
-        Stamp = 0;
-        Entered = false;
+        base.Reset();
         ForA.Collider = null!;
         ForB.Collider = null!;
     }

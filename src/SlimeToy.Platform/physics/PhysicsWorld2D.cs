@@ -24,11 +24,8 @@ internal sealed class PhysicsWorld2D : IEngineSystem
     private readonly AWorld world;
     private readonly List<Collider2D> colliders = [];
     private readonly List<Rigidbody2D> rigidbodies = [];
-    private readonly Dictionary<long, ContactPair2D> triggerPairs = [];
-    private readonly Dictionary<long, ContactPair2D> collisionPairs = [];
-    private readonly Stack<ContactPair2D> pairPool = new();
-    private readonly List<ContactPair2D> events = [];
-    private readonly List<long> expired = [];
+    private readonly TriggerPairs2D triggerPairs;
+    private readonly CollisionPairs2D collisionPairs;
     private readonly List<Collider2D> scratchColliders = [];
     private readonly List<Shape> newShapes = [];
     private readonly List<RaycastHit2D> scratchHits = [];
@@ -53,6 +50,9 @@ internal sealed class PhysicsWorld2D : IEngineSystem
     public PhysicsWorld2D(GameHost host)
     {
         this.host = host;
+        var pairPool = new Stack<ContactPair2D>();
+        triggerPairs = new TriggerPairs2D(host, pairPool);
+        collisionPairs = new CollisionPairs2D(host, pairPool);
         world = new AWorld(new AVector2(0f, 0f));
         // One thread: the game's physics callbacks and component code all run on the main thread.
         world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
@@ -640,8 +640,8 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         world.Step(dt);
         WriteBack();
         CollectContacts();
-        Dispatch(triggerPairs, trigger: true);
-        Dispatch(collisionPairs, trigger: false);
+        triggerPairs.Dispatch(stamp);
+        collisionPairs.Dispatch(stamp);
     }
 
     private void CollectContacts()
@@ -656,8 +656,8 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb)
                 continue;
             var trigger = fa.IsSensor || fb.IsSensor;
-            var pairs = trigger ? triggerPairs : collisionPairs;
-            var pair = TouchPair(pairs, ca, cb, out var first);
+            ContactPairs<Collider2D, ContactPair2D> pairs = trigger ? triggerPairs : collisionPairs;
+            var pair = pairs.Touch(ca, cb, stamp, out var first);
             if (trigger || !first)
                 continue;
             ct.GetWorldManifold(out var normal, out var points);
@@ -668,150 +668,6 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             var va = AetherMath.ToN(fa.Body.LinearVelocity);
             var vb = AetherMath.ToN(fb.Body.LinearVelocity);
             pair.RelativeVelocityOfB = pair.A == ca ? vb - va : va - vb;
-        }
-    }
-
-    private ContactPair2D TouchPair(Dictionary<long, ContactPair2D> pairs, Collider2D a, Collider2D b, out bool firstThisStep)
-    {
-        if (a.physicsId > b.physicsId)
-            (a, b) = (b, a);
-        var key = ((long)a.physicsId << 32) | (uint)b.physicsId;
-        if (!pairs.TryGetValue(key, out var pair))
-        {
-            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair2D();
-            pair.A = a;
-            pair.B = b;
-            pairs.Add(key, pair);
-        }
-        firstThisStep = pair.Stamp != stamp;
-        pair.Stamp = stamp;
-        return pair;
-    }
-
-    private void Dispatch(Dictionary<long, ContactPair2D> pairs, bool trigger)
-    {
-        if (pairs.Count == 0)
-            return;
-        events.Clear();
-        expired.Clear();
-        foreach (var (key, pair) in pairs)
-        {
-            if (pair.Stamp == stamp)
-            {
-                pair.Event = pair.Entered ? ContactEvent.Stay : ContactEvent.Enter;
-                pair.Entered = true;
-            }
-            else
-            {
-                pair.Event = ContactEvent.Exit;
-                expired.Add(key);
-            }
-            events.Add(pair);
-        }
-        foreach (var key in expired)
-            pairs.Remove(key);
-        for (var i = 0; i < events.Count; i++)
-        {
-            var pair = events[i];
-            if (trigger)
-            {
-                SendTrigger(pair.A, pair.B, pair.Event);
-                SendTrigger(pair.B, pair.A, pair.Event);
-            }
-            else if (pair.Event != ContactEvent.Stay)
-            {
-                pair.ForA.Collider = pair.B;
-                pair.ForA.Point = pair.Point;
-                pair.ForA.Normal = pair.NormalTowardA;
-                pair.ForA.RelativeVelocity = pair.RelativeVelocityOfB;
-                pair.ForB.Collider = pair.A;
-                pair.ForB.Point = pair.Point;
-                pair.ForB.Normal = -pair.NormalTowardA;
-                pair.ForB.RelativeVelocity = -pair.RelativeVelocityOfB;
-                SendCollision(pair.A, pair.ForA, pair.Event);
-                SendCollision(pair.B, pair.ForB, pair.Event);
-            }
-            if (pair.Event == ContactEvent.Exit)
-            {
-                pair.Reset();
-                pairPool.Push(pair);
-            }
-        }
-        events.Clear();
-        expired.Clear();
-    }
-
-    private void SendTrigger(Collider2D receiver, Collider2D other, ContactEvent e)
-    {
-        var owner = receiver.OwnerOrNull;
-        if (owner == null || owner.IsDestroyed)
-            return;
-        SendTriggerTo(owner, other, e);
-        var rbOwner = receiver.attached?.OwnerOrNull;
-        if (rbOwner != null && rbOwner != owner)
-            SendTriggerTo(rbOwner, other, e);
-    }
-
-    private void SendTriggerTo(SceneObject target, Collider2D other, ContactEvent e)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (!comp.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (e)
-                {
-                    case ContactEvent.Enter:
-                        comp.OnTriggerEnter2D(other);
-                        break;
-                    case ContactEvent.Stay:
-                        comp.OnTriggerStay2D(other);
-                        break;
-                    default:
-                        comp.OnTriggerExit2D(other);
-                        break;
-                }
-            }
-            catch (Exception ex) when (ex is not ComponentException)
-            {
-                host.ReportException(ex, comp);
-            }
-        }
-    }
-
-    private void SendCollision(Collider2D receiver, Collision2D collision, ContactEvent e)
-    {
-        var owner = receiver.OwnerOrNull;
-        if (owner == null || owner.IsDestroyed)
-            return;
-        SendCollisionTo(owner, collision, e);
-        var rbOwner = receiver.attached?.OwnerOrNull;
-        if (rbOwner != null && rbOwner != owner)
-            SendCollisionTo(rbOwner, collision, e);
-    }
-
-    private void SendCollisionTo(SceneObject target, Collision2D collision, ContactEvent e)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (!comp.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                if (e == ContactEvent.Enter)
-                    comp.OnCollisionEnter2D(collision);
-                else
-                    comp.OnCollisionExit2D(collision);
-            }
-            catch (Exception ex) when (ex is not ComponentException)
-            {
-                host.ReportException(ex, comp);
-            }
         }
     }
 

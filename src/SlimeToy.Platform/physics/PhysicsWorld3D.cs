@@ -21,11 +21,8 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> rigidbodies = [];
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
-    private readonly Dictionary<long, ContactPair3D> triggerPairs = [];
-    private readonly Dictionary<long, ContactPair3D> collisionPairs = [];
-    private readonly Stack<ContactPair3D> pairPool = new();
-    private readonly List<ContactPair3D> events = [];
-    private readonly List<long> expired = [];
+    private readonly TriggerPairs3D triggerPairs;
+    private readonly CollisionPairs3D collisionPairs;
     private readonly List<Collider> scratchColliders = [];
     private readonly List<RigidBodyShape> newShapes = [];
     private readonly List<IDynamicTreeProxy> queryProxies = [];
@@ -43,6 +40,9 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     public PhysicsWorld3D(GameHost host)
     {
         this.host = host;
+        var pairPool = new Stack<ContactPair3D>();
+        triggerPairs = new TriggerPairs3D(host, pairPool);
+        collisionPairs = new CollisionPairs3D(host, pairPool);
         world = new Jitter2.World();
         world.NarrowPhaseFilter = this;
         Array.Fill(layerCollisionMasks, -1);
@@ -659,8 +659,8 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         WriteBack();
         CollectCollisions();
         CollectNonDynamicTriggers();
-        Dispatch(triggerPairs, trigger: true);
-        Dispatch(collisionPairs, trigger: false);
+        triggerPairs.Dispatch(stamp);
+        collisionPairs.Dispatch(stamp);
     }
 
     /// <summary>Narrow-phase hook: trigger pairs are recorded and never collide; ignored layer pairs are dropped.</summary>
@@ -673,27 +673,11 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             if (a.isTrigger || b.isTrigger)
             {
                 if (penetration >= 0f)
-                    TouchPair(triggerPairs, a, b);
+                    triggerPairs.Touch(a, b, stamp, out _);
                 return false;
             }
         }
         return edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
-
-    private ContactPair3D TouchPair(Dictionary<long, ContactPair3D> pairs, Collider a, Collider b)
-    {
-        if (a.physicsId > b.physicsId)
-            (a, b) = (b, a);
-        var key = ((long)a.physicsId << 32) | (uint)b.physicsId;
-        if (!pairs.TryGetValue(key, out var pair))
-        {
-            pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair3D();
-            pair.A = a;
-            pair.B = b;
-            pairs.Add(key, pair);
-        }
-        pair.Stamp = stamp;
-        return pair;
     }
 
     private void CollectCollisions()
@@ -713,10 +697,9 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
                     continue;
                 if (c1.body != arbiter.Body1)
                     (c1, c2) = (c2, c1);
-                var known = collisionPairs.TryGetValue(PairKey(c1, c2), out var existing) && existing.Stamp == stamp;
-                if (known)
+                if (collisionPairs.TouchedIn(c1, c2, stamp))
                     continue;
-                var pair = TouchPair(collisionPairs, c1, c2);
+                var pair = collisionPairs.Touch(c1, c2, stamp, out _);
                 ref var contact = ref cd.Contact0;
                 if ((used & ContactData.MaskContact0) == 0)
                 {
@@ -774,10 +757,10 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
                     continue;
                 if ((layerCollisionMasks[t.Owner.Layer] & (1 << o.Owner.Layer)) == 0)
                     continue;
-                if (triggerPairs.TryGetValue(PairKey(t, o), out var known) && known.Stamp == stamp)
+                if (triggerPairs.TouchedIn(t, o, stamp))
                     continue;
                 if (Overlaps(t, shape))
-                    TouchPair(triggerPairs, t, o);
+                    triggerPairs.Touch(t, o, stamp, out _);
             }
             queryProxies.Clear();
         }
@@ -797,158 +780,6 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
                 return true;
         }
         return false;
-    }
-
-    private static long PairKey(Collider a, Collider b)
-    {
-        if (a.physicsId > b.physicsId)
-            (a, b) = (b, a);
-        return ((long)a.physicsId << 32) | (uint)b.physicsId;
-    }
-
-    private void Dispatch(Dictionary<long, ContactPair3D> pairs, bool trigger)
-    {
-        if (pairs.Count == 0)
-            return;
-        events.Clear();
-        expired.Clear();
-        foreach (var (key, pair) in pairs)
-        {
-            if (pair.Stamp == stamp || (trigger && StillResting(pair)))
-            {
-                pair.Event = pair.Entered ? ContactEvent.Stay : ContactEvent.Enter;
-                pair.Entered = true;
-            }
-            else
-            {
-                pair.Event = ContactEvent.Exit;
-                expired.Add(key);
-            }
-            events.Add(pair);
-        }
-        foreach (var key in expired)
-            pairs.Remove(key);
-        for (var i = 0; i < events.Count; i++)
-        {
-            var pair = events[i];
-            if (trigger)
-            {
-                SendTrigger(pair.A, pair.B, pair.Event);
-                SendTrigger(pair.B, pair.A, pair.Event);
-            }
-            else
-            {
-                pair.ForA.Collider = pair.B;
-                pair.ForA.Point = pair.Point;
-                pair.ForA.Normal = pair.NormalTowardA;
-                pair.ForB.Collider = pair.A;
-                pair.ForB.Point = pair.Point;
-                pair.ForB.Normal = -pair.NormalTowardA;
-                SendCollision(pair.A, pair.ForA, pair.Event);
-                SendCollision(pair.B, pair.ForB, pair.Event);
-            }
-            if (pair.Event == ContactEvent.Exit)
-            {
-                pair.Reset();
-                pairPool.Push(pair);
-            }
-        }
-        events.Clear();
-        expired.Clear();
-    }
-
-    /// <summary>
-    /// The narrow phase skips pairs where nothing is awake, so a sleeping dynamic body is still inside its trigger.
-    /// (Pairs without a dynamic body are tested every step.)
-    /// </summary>
-    private static bool StillResting(ContactPair3D pair)
-    {
-        var a = pair.A.body;
-        var b = pair.B.body;
-        return a != null && b != null && !a.IsActive && !b.IsActive
-            && (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
-    }
-
-    private void SendTrigger(Collider receiver, Collider other, ContactEvent e)
-    {
-        var owner = receiver.OwnerOrNull;
-        if (owner == null || owner.IsDestroyed)
-            return;
-        SendTriggerTo(owner, other, e);
-        var rbOwner = receiver.attached?.OwnerOrNull;
-        if (rbOwner != null && rbOwner != owner)
-            SendTriggerTo(rbOwner, other, e);
-    }
-
-    private void SendTriggerTo(SceneObject target, Collider other, ContactEvent e)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (!comp.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (e)
-                {
-                    case ContactEvent.Enter:
-                        comp.OnTriggerEnter(other);
-                        break;
-                    case ContactEvent.Stay:
-                        comp.OnTriggerStay(other);
-                        break;
-                    default:
-                        comp.OnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception ex) when (ex is not ComponentException)
-            {
-                host.ReportException(ex, comp);
-            }
-        }
-    }
-
-    private void SendCollision(Collider receiver, Collision collision, ContactEvent e)
-    {
-        var owner = receiver.OwnerOrNull;
-        if (owner == null || owner.IsDestroyed)
-            return;
-        SendCollisionTo(owner, collision, e);
-        var rbOwner = receiver.attached?.OwnerOrNull;
-        if (rbOwner != null && rbOwner != owner)
-            SendCollisionTo(rbOwner, collision, e);
-    }
-
-    private void SendCollisionTo(SceneObject target, Collision collision, ContactEvent e)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (!comp.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (e)
-                {
-                    case ContactEvent.Enter:
-                        comp.OnCollisionEnter(collision);
-                        break;
-                    case ContactEvent.Stay:
-                        comp.OnCollisionStay(collision);
-                        break;
-                    default:
-                        comp.OnCollisionExit(collision);
-                        break;
-                }
-            }
-            catch (Exception ex) when (ex is not ComponentException)
-            {
-                host.ReportException(ex, comp);
-            }
-        }
     }
 
     // ---- queries ------------------------------------------------------------------------------------------

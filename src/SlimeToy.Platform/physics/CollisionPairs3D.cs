@@ -1,0 +1,33 @@
+namespace SlimeToy.Platform;
+
+/// <summary>The touching collision pairs of the 3D world and their collision callbacks.</summary>
+internal sealed class CollisionPairs3D(GameHost host, Stack<ContactPair3D> pool) : ContactPairs<Collider, ContactPair3D>(host, pool)
+{
+    protected override void Raise(ContactPair3D pair)
+    {
+        pair.ForA.Collider = pair.B;
+        pair.ForA.Point = pair.Point;
+        pair.ForA.Normal = pair.NormalTowardA;
+        pair.ForB.Collider = pair.A;
+        pair.ForB.Point = pair.Point;
+        pair.ForB.Normal = -pair.NormalTowardA;
+        base.Raise(pair);
+    }
+
+    protected override void Notify(Component receiver, ContactPair3D pair, bool toA)
+    {
+        var collision = toA ? pair.ForA : pair.ForB;
+        switch (pair.Event)
+        {
+            case ContactEvent.Enter:
+                receiver.OnCollisionEnter(collision);
+                break;
+            case ContactEvent.Stay:
+                receiver.OnCollisionStay(collision);
+                break;
+            default:
+                receiver.OnCollisionExit(collision);
+                break;
+        }
+    }
+}
