@@ -40,6 +40,12 @@ public class Label : Widget
     private TextVerticalAlign laidVAlign;
     private IUiTextMeasurer? laidMeasurer;
     private float effectiveSize;
+
+    /// <summary>Bumped whenever the lines are laid out again; the renderer's glyph cache compares it.</summary>
+    internal int LayoutVersion;
+
+    /// <summary>The desktop renderer's glyphs of this label from the last frame it drew them.</summary>
+    internal object? GlyphCache;
     private Vector2 textSize;
 
     public Label()
@@ -222,6 +228,7 @@ public class Label : Widget
         laidMeasurer = m;
         laidWidth = r.Width;
         laidHeight = r.Height;
+        LayoutVersion++;
 
         effectiveSize = fontSize;
         BreakLines(m, effectiveSize, r.Width);

@@ -9,10 +9,14 @@ internal sealed class FontQuadSink(GraphicsDevice device, UiGpuStage stage) : IF
 {
     public GraphicsDevice GraphicsDevice => device;
 
+    /// <summary>While set, every glyph quad is also kept here.</summary>
+    public LabelGlyphCache? Capture { get; set; }
+
     public void DrawQuad(XnaTexture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         stage.BeginRun(tex, SamplerState.LinearClamp);
         stage.AddQuad(topLeft, topRight, bottomLeft, bottomRight);
+        Capture?.Add(tex, topLeft, topRight, bottomLeft, bottomRight);
     }
 }

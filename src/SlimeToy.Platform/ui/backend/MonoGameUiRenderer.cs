@@ -206,33 +206,83 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
             return;
         var rotation = MathF.Atan2(m.M12, m.M11);
         var snap = MathF.Abs(rotation) < 0.0001f;
-        var font = fonts.Font(MathF.Max(4f, MathF.Round(label.EffectiveFontSize * scale)), label.Bold);
-        var textColor = Premultiply(label.FinalColor.ToColor32());
+        var pixelSize = MathF.Max(4f, MathF.Round(label.EffectiveFontSize * scale));
         var lines = label.Lines;
-        var s = label.Text;
+        var textColor = label.FinalColor.ToColor32();
         var outline = label.OutlineWidth * scale;
         var shadow = label.ShadowOffset * scale;
         var hasShadow = shadow != Vector2.Zero && label.ShadowColor.A > 0f;
-        var outlineColor = outline > 0f ? Premultiply(label.FinalOutlineColor) : default;
-        var shadowColor = hasShadow ? Premultiply(label.FinalShadowColor) : default;
-        for (var i = 0; i < lines.Count; i++)
+        var outlineColor = outline > 0f ? label.FinalOutlineColor : default;
+        var shadowColor = hasShadow ? label.FinalShadowColor : default;
+
+        var cache = label.GlyphCache as LabelGlyphCache;
+        if (cache == null)
         {
-            var line = lines[i];
-            if (line.Length == 0)
-                continue;
-            var p = Vector2.Transform(new Vector2(line.X, line.Y), m);
+            cache = new LabelGlyphCache();
+            label.GlyphCache = cache;
+        }
+        if (cache.Text == (object)label.Text && cache.LayoutVersion == label.LayoutVersion && cache.PixelSize == pixelSize
+            && cache.Bold == label.Bold && cache.M11 == m.M11 && cache.M12 == m.M12 && cache.M21 == m.M21 && cache.M22 == m.M22
+            && cache.TextColor == textColor && cache.OutlineColor == outlineColor && cache.ShadowColor == shadowColor
+            && cache.Outline == outline && cache.Shadow == shadow)
+        {
+            var dx = m.M31 - cache.OriginX;
+            var dy = m.M32 - cache.OriginY;
             if (snap)
-                p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-            var seg = new StringSegment(s, line.Start, line.Length);
-            var pos = new XnaVector2(p.X, p.Y);
-            if (hasShadow)
-                font.DrawText(text, seg, pos + new XnaVector2(shadow.X, shadow.Y), shadowColor, rotation);
-            if (outline > 0f)
             {
-                for (var d = 0; d < OutlineDirections.Length; d++)
-                    font.DrawText(text, seg, pos + OutlineDirections[d] * outline, outlineColor, rotation);
+                dx = MathF.Round(dx);
+                dy = MathF.Round(dy);
             }
-            font.DrawText(text, seg, pos, textColor, rotation);
+            cache.Replay(stage, dx, dy);
+            return;
+        }
+        cache.Clear();
+        cache.Text = label.Text;
+        cache.LayoutVersion = label.LayoutVersion;
+        cache.PixelSize = pixelSize;
+        cache.Bold = label.Bold;
+        cache.M11 = m.M11;
+        cache.M12 = m.M12;
+        cache.M21 = m.M21;
+        cache.M22 = m.M22;
+        cache.OriginX = m.M31;
+        cache.OriginY = m.M32;
+        cache.TextColor = textColor;
+        cache.OutlineColor = outlineColor;
+        cache.ShadowColor = shadowColor;
+        cache.Outline = outline;
+        cache.Shadow = shadow;
+        text.Capture = cache;
+        try
+        {
+            var font = fonts.Font(pixelSize, label.Bold);
+            var s = label.Text;
+            var tc = Premultiply(textColor);
+            var oc = Premultiply(outlineColor);
+            var sc = Premultiply(shadowColor);
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                if (line.Length == 0)
+                    continue;
+                var p = Vector2.Transform(new Vector2(line.X, line.Y), m);
+                if (snap)
+                    p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+                var seg = new StringSegment(s, line.Start, line.Length);
+                var pos = new XnaVector2(p.X, p.Y);
+                if (hasShadow)
+                    font.DrawText(text, seg, pos + new XnaVector2(shadow.X, shadow.Y), sc, rotation);
+                if (outline > 0f)
+                {
+                    for (var d = 0; d < OutlineDirections.Length; d++)
+                        font.DrawText(text, seg, pos + OutlineDirections[d] * outline, oc, rotation);
+                }
+                font.DrawText(text, seg, pos, tc, rotation);
+            }
+        }
+        finally
+        {
+            text.Capture = null;
         }
     }
 

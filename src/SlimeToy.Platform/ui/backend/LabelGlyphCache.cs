@@ -1,0 +1,65 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// The glyph quads one label produced, kept so that an unchanged label (or one that only moved, like text in a
+/// scrolling list) is re-emitted without laying its glyphs out through FontStashSharp again.
+/// </summary>
+internal sealed class LabelGlyphCache
+{
+    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[32];
+    private XnaTexture2D[] textures = new XnaTexture2D[8];
+    private int quads;
+
+    // What the glyphs were made from; any difference but the translation means laying them out again.
+    public string? Text;
+    public int LayoutVersion;
+    public float PixelSize;
+    public bool Bold;
+    public float M11, M12, M21, M22;
+    public float OriginX, OriginY;
+    public Color32 TextColor, OutlineColor, ShadowColor;
+    public float Outline;
+    public System.Numerics.Vector2 Shadow;
+
+    public void Clear() => quads = 0;
+
+    public void Add(XnaTexture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    {
+        if ((quads + 1) * 4 > vertices.Length)
+            Array.Resize(ref vertices, vertices.Length * 2);
+        if (quads + 1 > textures.Length)
+            Array.Resize(ref textures, textures.Length * 2);
+        var v = quads * 4;
+        vertices[v] = tl;
+        vertices[v + 1] = tr;
+        vertices[v + 2] = bl;
+        vertices[v + 3] = br;
+        textures[quads] = texture;
+        quads++;
+    }
+
+    /// <summary>Emits the glyphs into the stage, moved by a whole-pixel offset.</summary>
+    public void Replay(UiGpuStage stage, float dx, float dy)
+    {
+        var d = new XnaVector3(dx, dy, 0f);
+        for (var q = 0; q < quads; q++)
+        {
+            stage.BeginRun(textures[q], SamplerState.LinearClamp);
+            var v = q * 4;
+            var a = vertices[v];
+            var b = vertices[v + 1];
+            var c = vertices[v + 2];
+            var e = vertices[v + 3];
+            a.Position += d;
+            b.Position += d;
+            c.Position += d;
+            e.Position += d;
+            stage.AddQuad(a, b, c, e);
+        }
+    }
+}
