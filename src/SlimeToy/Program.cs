@@ -51,7 +51,16 @@ public static class Program
         if (options.Script != null)
             host.AddSystem(ScriptRunner.FromFile(host, options.Script));
         host.WhenDeviceReady(() => host.Scenes.Load(scene));
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        catch (Exception ex) when (host.GraphicsDevice == null)
+        {
+            // No display, no OpenGL driver or no SDL video: say so instead of a stack trace.
+            Console.Error.WriteLine($"error: could not open the game window: {ex.Message}");
+            return 1;
+        }
         var code = host.ExitCode;
         if (options.Stats)
             Console.Write(host.Stats.Report());
