@@ -65,6 +65,7 @@ internal static class PlayViewUi
         var back = UiBuild.Button(hud, "BtnBack", "", new Vector2(Round, Round), new Vector2(28f, 40f), Color.Hex("#C9B6FF")).At(0f, 0f);
         Icon(back.Owner, "BtnBackIcon", IconNames.Back, 70f);
         back.Owner.AddComponent<LoadLevelOnClickAsync>().levelName = BackTarget;
+        back.Owner.AddComponent<BackOnEscape>();
     }
 
     private static void Counters(SceneObject hud)

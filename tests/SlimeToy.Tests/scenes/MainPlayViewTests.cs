@@ -143,4 +143,20 @@ public sealed class MainPlayViewTests : IDisposable
         host.StepSeconds(0.4f);
         Assert.False(game.X2_Spawn_Coin_Icon.ActiveSelf);
     }
+
+    [Fact]
+    public void Esc_closes_an_open_window_first_and_then_goes_back_to_the_menu()
+    {
+        LoadMain(540, 960);
+        var game = ARGame.Instance!;
+        game.OpenSettings();
+        host.StepFrames(20);
+        host.PressKey(Key.Escape);
+        host.StepFrames(30);
+        Assert.False(game.windowSettings!.ActiveSelf);
+        Assert.Equal("main", host.Scenes.ActiveScene.Name);
+        host.PressKey(Key.Escape);
+        host.StepFrames(120);
+        Assert.Equal("menu", host.Scenes.ActiveScene.Name);
+    }
 }
