@@ -47,26 +47,9 @@ public class AdMob : Component
     public bool isRewardedLoadPending;
     public bool isRewardDue;
 
-    protected override void Awake()
-    {
-        if (dntDestroyOnLoad)
-        {
-            if (Instance != null && Instance != this && !Instance.IsDestroyed)
-            {
-                SceneObject.Destroy(Owner);
-                return;
-            }
-            if (Owner.Parent == null)
-                SceneObject.KeepAcrossLoads(Owner);
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SingleInstance.Publish(ref Instance, this, dntDestroyOnLoad);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
     protected override void Start()
     {

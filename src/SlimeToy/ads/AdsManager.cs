@@ -50,34 +50,15 @@ public class AdsManager : Component
 
     protected override void Awake()
     {
-        if (dntDestroyOnLoad)
-        {
-            if (Instance != null && Instance != this && !Instance.IsDestroyed)
-            {
-                // The duplicate leaves the published manager, and its provider state, alone.
-                SceneObject.Destroy(Owner);
-                return;
-            }
-            SceneObject.KeepAcrossLoads(RootOf(Owner));
-        }
-        Instance = this;
+        // A duplicate leaves the published manager, and its provider state, alone.
+        if (!SingleInstance.Publish(ref Instance, this, dntDestroyOnLoad, keepRootOfChild: true))
+            return;
         isInit = false;
         if (!canShowInterstitial)
             SchedulePacingEnd();
     }
 
-    private static SceneObject RootOf(SceneObject obj)
-    {
-        while (obj.Parent != null)
-            obj = obj.Parent;
-        return obj;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
     /// <summary>Called by the provider once its SDK is ready.</summary>
     public static void InitAds(IAds newAdsScript)

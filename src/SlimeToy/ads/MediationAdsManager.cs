@@ -76,8 +76,7 @@ public class MediationAdsManager : IAds
                 sdk.BannerLoadFailed -= OnBannerLoadFailed;
             }
         }
-        if (Instance == this)
-            Instance = null;
+        SingleInstance.Withdraw(ref Instance, this);
         if (AdsManager.adsScript == this)
         {
             AdsManager.adsScript = null;

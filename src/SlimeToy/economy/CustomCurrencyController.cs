@@ -35,11 +35,7 @@ public class CustomCurrencyController : Component
 
     protected override void OnDisable() => AdsManager.OnRewardedVideoShown_Lock -= CloseNoCrystalsDialog;
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
     private CustomCurrencyData? Store => ccd != null && !ccd.IsDestroyed ? ccd : ccd = CustomCurrencyData.Instance;
 

@@ -24,17 +24,8 @@ public class CustomCurrencyData : Component
 
     protected override void Awake()
     {
-        if (dntDestroyOnLoad)
-        {
-            if (Instance != null && Instance != this && !Instance.IsDestroyed)
-            {
-                SceneObject.Destroy(Owner);
-                return;
-            }
-            if (Owner.Parent == null)
-                SceneObject.KeepAcrossLoads(Owner);
-        }
-        Instance = this;
+        if (!SingleInstance.Publish(ref Instance, this, dntDestroyOnLoad))
+            return;
         aSource = AddComponent<AudioSource>();
         currentValue = Prefs.GetInt(currentValuePrefKey, 0);
         if (useStartValue && !Prefs.HasKey(startValueEarnPrefKey))
@@ -52,11 +43,7 @@ public class CustomCurrencyData : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
     /// <summary>
     /// Credits (negative: debits) crystals, saves, and notifies labels, achievements and the sound. A debit larger

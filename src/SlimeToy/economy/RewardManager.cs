@@ -18,11 +18,7 @@ public class RewardManager : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
     public void AddCurrency(RewardType type, int val)
     {

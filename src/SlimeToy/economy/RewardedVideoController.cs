@@ -120,11 +120,7 @@ public class RewardedVideoController : Component
         CheckForVideoRewardIncrease();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
     protected override void Update()
     {
