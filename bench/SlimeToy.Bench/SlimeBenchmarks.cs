@@ -20,6 +20,7 @@ public class SlimeBenchmarks
     private Vector3[] copyA = [];
     private Vector3[] copyB = [];
     private float[] copyX = [], copyY = [], copyZ = [];
+    private float[] floorX = [], floorY = [], floorZ = [];
 
     [Params(33, 65, 129)]
     public int Grid;
@@ -69,6 +70,9 @@ public class SlimeBenchmarks
         copyX = new float[n];
         copyY = new float[n];
         copyZ = new float[n];
+        floorX = new float[n];
+        floorY = new float[n];
+        floorZ = new float[n];
     }
 
     [GlobalCleanup]
@@ -100,13 +104,16 @@ public class SlimeBenchmarks
         cloth.Simulate(1f / 60f);
     }
 
-    /// <summary>The cloth's coordinate arrays and the mesh positions read and written once.</summary>
+    /// <summary>
+    /// Three coordinate arrays of the cloth's size and the mesh positions read and written once (kept as they
+    /// were when the cloth held its positions that way, so ratios stay comparable across versions).
+    /// </summary>
     [Benchmark]
     public void ClothCopyFloor()
     {
-        cloth.PositionsX.CopyTo(copyX);
-        cloth.PositionsY.CopyTo(copyY);
-        cloth.PositionsZ.CopyTo(copyZ);
+        floorX.AsSpan().CopyTo(copyX);
+        floorY.AsSpan().CopyTo(copyY);
+        floorZ.AsSpan().CopyTo(copyZ);
         cloth.Mesh!.Vertices.AsSpan().CopyTo(copyA);
         copyA.AsSpan().CopyTo(cloth.Mesh.Vertices);
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.Arm;
+using System.Runtime.Intrinsics.X86;
 
 namespace SlimeToy.Platform;
 
@@ -12,8 +15,9 @@ namespace SlimeToy.Platform;
 /// <see cref="ClothSkinningCoefficient.maxDistance"/> of its written position (0 pins it) and sinks no deeper
 /// than its <see cref="ClothSkinningCoefficient.collisionSphereDistance"/> behind the surface. The result is
 /// written back into the same mesh after every late update, so renderers draw the cloth.
-/// All positions are in the object's local frame. State is kept as separate coordinate arrays, allocated when a
-/// mesh is bound; a step allocates nothing and has no randomness, so equal inputs give equal results.
+/// All positions are in the object's local frame. Each vertex's state is one padded 16-byte vector (w stays 0) so
+/// a vertex moves with a single load and store; the arrays are allocated when a mesh is bound, a step allocates
+/// nothing and has no randomness, so equal inputs give equal results.
 /// </summary>
 [ExecutionOrder(10000)]
 public sealed class Cloth : Component
@@ -22,15 +26,14 @@ public sealed class Cloth : Component
     private Mesh? explicitMesh;
     private SkinnedMeshRenderer? skinned;
     private int count;
-    private float[] px = [], py = [], pz = [];
-    private float[] qx = [], qy = [], qz = [];
-    private float[] tx = [], ty = [], tz = [];
-    private float[] nx = [], ny = [], nz = [];
+    private Vector4[] pos = [], prev = [], target = [], normal = [];
     private float[] maxDist = [], sphereDist = [];
     private bool[] pinned = [];
     private int[] edgeA = [], edgeB = [];
     private float[] edgeKa = [], edgeKb = [];
     private float[] restLengthSqr = [];
+    private int[] edgeRunStart = [0];
+    private int[] edgeRunQuads = [];
     private int[] adjacencyStart = [0];
     private int[] adjacency = [];
     private float[] invDegree = [];
@@ -113,7 +116,7 @@ public sealed class Cloth : Component
     {
         if ((uint)index >= (uint)count)
             throw new ArgumentOutOfRangeException(nameof(index));
-        return new Vector3(px[index], py[index], pz[index]);
+        return pos[index].AsVector3();
     }
 
     /// <summary>Copies the current positions into <paramref name="destination"/> (up to its length).</summary>
@@ -121,15 +124,9 @@ public sealed class Cloth : Component
     {
         var n = Math.Min(destination.Length, count);
         for (var i = 0; i < n; i++)
-            destination[i] = new Vector3(px[i], py[i], pz[i]);
+            destination[i] = pos[i].AsVector3();
         return n;
     }
-
-    public ReadOnlySpan<float> PositionsX => px.AsSpan(0, count);
-
-    public ReadOnlySpan<float> PositionsY => py.AsSpan(0, count);
-
-    public ReadOnlySpan<float> PositionsZ => pz.AsSpan(0, count);
 
     /// <summary>
     /// Replaces the coefficients. With a mesh bound, a list of another length is refused with an error and
@@ -192,12 +189,8 @@ public sealed class Cloth : Component
         ReadTargets(carry: dt <= 0f && !needReset);
         if (needReset)
         {
-            tx.AsSpan(0, count).CopyTo(px);
-            ty.AsSpan(0, count).CopyTo(py);
-            tz.AsSpan(0, count).CopyTo(pz);
-            tx.AsSpan(0, count).CopyTo(qx);
-            ty.AsSpan(0, count).CopyTo(qy);
-            tz.AsSpan(0, count).CopyTo(qz);
+            target.AsSpan(0, count).CopyTo(pos);
+            target.AsSpan(0, count).CopyTo(prev);
             MeasureRestLengths();
             needReset = false;
             lastDt = 0f;
@@ -233,50 +226,35 @@ public sealed class Cloth : Component
         var m = mesh!;
         if (m.Version == writtenVersion && !needReset)
             return;
-        var v = m.Vertices;
         var n = count;
+        var src = m.Vertices.AsSpan(0, n);
+        var t = target.AsSpan(0, n);
         if (carry)
         {
-            for (var i = 0; i < n; i++)
+            var p = pos.AsSpan(0, n);
+            var q = prev.AsSpan(0, n);
+            for (var i = 0; i < t.Length; i++)
             {
-                var w = v[i];
-                var dx = w.X - tx[i];
-                var dy = w.Y - ty[i];
-                var dz = w.Z - tz[i];
-                tx[i] = w.X;
-                ty[i] = w.Y;
-                tz[i] = w.Z;
-                px[i] += dx;
-                py[i] += dy;
-                pz[i] += dz;
-                qx[i] += dx;
-                qy[i] += dy;
-                qz[i] += dz;
+                var w = new Vector4(src[i], 0f);
+                var d = w - t[i];
+                t[i] = w;
+                p[i] += d;
+                q[i] += d;
             }
         }
         else
         {
-            var src = v.AsSpan(0, n);
-            Span<float> wx = tx.AsSpan(0, n), wy = ty.AsSpan(0, n), wz = tz.AsSpan(0, n);
-            for (var i = 0; i < src.Length; i++)
-            {
-                var w = src[i];
-                wx[i] = w.X;
-                wy[i] = w.Y;
-                wz[i] = w.Z;
-            }
+            for (var i = 0; i < t.Length; i++)
+                t[i] = new Vector4(src[i], 0f);
         }
         if (anySphereLimit)
         {
             var nm = m.Normals;
             if (nm.Length == n)
             {
-                for (var i = 0; i < n; i++)
-                {
-                    nx[i] = nm[i].X;
-                    ny[i] = nm[i].Y;
-                    nz[i] = nm[i].Z;
-                }
+                var dst = normal.AsSpan(0, n);
+                for (var i = 0; i < dst.Length; i++)
+                    dst[i] = new Vector4(nm[i], 0f);
             }
         }
     }
@@ -287,33 +265,25 @@ public sealed class Cloth : Component
         var ratio = lastDt > 0f ? Math.Min(dt / lastDt, 2f) : 0f;
         keep *= ratio;
         var dt2 = dt * dt;
-        var g = Vector3.Zero;
+        var g = Vector4.Zero;
         if (UseGravity)
-            g = Transform.InverseTransformVector(Gravity) * dt2;
+            g = new Vector4(Transform.InverseTransformVector(Gravity) * dt2, 0f);
         var pull = Math.Max(0f, SkinStiffness) * dt2;
         var n = count;
         var pin = pinned.AsSpan(0, n);
-        Span<float> x = px.AsSpan(0, n), y = py.AsSpan(0, n), z = pz.AsSpan(0, n);
-        Span<float> ox = qx.AsSpan(0, n), oy = qy.AsSpan(0, n), oz = qz.AsSpan(0, n);
-        ReadOnlySpan<float> wx = tx.AsSpan(0, n), wy = ty.AsSpan(0, n), wz = tz.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
+        var p = pos.AsSpan(0, n);
+        var q = prev.AsSpan(0, n);
+        var t = target.AsSpan(0, n);
+        for (var i = 0; i < pin.Length; i++)
         {
             if (pin[i])
             {
-                x[i] = ox[i] = wx[i];
-                y[i] = oy[i] = wy[i];
-                z[i] = oz[i] = wz[i];
+                p[i] = q[i] = t[i];
                 continue;
             }
-            var cx = x[i];
-            var cy = y[i];
-            var cz = z[i];
-            x[i] = cx + (cx - ox[i]) * keep + g.X + (wx[i] - cx) * pull;
-            y[i] = cy + (cy - oy[i]) * keep + g.Y + (wy[i] - cy) * pull;
-            z[i] = cz + (cz - oz[i]) * keep + g.Z + (wz[i] - cz) * pull;
-            ox[i] = cx;
-            oy[i] = cy;
-            oz[i] = cz;
+            var c = p[i];
+            p[i] = c + (c - q[i]) * keep + g + (t[i] - c) * pull;
+            q[i] = c;
         }
     }
 
@@ -325,56 +295,143 @@ public sealed class Cloth : Component
         var rest = restLengthSqr;
         for (var e = 0; e < ea.Length; e++)
         {
-            var a = ea[e];
-            var b = eb[e];
-            var dx = tx[a] - tx[b];
-            var dy = ty[a] - ty[b];
-            var dz = tz[a] - tz[b];
-            rest[e] = dx * dx + dy * dy + dz * dz;
+            var d = target[ea[e]] - target[eb[e]];
+            rest[e] = d.X * d.X + d.Y * d.Y + d.Z * d.Z;
+        }
+    }
+
+    // Splits the edge order into runs of groups of four edges on eight distinct vertices, then single edges up
+    // to the next such group. A group solved at once gives exactly what solving its edges one by one gives.
+    private void PlanEdgeRuns()
+    {
+        var m = edgeA.Length;
+        var starts = new List<int>();
+        var quads = new List<int>();
+        var e = 0;
+        while (e < m)
+        {
+            starts.Add(e);
+            var q = 0;
+            while (IsQuad(e))
+            {
+                q++;
+                e += 4;
+            }
+            quads.Add(q);
+            while (e < m && !IsQuad(e))
+                e++;
+        }
+        starts.Add(m);
+        edgeRunStart = starts.ToArray();
+        edgeRunQuads = quads.ToArray();
+
+        bool IsQuad(int first)
+        {
+            if (first + 4 > m)
+                return false;
+            Span<int> v = stackalloc int[8];
+            for (var k = 0; k < 4; k++)
+            {
+                v[2 * k] = edgeA[first + k];
+                v[2 * k + 1] = edgeB[first + k];
+            }
+            for (var i = 0; i < 8; i++)
+                for (var j = i + 1; j < 8; j++)
+                    if (v[i] == v[j])
+                        return false;
+            return true;
         }
     }
 
     // Edge indices are valid by construction (built from the bound mesh), so the hot loops index without checks.
     private void SolveEdges()
     {
-        var m = edgeA.Length;
         ref var ea = ref MemoryMarshal.GetArrayDataReference(edgeA);
         ref var eb = ref MemoryMarshal.GetArrayDataReference(edgeB);
         ref var ka = ref MemoryMarshal.GetArrayDataReference(edgeKa);
         ref var kb = ref MemoryMarshal.GetArrayDataReference(edgeKb);
         ref var rest = ref MemoryMarshal.GetArrayDataReference(restLengthSqr);
-        ref var x = ref MemoryMarshal.GetArrayDataReference(px);
-        ref var y = ref MemoryMarshal.GetArrayDataReference(py);
-        ref var z = ref MemoryMarshal.GetArrayDataReference(pz);
-        for (var e = 0; e < m; e++)
+        ref var p = ref MemoryMarshal.GetArrayDataReference(pos);
+        var runStart = edgeRunStart;
+        var runQuads = edgeRunQuads;
+        var wide = Vector128.IsHardwareAccelerated;
+        for (var r = 0; r < runQuads.Length; r++)
         {
-            var a = Unsafe.Add(ref ea, e);
-            var b = Unsafe.Add(ref eb, e);
-            ref var xa = ref Unsafe.Add(ref x, a);
-            ref var ya = ref Unsafe.Add(ref y, a);
-            ref var za = ref Unsafe.Add(ref z, a);
-            ref var xb = ref Unsafe.Add(ref x, b);
-            ref var yb = ref Unsafe.Add(ref y, b);
-            ref var zb = ref Unsafe.Add(ref z, b);
-            var dx = xa - xb;
-            var dy = ya - yb;
-            var dz = za - zb;
-            var l2 = dx * dx + dy * dy + dz * dz;
-            var r2 = Unsafe.Add(ref rest, e);
-            var sum = l2 + r2;
-            if (sum < 1e-18f)
-                continue;
-            // (l² - r²) / (l² + r²) matches 1 - r / l near the rest length and needs no square root.
-            var f = (l2 - r2) / sum;
-            var sa = Unsafe.Add(ref ka, e) * f;
-            var sb = Unsafe.Add(ref kb, e) * f;
-            xa -= dx * sa;
-            ya -= dy * sa;
-            za -= dz * sa;
-            xb += dx * sb;
-            yb += dy * sb;
-            zb += dz * sb;
+            var e = runStart[r];
+            var quadEnd = e + 4 * runQuads[r];
+            if (wide)
+            {
+                for (; e < quadEnd; e += 4)
+                    SolveFourEdges(ref ea, ref eb, ref ka, ref kb, ref rest, ref p, e);
+            }
+            var end = runStart[r + 1];
+            for (; e < end; e++)
+                SolveEdge(ref ea, ref eb, ref ka, ref kb, ref rest, ref p, e);
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SolveEdge(ref int ea, ref int eb, ref float ka, ref float kb, ref float rest, ref Vector4 p, int e)
+    {
+        ref var pa = ref Unsafe.Add(ref p, Unsafe.Add(ref ea, e));
+        ref var pb = ref Unsafe.Add(ref p, Unsafe.Add(ref eb, e));
+        var d = pa - pb;
+        var l2 = d.X * d.X + d.Y * d.Y + d.Z * d.Z;
+        var r2 = Unsafe.Add(ref rest, e);
+        var sum = l2 + r2;
+        if (sum < 1e-18f)
+            return;
+        // (l² - r²) / (l² + r²) matches 1 - r / l near the rest length and needs no square root.
+        var f = (l2 - r2) / sum;
+        pa -= d * (Unsafe.Add(ref ka, e) * f);
+        pb += d * (Unsafe.Add(ref kb, e) * f);
+    }
+
+    // Four edges with no vertex in common: the same arithmetic as SolveEdge lane for lane (w is 0, so the pairwise
+    // sums add x² + y² and then z² as the scalar form does), with one division for all four.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SolveFourEdges(ref int ea, ref int eb, ref float ka, ref float kb, ref float rest, ref Vector4 p4, int e)
+    {
+        ref var p = ref Unsafe.As<Vector4, Vector128<float>>(ref p4);
+        ref var pa0 = ref Unsafe.Add(ref p, Unsafe.Add(ref ea, e));
+        ref var pb0 = ref Unsafe.Add(ref p, Unsafe.Add(ref eb, e));
+        ref var pa1 = ref Unsafe.Add(ref p, Unsafe.Add(ref ea, e + 1));
+        ref var pb1 = ref Unsafe.Add(ref p, Unsafe.Add(ref eb, e + 1));
+        ref var pa2 = ref Unsafe.Add(ref p, Unsafe.Add(ref ea, e + 2));
+        ref var pb2 = ref Unsafe.Add(ref p, Unsafe.Add(ref eb, e + 2));
+        ref var pa3 = ref Unsafe.Add(ref p, Unsafe.Add(ref ea, e + 3));
+        ref var pb3 = ref Unsafe.Add(ref p, Unsafe.Add(ref eb, e + 3));
+        var d0 = pa0 - pb0;
+        var d1 = pa1 - pb1;
+        var d2 = pa2 - pb2;
+        var d3 = pa3 - pb3;
+        var l2 = LengthsSquared(d0, d1, d2, d3);
+        var r2 = Vector128.LoadUnsafe(ref rest, (nuint)e);
+        var sum = l2 + r2;
+        var f = Vector128.AndNot((l2 - r2) / sum, Vector128.LessThan(sum, Vector128.Create(1e-18f)));
+        var sa = Vector128.LoadUnsafe(ref ka, (nuint)e) * f;
+        var sb = Vector128.LoadUnsafe(ref kb, (nuint)e) * f;
+        pa0 -= d0 * Vector128.Shuffle(sa, Vector128.Create(0));
+        pb0 += d0 * Vector128.Shuffle(sb, Vector128.Create(0));
+        pa1 -= d1 * Vector128.Shuffle(sa, Vector128.Create(1));
+        pb1 += d1 * Vector128.Shuffle(sb, Vector128.Create(1));
+        pa2 -= d2 * Vector128.Shuffle(sa, Vector128.Create(2));
+        pb2 += d2 * Vector128.Shuffle(sb, Vector128.Create(2));
+        pa3 -= d3 * Vector128.Shuffle(sa, Vector128.Create(3));
+        pb3 += d3 * Vector128.Shuffle(sb, Vector128.Create(3));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> LengthsSquared(Vector128<float> d0, Vector128<float> d1, Vector128<float> d2, Vector128<float> d3)
+    {
+        if (Sse3.IsSupported)
+            return Sse3.HorizontalAdd(Sse3.HorizontalAdd(d0 * d0, d1 * d1), Sse3.HorizontalAdd(d2 * d2, d3 * d3));
+        if (AdvSimd.Arm64.IsSupported)
+            return AdvSimd.Arm64.AddPairwise(AdvSimd.Arm64.AddPairwise(d0 * d0, d1 * d1), AdvSimd.Arm64.AddPairwise(d2 * d2, d3 * d3));
+        return Vector128.Create(Dot3(d0), Dot3(d1), Dot3(d2), Dot3(d3));
+
+        static float Dot3(Vector128<float> d) =>
+            d.GetElement(0) * d.GetElement(0) + d.GetElement(1) * d.GetElement(1) + d.GetElement(2) * d.GetElement(2);
     }
 
     // Gauss-Seidel over each vertex's neighbours in index order: a gather, so no scratch sums are written.
@@ -386,34 +443,23 @@ public sealed class Cloth : Component
         var n = count;
         ref var start = ref MemoryMarshal.GetArrayDataReference(adjacencyStart);
         ref var adj = ref MemoryMarshal.GetArrayDataReference(adjacency);
-        ref var x = ref MemoryMarshal.GetArrayDataReference(px);
-        ref var y = ref MemoryMarshal.GetArrayDataReference(py);
-        ref var z = ref MemoryMarshal.GetArrayDataReference(pz);
-        var pin = pinned;
-        var inv = invDegree;
+        ref var p = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref var pin = ref MemoryMarshal.GetArrayDataReference(pinned);
+        ref var inv = ref MemoryMarshal.GetArrayDataReference(invDegree);
         for (var i = 0; i < n; i++)
         {
-            if (pin[i])
+            if (Unsafe.Add(ref pin, i))
                 continue;
             var from = Unsafe.Add(ref start, i);
             var to = Unsafe.Add(ref start, i + 1);
             if (from == to)
                 continue;
-            float sx = 0f, sy = 0f, sz = 0f;
-            for (var j = from; j < to; j++)
-            {
-                var nb = Unsafe.Add(ref adj, j);
-                sx += Unsafe.Add(ref x, nb);
-                sy += Unsafe.Add(ref y, nb);
-                sz += Unsafe.Add(ref z, nb);
-            }
-            var w = inv[i] * k;
-            ref var xi = ref Unsafe.Add(ref x, i);
-            ref var yi = ref Unsafe.Add(ref y, i);
-            ref var zi = ref Unsafe.Add(ref z, i);
-            xi += sx * w - xi * k;
-            yi += sy * w - yi * k;
-            zi += sz * w - zi * k;
+            var s = Unsafe.Add(ref p, Unsafe.Add(ref adj, from));
+            for (var j = from + 1; j < to; j++)
+                s += Unsafe.Add(ref p, Unsafe.Add(ref adj, j));
+            var w = Unsafe.Add(ref inv, i) * k;
+            ref var pi = ref Unsafe.Add(ref p, i);
+            pi += s * w - pi * k;
         }
     }
 
@@ -421,41 +467,28 @@ public sealed class Cloth : Component
     {
         var n = count;
         var pin = pinned.AsSpan(0, n);
-        Span<float> x = px.AsSpan(0, n), y = py.AsSpan(0, n), z = pz.AsSpan(0, n);
-        ReadOnlySpan<float> wx = tx.AsSpan(0, n), wy = ty.AsSpan(0, n), wz = tz.AsSpan(0, n);
+        var p = pos.AsSpan(0, n);
+        ReadOnlySpan<Vector4> t = target.AsSpan(0, n), nm = normal.AsSpan(0, n);
         ReadOnlySpan<float> limit = maxDist.AsSpan(0, n), depth = sphereDist.AsSpan(0, n);
-        ReadOnlySpan<float> nxs = nx.AsSpan(0, n), nys = ny.AsSpan(0, n), nzs = nz.AsSpan(0, n);
         var sphere = anySphereLimit;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < pin.Length; i++)
         {
             if (pin[i])
                 continue;
-            var ux = x[i] - wx[i];
-            var uy = y[i] - wy[i];
-            var uz = z[i] - wz[i];
+            var w = t[i];
+            var u = p[i] - w;
             if (sphere)
             {
-                var along = ux * nxs[i] + uy * nys[i] + uz * nzs[i];
+                var nv = nm[i];
+                var along = u.X * nv.X + u.Y * nv.Y + u.Z * nv.Z;
                 if (along < -depth[i])
-                {
-                    var push = -depth[i] - along;
-                    ux += nxs[i] * push;
-                    uy += nys[i] * push;
-                    uz += nzs[i] * push;
-                }
+                    u += nv * (-depth[i] - along);
             }
             var md = limit[i];
-            var l2 = ux * ux + uy * uy + uz * uz;
+            var l2 = u.X * u.X + u.Y * u.Y + u.Z * u.Z;
             if (l2 > md * md)
-            {
-                var k = md / MathF.Sqrt(l2);
-                ux *= k;
-                uy *= k;
-                uz *= k;
-            }
-            x[i] = wx[i] + ux;
-            y[i] = wy[i] + uy;
-            z[i] = wz[i] + uz;
+                u *= md / MathF.Sqrt(l2);
+            p[i] = w + u;
         }
     }
 
@@ -464,9 +497,9 @@ public sealed class Cloth : Component
         var v = mesh!.Vertices;
         var n = Math.Min(count, v.Length);
         var dst = v.AsSpan(0, n);
-        ReadOnlySpan<float> x = px.AsSpan(0, n), y = py.AsSpan(0, n), z = pz.AsSpan(0, n);
+        ReadOnlySpan<Vector4> p = pos.AsSpan(0, n);
         for (var i = 0; i < dst.Length; i++)
-            dst[i] = new Vector3(x[i], y[i], z[i]);
+            dst[i] = p[i].AsVector3();
         mesh.MarkChanged();
         writtenVersion = mesh.Version;
     }
@@ -479,20 +512,12 @@ public sealed class Cloth : Component
             return;
         }
         var n = mesh.VertexCount;
-        if (n != count || px.Length < n)
+        if (n != count || pos.Length < n)
         {
-            px = new float[n];
-            py = new float[n];
-            pz = new float[n];
-            qx = new float[n];
-            qy = new float[n];
-            qz = new float[n];
-            tx = new float[n];
-            ty = new float[n];
-            tz = new float[n];
-            nx = new float[n];
-            ny = new float[n];
-            nz = new float[n];
+            pos = new Vector4[n];
+            prev = new Vector4[n];
+            target = new Vector4[n];
+            normal = new Vector4[n];
             maxDist = new float[n];
             sphereDist = new float[n];
             pinned = new bool[n];
@@ -506,6 +531,7 @@ public sealed class Cloth : Component
         edgeKa = new float[edgeA.Length];
         edgeKb = new float[edgeA.Length];
         restLengthSqr = new float[edgeA.Length];
+        PlanEdgeRuns();
         BuildAdjacency(n);
         boundTopology = mesh.TopologyVersion;
         if (coefficients.Length != 0 && coefficients.Length != n)
