@@ -247,6 +247,7 @@ internal static class PlayViewUi
     private static SceneObject ColorWindow(SceneObject parent, ARGame game)
     {
         var d = Window(parent, "ColorWindow", "Colour", new Vector2(940f, 600f), Palette.Berry, game.CloseColorPanel);
+        var swatches = new (Button Button, Color Color)[Swatches.Length];
         for (var i = 0; i < Swatches.Length; i++)
         {
             var c = Swatches[i];
@@ -255,7 +256,7 @@ internal static class PlayViewUi
             var s = UiBuild.Button(d.Owner, "Swatch" + i, "", new Vector2(120f, 120f), new Vector2(x, y), c).At(0f, 0f);
             s.SizeDelta = new Vector2(100f, 100f);
             s.EdgeHeight = 6f;
-            s.OnClick += () => game.ChangeColorLizun(c);
+            swatches[i] = (s, c);
         }
         var texture = ColorWheelGenerator.Create(128);
         var wheel = UiBuild.Add<Button>(d.Owner, "ColorWheel", new Vector2(384f, 384f), new Vector2(-50f, -40f)).At(1f, 1f);
@@ -268,6 +269,14 @@ internal static class PlayViewUi
         var picker = wheel.Owner.AddComponent<ColorWheelPicker>();
         picker.ColorTexture = texture;
         picker.colorIcon = preview;
+        foreach (var (button, color) in swatches)
+        {
+            button.OnClick += () =>
+            {
+                game.ChangeColorLizun(color);
+                preview.Color = color;
+            };
+        }
         return d.Owner;
     }
 
