@@ -472,7 +472,7 @@ internal sealed class World
     public void KeepAcrossLoads(SceneObject obj)
     {
         var root = obj.Transform.Root.Owner;
-        if (root.Scene == Scenes.Survivors)
+        if (root.Scene == Scenes.Survivors || root.IsDestroyed || root.TearingDown)
             return;
         root.Scene?.RemoveRoot(root);
         SetSceneRecursive(root, Scenes.Survivors);

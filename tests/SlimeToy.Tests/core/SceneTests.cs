@@ -178,6 +178,19 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void KeepingADestroyedObjectDoesNothing()
+    {
+        using var host = MakeHost();
+        host.Scenes.Load("main");
+        var gone = new SceneObject("gone");
+        SceneObject.DestroyImmediate(gone);
+        var before = gone.Scene;
+        SceneObject.KeepAcrossLoads(gone);
+        Assert.Same(before, gone.Scene);
+        Assert.DoesNotContain(gone, before!.GetRootObjects());
+    }
+
+    [Fact]
     public void LoadAskedForDuringAFrameHappensAtItsEnd()
     {
         using var host = MakeHost();
