@@ -72,10 +72,15 @@ public static class UiAutomation
         ui.Layout();
         var list = new List<Widget>();
         ui.GetPressable(list);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var w in list)
         {
             var c = w.ScreenCenter;
-            ctx.Print(string.Create(CultureInfo.InvariantCulture, $"widget {w.Owner.Name} {MathF.Round(c.X)} {MathF.Round(c.Y)}"));
+            var name = w.Owner.Name;
+            ctx.Print(string.Create(CultureInfo.InvariantCulture, $"widget {name} {MathF.Round(c.X)} {MathF.Round(c.Y)}"));
+            // Scripts find widgets by name, so a repeated name means only the topmost one can be clicked.
+            if (!seen.Add(name))
+                ctx.Host.Logger.Warning($"widgets: more than one pressable widget is called '{name}'");
         }
         return null;
     }
