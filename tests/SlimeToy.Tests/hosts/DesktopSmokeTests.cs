@@ -37,6 +37,8 @@ public sealed class DesktopSmokeTests : IDisposable
         string[] args = ["--scene", "showcase", "--script", scriptPath, "--data-dir", Path.Combine(dir, "data"), "--seed", "7", .. extra];
         var result = GameProcess.Run(dll, display, TimeSpan.FromSeconds(90), args);
         Assert.False(result.TimedOut, $"the game did not finish; output:\n{result.Stdout}\n{result.Stderr}");
+        Skip.If(result.ExitCode == 1 && result.Stderr.Contains("could not open the game window", StringComparison.Ordinal),
+            $"window smoke tests skipped: no OpenGL window on {display} ({result.Stderr.Trim()})");
         return result;
     }
 
