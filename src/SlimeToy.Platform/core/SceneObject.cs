@@ -72,6 +72,18 @@ public sealed class SceneObject
     // Set on a whole subtree while it is being destroyed: it can no longer become active or change parents.
     internal bool TearingDown;
 
+    /// <summary>This object or an ancestor was asked to go at the end of the frame.</summary>
+    internal bool IsDestroyRequestedInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.IsDestroyRequested)
+                    return true;
+            return false;
+        }
+    }
+
     public SceneObject? Parent => Transform.Parent?.Owner;
 
     public IReadOnlyList<Component> Components => components;

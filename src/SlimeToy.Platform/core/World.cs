@@ -185,7 +185,7 @@ internal sealed class World
             {
                 c.queuedForStart = false;
                 // An object already asked to go (a duplicate singleton destroying itself) never starts.
-                if (c.started || c.destroyed || !c.isLive || c.Owner.IsDestroyRequested)
+                if (c.started || c.destroyed || !c.isLive || c.Owner.IsDestroyRequestedInHierarchy)
                     continue;
                 c.started = true;
                 Invoke(c, static x => x.InvokeStart());

@@ -238,6 +238,37 @@ public sealed class DestructionTests
         Assert.Throws<InvalidOperationException>(() => p.Owner.AddComponent<Probe>());
     }
 
+    private sealed class StartCounter : Component
+    {
+        public int starts;
+        public int updates;
+
+        protected override void Start() => starts++;
+
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void ObjectsAskedToGoBeforeTheirFirstFrameNeverStart()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var a = parent.AddComponent<StartCounter>();
+        var child = new SceneObject("child");
+        child.SetParent(parent);
+        var b = child.AddComponent<StartCounter>();
+        var later = new SceneObject("later").AddComponent<StartCounter>();
+        SceneObject.Destroy(parent);
+        SceneObject.Destroy(later.Owner, 0.5f);
+
+        host.Step();
+
+        Assert.Equal((0, 0), (a.starts, a.updates));
+        Assert.Equal((0, 0), (b.starts, b.updates));
+        Assert.True(child.IsDestroyed);
+        Assert.Equal((1, 1), (later.starts, later.updates));
+    }
+
     [Fact]
     public void ComponentThatNeverWokeGetsNoOnDestroy()
     {
