@@ -170,4 +170,30 @@ public sealed class SwimmingObjectsTests
         Assert.NotEqual(first, swim.randomRotate);
         Assert.NotEqual(Quaternion.Identity, obj.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_steady_frame_with_300_tumbling_items_on_a_held_slime_allocates_nothing()
+    {
+        using var rig = new PlayRig(size: 65);
+        rig.Open(items: -12);
+        rig.Host.Step();
+        foreach (var swim in rig.Items.parent2dItems!.GetComponentsInChildren<SwimmingObject>())
+            swim.isNeedRotate = true;
+        rig.Game.timer_SpawnCoin = rig.Game.timer_SpawnCrystal = 1000f;
+        rig.Game.ActivateBonus(true);
+        rig.Press();
+        rig.Host.StepFrames(30);
+        // The touch reward is held back so only the per-frame work is measured, not the coin payments.
+        var allocated = 0L;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Game.timeLeftToNextReward = 1f;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(rig.Game.isTouch);
+        Assert.Equal(300, rig.Items.GetCountItems());
+        Assert.Equal(0L, allocated);
+    }
 }
