@@ -88,8 +88,10 @@ public sealed class AdsManagerTests
         Assert.True(AdsManager.IsRewardedAvailable());
     }
 
-    [Fact]
-    public void ACompletedVideoPaysItsHandlersOnceAndRunsTheLockHandlersTwice()
+    [Theory]
+    [InlineData(true, 1, 2)]
+    [InlineData(false, 0, 1)]
+    public void OnlyACompletedVideoPaysAndEitherEndRunsTheLockHandlersAndDropsTheOneShotList(bool watched, int paidAfter, int endedAfter)
     {
         using var w = new EconomyWorld().Start();
         var paid = 0;
@@ -97,31 +99,20 @@ public sealed class AdsManagerTests
         AdsManager.OnRewardedVideoShown_Lock += () => ended++;
         AdsManager.OnRewardedVideoShown += () => paid++;
         AdsManager.ShowRewarded();
-        w.WatchVideo();
-        Assert.Equal(1, paid);
-        Assert.Equal(2, ended);
+        if (watched)
+            w.WatchVideo();
+        else
+            w.CloseVideoEarly();
+        Assert.Equal(paidAfter, paid);
+        Assert.Equal(endedAfter, ended);
+        Assert.Equal(paidAfter, w.Sdk.RewardsPaid);
 
-        // The one-shot list was dropped: the next video pays nobody from before.
+        // The next video pays nobody from before; the lock handlers stay and run twice on a completed one.
         w.WaitForVideo();
         AdsManager.ShowRewarded();
         w.WatchVideo();
-        Assert.Equal(1, paid);
-        Assert.Equal(4, ended);
-    }
-
-    [Fact]
-    public void AVideoClosedEarlyPaysNothingAndRunsTheLockHandlersOnce()
-    {
-        using var w = new EconomyWorld().Start();
-        var paid = 0;
-        var ended = 0;
-        AdsManager.OnRewardedVideoShown_Lock += () => ended++;
-        AdsManager.OnRewardedVideoShown += () => paid++;
-        AdsManager.ShowRewarded();
-        w.CloseVideoEarly();
-        Assert.Equal(0, paid);
-        Assert.Equal(1, ended);
-        Assert.Equal(0, w.Sdk.RewardsPaid);
+        Assert.Equal(paidAfter, paid);
+        Assert.Equal(endedAfter + 2, ended);
     }
 
     [Fact]

@@ -21,46 +21,41 @@ public sealed class CoolDownTests
         return b;
     }
 
-    private static string TempDir() => Path.Combine(Path.GetTempPath(), "slime-toy-econ-" + Guid.NewGuid().ToString("N"));
+    private static TimeBasedItem StartButton(EconomyWorld w, DateTime now, bool available = true)
+    {
+        w.Clock.Now = now;
+        var b = Button(w, available);
+        w.Start(waitForVideo: false);
+        return b;
+    }
 
     [Fact]
     public void ARunningCoolDownCountsDownAndSurvivesARestart()
     {
-        var dir = TempDir();
-        try
+        using var save = new SaveFolder();
+        using (var w = new EconomyWorld(save.Path))
         {
-            using (var w = new EconomyWorld(dir))
-            {
-                w.Clock.Now = Noon;
-                var b = Button(w);
-                w.Start(waitForVideo: false);
-                Assert.Equal("GET MONEY!", b.timerLabel!.Text);
-                b.OnVideoShown();
-                w.Clock.Advance(1);
-                w.Host.Step();
-                Assert.Equal("59m:59s", b.timerLabel.Text);
-                Assert.False(b.available);
-                Assert.InRange(b.timeIndicator!.FillAmount, 0.0002f, 0.0003f);
-            }
-            using (var w = new EconomyWorld(dir))
-            {
-                w.Clock.Now = Noon.AddMinutes(30);
-                var b = Button(w);
-                w.Start(waitForVideo: false);
-                Assert.False(b.available);
-                Assert.Equal("30m:00s", b.timerLabel!.Text);
-                Assert.Equal(0.5f, b.timeIndicator!.FillAmount, 3);
-
-                w.Clock.Now = Noon.AddHours(1);
-                w.Host.Step();
-                Assert.True(b.available);
-                Assert.Equal(1f, b.timeIndicator.FillAmount);
-                Assert.Equal("GET MONEY!", b.timerLabel.Text);
-            }
+            var b = StartButton(w, Noon);
+            Assert.Equal("GET MONEY!", b.timerLabel!.Text);
+            b.OnVideoShown();
+            w.Clock.Advance(1);
+            w.Host.Step();
+            Assert.Equal("59m:59s", b.timerLabel.Text);
+            Assert.False(b.available);
+            Assert.InRange(b.timeIndicator!.FillAmount, 0.0002f, 0.0003f);
         }
-        finally
+        using (var w = new EconomyWorld(save.Path))
         {
-            Directory.Delete(dir, true);
+            var b = StartButton(w, Noon.AddMinutes(30));
+            Assert.False(b.available);
+            Assert.Equal("30m:00s", b.timerLabel!.Text);
+            Assert.Equal(0.5f, b.timeIndicator!.FillAmount, 3);
+
+            w.Clock.Now = Noon.AddHours(1);
+            w.Host.Step();
+            Assert.True(b.available);
+            Assert.Equal(1f, b.timeIndicator.FillAmount);
+            Assert.Equal("GET MONEY!", b.timerLabel.Text);
         }
     }
 
@@ -68,9 +63,7 @@ public sealed class CoolDownTests
     public void AFirstRunButtonKeepsItsSceneAvailabilityAndOpensAfterOneFullPeriod()
     {
         using var w = new EconomyWorld();
-        w.Clock.Now = Noon;
-        var b = Button(w, available: false);
-        w.Start(waitForVideo: false);
+        var b = StartButton(w, Noon, available: false);
         Assert.False(b.available);
         w.Clock.Now = Noon.AddMinutes(59);
         w.Host.Step();
@@ -83,48 +76,37 @@ public sealed class CoolDownTests
     [Fact]
     public void AClockSetBackRestartsTheCoolDownFromNowInsteadOfFreezingIt()
     {
-        var dir = TempDir();
-        try
+        using var save = new SaveFolder();
+        using (var w = new EconomyWorld(save.Path))
         {
-            using (var w = new EconomyWorld(dir))
-            {
-                w.Clock.Now = Noon;
-                var b = Button(w);
-                w.Start(waitForVideo: false);
-                b.OnVideoShown();
-            }
-            using (var w = new EconomyWorld(dir))
-            {
-                // Set back a year at a restart.
-                var back = Noon.AddYears(-1);
-                w.Clock.Now = back;
-                var b = Button(w);
-                w.Start(waitForVideo: false);
-                Assert.False(b.available);
-                Assert.Equal(WallClock.Format(back), Prefs.GetString("timebaseditem_3"));
-                Assert.Equal("60m:00s", b.timerLabel!.Text);
-
-                w.Clock.Now = back.AddHours(1);
-                w.Host.Step();
-                Assert.True(b.available);
-                Assert.Equal(2000, w.Rvc.currency);
-
-                // Set back while cooling down, during a run: it restarts, and pays once when it ends.
-                b.OnVideoShown();
-                var paid = w.Rvc.currency;
-                w.Clock.Now = back.AddMinutes(10);
-                w.Host.Step();
-                Assert.False(b.available);
-                Assert.Equal(WallClock.Format(back.AddMinutes(10)), Prefs.GetString("timebaseditem_3"));
-                w.Clock.Now = back.AddMinutes(70);
-                w.Host.Step();
-                Assert.True(b.available);
-                Assert.Equal(paid, w.Rvc.currency);
-            }
+            var b = StartButton(w, Noon);
+            b.OnVideoShown();
         }
-        finally
+        using (var w = new EconomyWorld(save.Path))
         {
-            Directory.Delete(dir, true);
+            // Set back a year at a restart.
+            var back = Noon.AddYears(-1);
+            var b = StartButton(w, back);
+            Assert.False(b.available);
+            Assert.Equal(WallClock.Format(back), Prefs.GetString("timebaseditem_3"));
+            Assert.Equal("60m:00s", b.timerLabel!.Text);
+
+            w.Clock.Now = back.AddHours(1);
+            w.Host.Step();
+            Assert.True(b.available);
+            Assert.Equal(2000, w.Rvc.currency);
+
+            // Set back while cooling down, during a run: it restarts, and pays once when it ends.
+            b.OnVideoShown();
+            var paid = w.Rvc.currency;
+            w.Clock.Now = back.AddMinutes(10);
+            w.Host.Step();
+            Assert.False(b.available);
+            Assert.Equal(WallClock.Format(back.AddMinutes(10)), Prefs.GetString("timebaseditem_3"));
+            w.Clock.Now = back.AddMinutes(70);
+            w.Host.Step();
+            Assert.True(b.available);
+            Assert.Equal(paid, w.Rvc.currency);
         }
     }
 

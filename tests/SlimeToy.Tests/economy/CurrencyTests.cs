@@ -51,37 +51,30 @@ public sealed class CurrencyTests
     [Fact]
     public void TheStartGrantsHappenOnceAndTheDebugGrantNeedsDeveloperMode()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "slime-toy-econ-" + Guid.NewGuid().ToString("N"));
-        try
+        using var save = new SaveFolder();
+        using (var w = new EconomyWorld(save.Path))
         {
-            using (var w = new EconomyWorld(dir))
-            {
-                w.Rvc.useCustomCurrency = true;
-                w.Rvc.currency = 250;
-                w.Rvc.debug = true;
-                w.Start(waitForVideo: false);
-                Assert.Equal(250, w.Rvc.currency);
-                Assert.Equal(250, w.Rvc.startCurrency);
-                w.Rvc.AddCurrency(-250, -1);
-            }
-            using (var w = new EconomyWorld(dir))
-            {
-                w.Rvc.useCustomCurrency = true;
-                w.Rvc.currency = 250;
-                w.Start(waitForVideo: false);
-                Assert.Equal(0, w.Rvc.currency);
-            }
-            using (var w = new EconomyWorld(dir))
-            {
-                EconomyLinks.DeveloperMode = true;
-                w.Rvc.debug = true;
-                w.Start(waitForVideo: false);
-                Assert.Equal(100000, w.Rvc.currency);
-            }
+            w.Rvc.useCustomCurrency = true;
+            w.Rvc.currency = 250;
+            w.Rvc.debug = true;
+            w.Start(waitForVideo: false);
+            Assert.Equal(250, w.Rvc.currency);
+            Assert.Equal(250, w.Rvc.startCurrency);
+            w.Rvc.AddCurrency(-250, -1);
         }
-        finally
+        using (var w = new EconomyWorld(save.Path))
         {
-            Directory.Delete(dir, true);
+            w.Rvc.useCustomCurrency = true;
+            w.Rvc.currency = 250;
+            w.Start(waitForVideo: false);
+            Assert.Equal(0, w.Rvc.currency);
+        }
+        using (var w = new EconomyWorld(save.Path))
+        {
+            EconomyLinks.DeveloperMode = true;
+            w.Rvc.debug = true;
+            w.Start(waitForVideo: false);
+            Assert.Equal(100000, w.Rvc.currency);
         }
     }
 

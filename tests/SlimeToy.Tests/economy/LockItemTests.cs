@@ -33,46 +33,39 @@ public sealed class LockItemTests
     [Fact]
     public void AVideoUnlocksTheTappedItemOnlyAndItStaysUnlockedAfterARestart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "slime-toy-econ-" + Guid.NewGuid().ToString("N"));
-        try
+        using var save = new SaveFolder();
+        using (var w = new EconomyWorld(save.Path))
         {
-            using (var w = new EconomyWorld(dir))
-            {
-                var a = Tile(w, "A", 3, (int)TypeOfLock.Simple);
-                var b = Tile(w, "B", 4, (int)TypeOfLock.Simple);
-                w.Start();
-                InitAll(a, b);
-                Assert.False(a.available);
-                Assert.True(a.localLockUI!.ActiveSelf);
+            var a = Tile(w, "A", 3, (int)TypeOfLock.Simple);
+            var b = Tile(w, "B", 4, (int)TypeOfLock.Simple);
+            w.Start();
+            InitAll(a, b);
+            Assert.False(a.available);
+            Assert.True(a.localLockUI!.ActiveSelf);
 
-                a.ShowLockDialog();
-                Assert.True(w.Rvc.simpleLockDialogUI!.ActiveSelf);
-                w.Rvc.CloseSimpleLockDialog();
-                b.ShowLockDialog();
-                w.Rvc.SimpleLockDialogYes();
-                w.WatchVideo();
+            a.ShowLockDialog();
+            Assert.True(w.Rvc.simpleLockDialogUI!.ActiveSelf);
+            w.Rvc.CloseSimpleLockDialog();
+            b.ShowLockDialog();
+            w.Rvc.SimpleLockDialogYes();
+            w.WatchVideo();
 
-                Assert.True(b.available);
-                Assert.False(b.localLockUI!.ActiveSelf);
-                Assert.False(a.available);
-                Assert.False(w.Rvc.simpleLockDialogUI.ActiveSelf);
-                Assert.Equal(1, Prefs.GetInt("lockitem_4"));
-                Assert.Equal(0, Prefs.GetInt("lockitem_3"));
-            }
-            using (var w = new EconomyWorld(dir))
-            {
-                var a = Tile(w, "A", 3, (int)TypeOfLock.Simple);
-                var b = Tile(w, "B", 4, (int)TypeOfLock.Simple);
-                w.Start(waitForVideo: false);
-                InitAll(a, b);
-                Assert.True(b.available);
-                Assert.False(a.available);
-                Assert.True(a.localLockUI!.ActiveSelf);
-            }
+            Assert.True(b.available);
+            Assert.False(b.localLockUI!.ActiveSelf);
+            Assert.False(a.available);
+            Assert.False(w.Rvc.simpleLockDialogUI.ActiveSelf);
+            Assert.Equal(1, Prefs.GetInt("lockitem_4"));
+            Assert.Equal(0, Prefs.GetInt("lockitem_3"));
         }
-        finally
+        using (var w = new EconomyWorld(save.Path))
         {
-            Directory.Delete(dir, true);
+            var a = Tile(w, "A", 3, (int)TypeOfLock.Simple);
+            var b = Tile(w, "B", 4, (int)TypeOfLock.Simple);
+            w.Start(waitForVideo: false);
+            InitAll(a, b);
+            Assert.True(b.available);
+            Assert.False(a.available);
+            Assert.True(a.localLockUI!.ActiveSelf);
         }
     }
 
