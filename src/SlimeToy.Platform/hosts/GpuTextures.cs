@@ -96,12 +96,7 @@ public static class GpuTextures
         var px = cpu.Pixels;
         if (scratch.Length < px.Length)
             scratch = new Color32[px.Length];
-        for (var i = 0; i < px.Length; i++)
-        {
-            var p = px[i];
-            var a = p.A;
-            scratch[i] = a == 255 ? p : new Color32((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
-        }
+        Premultiply(px, scratch);
         t.SetData(scratch, 0, px.Length);
         cpu.GpuVersion = cpu.Version;
         return t;
@@ -113,6 +108,17 @@ public static class GpuTextures
             return;
         t.GetData(destination.Pixels);
         Unpremultiply(destination.Pixels);
+    }
+
+    /// <summary>Straight-alpha pixels to premultiplied ones, rounded to nearest.</summary>
+    internal static void Premultiply(ReadOnlySpan<Color32> source, Span<Color32> destination)
+    {
+        for (var i = 0; i < source.Length; i++)
+        {
+            var p = source[i];
+            var a = p.A;
+            destination[i] = a == 255 ? p : new Color32((byte)((p.R * a + 127) / 255), (byte)((p.G * a + 127) / 255), (byte)((p.B * a + 127) / 255), a);
+        }
     }
 
     /// <summary>Turns premultiplied pixels read back from the GPU into straight alpha.</summary>

@@ -1,0 +1,41 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Hosts;
+
+public sealed class FrameFiguresTests
+{
+    [Fact]
+    public void PercentilesMaxAndSteadyAllocationsAreReported()
+    {
+        var stats = new FrameStats { WarmupFrames = 10 };
+        for (var i = 0; i < 10; i++)
+            stats.Record(500, 100, 100, allocatedBytes: 50_000);
+        for (var i = 0; i < 90; i++)
+            stats.Record(i < 85 ? 10 : 40, 2, 5, allocatedBytes: i == 3 ? 64 : 0);
+        Assert.Equal(100, stats.Frames);
+        Assert.Equal(10.0, stats.Percentile("frame", 0.5), 0.01);
+        Assert.Equal(40.0, stats.Percentile("frame", 0.9), 0.01);
+        // Warm-up frames count for times (the slow start is part of the run), and the slowest land in the top bucket.
+        Assert.Equal(200.0, stats.Percentile("frame", 0.95), 0.01);
+        Assert.Equal(64 / 90.0, stats.SteadyAllocatedPerFrame, 6);
+        var report = stats.Report();
+        Assert.StartsWith("frames 100\n", report);
+        Assert.Matches(@"frame_ms p50=10\.0\d p95=200\.00 max=500\.00", report);
+        Assert.Matches(@"update_ms p50=2\.0\d", report);
+        Assert.Matches(@"\nrender_ms p50=5\.0\d", report);
+        Assert.Contains("frames_allocating=1/90", report);
+    }
+
+    [Fact]
+    public void TexturesUploadPremultiplied()
+    {
+        Color32[] src = [new(255, 128, 0, 255), new(255, 128, 0, 128), new(200, 200, 200, 0)];
+        var dst = new Color32[3];
+        GpuTextures.Premultiply(src, dst);
+        Assert.Equal(new Color32(255, 128, 0, 255), dst[0]);
+        Assert.Equal(new Color32(128, 64, 0, 128), dst[1]);
+        Assert.Equal(new Color32(0, 0, 0, 0), dst[2]);
+        GpuTextures.Unpremultiply(dst);
+        Assert.Equal(new Color32(255, 127, 0, 128), dst[1]);
+    }
+}
