@@ -199,6 +199,7 @@ internal static class PlayView
         };
         model.Transform.LocalScale = new Vector3(2.2f);
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 3f);
+        model.AddComponent<PopIn>();
 
         var item = obj.AddComponent<TimeBasedItem>();
         item.itemIndex = itemIndex;

@@ -159,4 +159,21 @@ public sealed class MainPlayViewTests : IDisposable
         host.StepFrames(120);
         Assert.Equal("menu", host.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_bonus_star_pops_in_when_it_is_offered_again()
+    {
+        LoadMain(540, 960);
+        var star = ARGame.Instance!.bonuses[0]!;
+        var model = star.star3d!.Transform.GetChild(0);
+        star.BonusSetActive(false);
+        host.Step();
+        var full = model.LocalScale;
+        star.BonusSetActive(true);
+        host.Step();
+        Assert.True(model.LocalScale.X < full.X * 0.9f);
+        host.StepSeconds(0.4f);
+        Assert.Equal(full.X, model.LocalScale.X, 3);
+        Assert.True(star.GetComponent<BoxCollider>()!.Enabled);
+    }
 }
