@@ -45,11 +45,12 @@ internal sealed class PhysicsWorld2D : IEngineSystem
     private int stamp;
     private float lastDt = 0.02f;
     private bool disposed;
-    private readonly HashSet<Component> warnedPoses = [];
+    private readonly PoseCheck poses;
 
     public PhysicsWorld2D(GameHost host)
     {
         this.host = host;
+        poses = new PoseCheck(host);
         var pairPool = new Stack<ContactPair2D>();
         triggerPairs = new TriggerPairs2D(host, pairPool);
         collisionPairs = new CollisionPairs2D(host, pairPool);
@@ -429,16 +430,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
     }
 
     /// <summary>Whether a transform is a finite placement; a broken one is reported once and left out of physics.</summary>
-    private bool PoseUsable(Transform t, Component who)
-    {
-        ref readonly var m = ref t.LocalToWorldRef;
-        var sum = m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43;
-        if (float.IsFinite(sum))
-            return true;
-        if (warnedPoses.Add(who))
-            host.Logger.Warning($"{who}: the transform is not a finite placement; physics keeps the last good one.");
-        return false;
-    }
+    private bool PoseUsable(Transform t, Component who) => poses.Usable(t, who);
 
     // ---- transform sync -----------------------------------------------------------------------------------
 
