@@ -145,4 +145,22 @@ public sealed class HitTestTests
         host.PressKey(Key.Escape);
         Assert.Equal(1, escapes);
     }
+
+    [Fact]
+    public void RootsWithAHigherSortOrderDrawLaterAndTakePressesFirst()
+    {
+        using var host = NewHost();
+        var overlay = UiRoot.Create("Overlay", sortOrder: 10);
+        var scene = UiRoot.Create("Scene", sortOrder: 0);
+        var sceneButton = UiTestScene.Add<Button>(scene.Owner, "Play", 0, 0, 400, 400);
+        var overlayButton = UiTestScene.Add<Button>(overlay.Owner, "Toast", 0, 0, 400, 400);
+        host.Step();
+        var ui = UiSystem.For(host);
+        Assert.Same(overlayButton, ui.HitTest(new Vector2(270, 480)));
+        Assert.True(overlayButton.drawIndex > sceneButton.drawIndex);
+
+        overlay.Owner.SetActive(false);
+        host.Step();
+        Assert.Same(sceneButton, ui.HitTest(new Vector2(270, 480)));
+    }
 }
