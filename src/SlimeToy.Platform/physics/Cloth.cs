@@ -66,6 +66,9 @@ public sealed class Cloth : Component
     /// <summary>Smoothing passes per step; they round off creases the written shape has, within each vertex's limit.</summary>
     public int SmoothingPasses = 3;
 
+    /// <summary>The pass that rounds off the drawn surface after the constraints (its strength and passes).</summary>
+    public ClothSurfaceSmoother Surface { get; } = new();
+
     /// <summary>Longest step simulated at once; a longer frame is simulated as this much time.</summary>
     public float MaxStep = 1f / 30f;
 
@@ -186,7 +189,9 @@ public sealed class Cloth : Component
             dt = 0f;
         dt = Math.Min(dt, MaxStep);
 
+        Surface.Unapply(px.AsSpan(0, count), py.AsSpan(0, count), pz.AsSpan(0, count));
         ReadTargets(carry: dt <= 0f && !needReset);
+        var restarted = needReset;
         if (needReset)
         {
             target.AsSpan(0, count).CopyTo(pos);
@@ -205,6 +210,7 @@ public sealed class Cloth : Component
             SolveLimits();
             lastDt = dt;
         }
+        Surface.Apply(restarted, dt > 0f, px.AsSpan(0, count), py.AsSpan(0, count), pz.AsSpan(0, count), adjacencyStart, adjacency, maxDist, pinned);
         WriteBack();
     }
 

@@ -1,0 +1,281 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace SlimeToy.Platform;
+
+/// <summary>
+/// Rounds off the drawn surface of a <see cref="Cloth"/>: the offsets of the simulated positions from the rest
+/// shape are diffused over the mesh edges where they bend sharply, so a patch that something moves rigidly (a
+/// finger holding vertices) keeps its motion in the middle but meets the still surface in a soft shoulder instead
+/// of a one-cell cliff along the mesh's edges. Gentle bends and the rest shape itself are left alone, so a dome
+/// stays a dome and a ripple stays a ripple.
+/// </summary>
+/// <remarks>
+/// Each free vertex solves <c>u = f + k·s·(mean(u of its neighbours) - f)</c>, where <c>f</c> is its offset,
+/// <c>k</c> its share of smoothing (from <see cref="ShoulderWidth"/> in mesh cells, scaled by its cloth distance
+/// relative to the largest one, so pinned vertices keep their offset exactly and the ramp toward the rim stays
+/// firm) and <c>s = e² / (e² + τ²)</c> how far it stands out from its neighbours (<c>e</c>) against the
+/// tolerance <c>τ</c> (<see cref="CurvatureTolerance"/> times the squared cell size).
+/// The correction <c>u - f</c> is kept from frame to frame: when a held patch moves, the solution moves with it
+/// at once and the passes only refine the shoulder. It is taken back out before the next simulation step, so
+/// the simulation never steps from its own smoothed output. Symmetric Gauss-Seidel (forward then backward
+/// sweeps) keeps the result free of a drift in index order. Allocation-free once sized; deterministic.
+/// </remarks>
+public sealed class ClothSurfaceSmoother
+{
+    private float[] restX = [], restY = [], restZ = [];
+    private float[] cx = [], cy = [], cz = [];
+    private float[] share = [];
+    private int count;
+    private bool ready;
+    private bool applied;
+    private float tolerance;
+    private float strength = 1f;
+    private float shoulderWidth = 0.4f;
+    private float curvatureTolerance = 1f;
+    private int iterations = 6;
+
+    /// <summary>Scales the smoothing of every vertex (0 switches it off, 1 is full). Clamped to 0..1.</summary>
+    public float Strength
+    {
+        get => strength;
+        set
+        {
+            strength = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            ready = false;
+        }
+    }
+
+    /// <summary>
+    /// About how far (local units) a shoulder reaches on each side of a crease at full strength, whatever the
+    /// mesh's density. Wider reads softer; 0 switches smoothing off.
+    /// </summary>
+    public float ShoulderWidth
+    {
+        get => shoulderWidth;
+        set
+        {
+            shoulderWidth = float.IsFinite(value) ? Math.Max(0f, value) : 0.4f;
+            ready = false;
+        }
+    }
+
+    /// <summary>
+    /// Bends gentler than this curvature (per local unit) are left as they are; sharper ones are rounded. Keeps
+    /// ripples and the broad shape of a press crisp while creases and steps are softened.
+    /// </summary>
+    public float CurvatureTolerance
+    {
+        get => curvatureTolerance;
+        set
+        {
+            curvatureTolerance = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+            ready = false;
+        }
+    }
+
+    /// <summary>Sweeps over the vertices per simulated step (forward and backward alternately).</summary>
+    public int Iterations
+    {
+        get => iterations;
+        set => iterations = Math.Max(0, value);
+    }
+
+    /// <summary>Rest position of a vertex as captured at the last restart (local frame).</summary>
+    public Vector3 GetRest(int index)
+    {
+        if ((uint)index >= (uint)count)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        return new Vector3(restX[index], restY[index], restZ[index]);
+    }
+
+    /// <summary>
+    /// Takes the last <see cref="Apply"/> back out of the positions, so the simulation steps on from its own
+    /// result and smoothing never compounds from frame to frame. Does nothing when nothing is applied.
+    /// </summary>
+    public void Unapply(Span<float> x, Span<float> y, Span<float> z)
+    {
+        if (!applied)
+            return;
+        applied = false;
+        var n = x.Length;
+        if (n != count || y.Length != n || z.Length != n)
+            return;
+        for (var i = 0; i < n; i++)
+        {
+            x[i] -= cx[i];
+            y[i] -= cy[i];
+            z[i] -= cz[i];
+        }
+    }
+
+    /// <summary>
+    /// Smooths the positions in place until the next <see cref="Unapply"/>. With <paramref name="restart"/> (or a
+    /// new vertex count) the positions become the rest shape and are left as they are. Without
+    /// <paramref name="refine"/> (a paused step) the last correction is laid on again unchanged, so nothing moves.
+    /// </summary>
+    public void Apply(
+        bool restart,
+        bool refine,
+        Span<float> x,
+        Span<float> y,
+        Span<float> z,
+        ReadOnlySpan<int> adjacencyStart,
+        ReadOnlySpan<int> adjacency,
+        ReadOnlySpan<float> maxDistance,
+        ReadOnlySpan<bool> pinned)
+    {
+        var n = x.Length;
+        if (y.Length != n || z.Length != n || adjacencyStart.Length < n + 1 || maxDistance.Length < n || pinned.Length < n)
+            throw new ArgumentException("Position, adjacency and coefficient lists do not match.");
+        applied = false;
+        if (restart || n != count)
+        {
+            Restart(x, y, z);
+            ready = false;
+        }
+        if (!ready)
+            BuildShares(adjacencyStart, adjacency, maxDistance, pinned);
+        if (restart || n == 0)
+            return;
+        if (strength <= 0f || shoulderWidth <= 0f)
+        {
+            Array.Clear(cx);
+            Array.Clear(cy);
+            Array.Clear(cz);
+            return;
+        }
+
+        ref var fx = ref MemoryMarshal.GetReference(x);
+        ref var fy = ref MemoryMarshal.GetReference(y);
+        ref var fz = ref MemoryMarshal.GetReference(z);
+        ref var rx = ref MemoryMarshal.GetArrayDataReference(restX);
+        ref var ry = ref MemoryMarshal.GetArrayDataReference(restY);
+        ref var rz = ref MemoryMarshal.GetArrayDataReference(restZ);
+        ref var ux = ref MemoryMarshal.GetArrayDataReference(cx);
+        ref var uy = ref MemoryMarshal.GetArrayDataReference(cy);
+        ref var uz = ref MemoryMarshal.GetArrayDataReference(cz);
+        ref var k = ref MemoryMarshal.GetArrayDataReference(share);
+        ref var start = ref MemoryMarshal.GetReference(adjacencyStart);
+        ref var adj = ref MemoryMarshal.GetReference(adjacency);
+
+        if (refine && iterations > 0)
+        {
+            // Warm start: this step's offsets plus the last correction; the arrays hold offsets while solving.
+            for (var i = 0; i < n; i++)
+            {
+                Unsafe.Add(ref ux, i) += Unsafe.Add(ref fx, i) - Unsafe.Add(ref rx, i);
+                Unsafe.Add(ref uy, i) += Unsafe.Add(ref fy, i) - Unsafe.Add(ref ry, i);
+                Unsafe.Add(ref uz, i) += Unsafe.Add(ref fz, i) - Unsafe.Add(ref rz, i);
+            }
+            var tol2 = Math.Max(tolerance * tolerance, 1e-20f);
+            for (var it = 0; it < iterations; it++)
+            {
+                var forward = (it & 1) == 0;
+                for (var step = 0; step < n; step++)
+                {
+                    var i = forward ? step : n - 1 - step;
+                    var ki = Unsafe.Add(ref k, i);
+                    if (ki <= 0f)
+                        continue;
+                    var from = Unsafe.Add(ref start, i);
+                    var to = Unsafe.Add(ref start, i + 1);
+                    float ax = 0f, ay = 0f, az = 0f;
+                    for (var j = from; j < to; j++)
+                    {
+                        var nb = Unsafe.Add(ref adj, j);
+                        ax += Unsafe.Add(ref ux, nb);
+                        ay += Unsafe.Add(ref uy, nb);
+                        az += Unsafe.Add(ref uz, nb);
+                    }
+                    var inv = 1f / (to - from);
+                    var ox = Unsafe.Add(ref fx, i) - Unsafe.Add(ref rx, i);
+                    var oy = Unsafe.Add(ref fy, i) - Unsafe.Add(ref ry, i);
+                    var oz = Unsafe.Add(ref fz, i) - Unsafe.Add(ref rz, i);
+                    var ex = ax * inv - ox;
+                    var ey = ay * inv - oy;
+                    var ez = az * inv - oz;
+                    var e2 = ex * ex + ey * ey + ez * ez;
+                    var kk = ki * e2 / (e2 + tol2);
+                    Unsafe.Add(ref ux, i) = ox + ex * kk;
+                    Unsafe.Add(ref uy, i) = oy + ey * kk;
+                    Unsafe.Add(ref uz, i) = oz + ez * kk;
+                }
+            }
+            // Back to corrections, for the next warm start and for Unapply.
+            for (var i = 0; i < n; i++)
+            {
+                Unsafe.Add(ref ux, i) -= Unsafe.Add(ref fx, i) - Unsafe.Add(ref rx, i);
+                Unsafe.Add(ref uy, i) -= Unsafe.Add(ref fy, i) - Unsafe.Add(ref ry, i);
+                Unsafe.Add(ref uz, i) -= Unsafe.Add(ref fz, i) - Unsafe.Add(ref rz, i);
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            Unsafe.Add(ref fx, i) += Unsafe.Add(ref ux, i);
+            Unsafe.Add(ref fy, i) += Unsafe.Add(ref uy, i);
+            Unsafe.Add(ref fz, i) += Unsafe.Add(ref uz, i);
+        }
+        applied = true;
+    }
+
+    private void Restart(ReadOnlySpan<float> x, ReadOnlySpan<float> y, ReadOnlySpan<float> z)
+    {
+        var n = x.Length;
+        if (restX.Length != n)
+        {
+            restX = new float[n];
+            restY = new float[n];
+            restZ = new float[n];
+            cx = new float[n];
+            cy = new float[n];
+            cz = new float[n];
+            share = new float[n];
+        }
+        count = n;
+        x.CopyTo(restX);
+        y.CopyTo(restY);
+        z.CopyTo(restZ);
+        Array.Clear(cx);
+        Array.Clear(cy);
+        Array.Clear(cz);
+    }
+
+    private void BuildShares(ReadOnlySpan<int> adjacencyStart, ReadOnlySpan<int> adjacency, ReadOnlySpan<float> maxDistance, ReadOnlySpan<bool> pinned)
+    {
+        var n = count;
+        ready = true;
+        if (n == 0)
+            return;
+        double lengths = 0;
+        var edges = 0;
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = adjacencyStart[i]; j < adjacencyStart[i + 1]; j++)
+            {
+                var b = adjacency[j];
+                var dx = restX[i] - restX[b];
+                var dy = restY[i] - restY[b];
+                var dz = restZ[i] - restZ[b];
+                lengths += MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+                edges++;
+            }
+        }
+        var cell = edges > 0 ? (float)(lengths / edges) : 0f;
+        // A screened mean with share k spreads a step over about sqrt(k / (1 - k)) / 2 cells each side.
+        var reach = cell > 0f ? shoulderWidth / cell : 0f;
+        var most = 4f * reach * reach / (1f + 4f * reach * reach) * strength;
+        tolerance = curvatureTolerance * cell * cell;
+        var largest = 0f;
+        for (var i = 0; i < n; i++)
+            if (!pinned[i] && maxDistance[i] > largest)
+                largest = maxDistance[i];
+        for (var i = 0; i < n; i++)
+        {
+            var lonely = adjacencyStart[i + 1] == adjacencyStart[i];
+            share[i] = pinned[i] || lonely || largest <= 0f ? 0f : most * Math.Clamp(maxDistance[i] / largest, 0f, 1f);
+        }
+    }
+}
