@@ -72,6 +72,13 @@ public sealed class ARSelect : Component
 
     protected override void Start()
     {
+        ShowLastSelect();
+        StartRoutine(InitTabs_Cor());
+    }
+
+    /// <summary>Opens the panel saved under "LastSelect" (the slime catalog for anything else); the play view's back button.</summary>
+    public void ShowLastSelect()
+    {
         switch (Prefs.GetInt(LastSelectPrefKey, 1))
         {
             case 3:
@@ -90,7 +97,6 @@ public sealed class ARSelect : Component
                 ShowSelect_01();
                 break;
         }
-        StartRoutine(InitTabs_Cor());
     }
 
     private IEnumerator InitTabs_Cor()

@@ -13,6 +13,7 @@ public static class CatalogContent
     public const string MakerMaterialsFolder = "MakerMaterials";
     public const string MakerIconsFolder = "MakerIcons";
     public const string GradientsFolder = "MakerGradients";
+    public const string SwatchesFolder = "MakerSwatches";
 
     /// <summary>Registers the catalog's folders on the current host.</summary>
     public static void Register(CatalogFile data)
@@ -39,6 +40,8 @@ public static class CatalogContent
         host.Resources.Register(GradientsFolder, new DelegateResourceProvider((name, type) =>
             type == typeof(Sprite) && int.TryParse(name, out var i) && (uint)i < (uint)data.makerGradients.Length
                 ? GradientSprite(name, data.makerGradients[i]) : null));
+        host.Resources.Register(SwatchesFolder, new DelegateResourceProvider((name, type) =>
+            type == typeof(Sprite) && Color.TryParseHex("#" + name, out var c) ? Swatch(name, c) : null));
     }
 
     private static Texture2D? FamilyTexture(string family) => Resources.Load<Texture2D>("Textures/" + family);
@@ -80,6 +83,13 @@ public static class CatalogContent
     {
         var look = new SlimeLook { name = t.name, family = t.family, tint = "#FFFFFF", rim = "#B9A8E8", gloss = 0.8f };
         return new Sprite(SlimeIconPainter.Paint(look, FamilyTexture(t.family)), name: t.name);
+    }
+
+    /// <summary>A glossy paint drop of a plain colour for the maker's colour picks.</summary>
+    private static Sprite Swatch(string name, Color color)
+    {
+        var look = new SlimeLook { name = "swatch_" + name, tint = "#" + name, rim = "#" + name, gloss = 0.9f };
+        return new Sprite(SlimeIconPainter.Paint(look, null, 128), name: name);
     }
 
     private static Sprite GradientSprite(string name, string[] colors)

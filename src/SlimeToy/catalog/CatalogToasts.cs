@@ -17,7 +17,9 @@ public static class CatalogToasts
 
     public static void Show(string textKey)
     {
-        var text = LanguageTexts.Instance?.GetText(textKey) ?? textKey;
+        var text = LanguageTexts.Instance?.GetText(textKey);
+        if (string.IsNullOrEmpty(text))
+            text = textKey;
         LastText = text;
         Log.Info("Toast: " + text);
         var template = Template;

@@ -45,9 +45,12 @@ public static class SlimeIconPainter
                     Color tex = family != null
                         ? family.GetPixelBilinear(x / (float)size * 0.7f + 0.13f, y / (float)size * 0.7f + 0.17f)
                         : Color.White;
-                    var body = new Color(tex.R * tint.R, tex.G * tint.G, tex.B * tint.B, 1f);
+                    // The texture's light and shade carry its pattern; its own colour shows through a little.
+                    var lum = tex.R * 0.3f + tex.G * 0.59f + tex.B * 0.11f;
+                    var shade = 0.82f + 0.45f * (lum - 0.5f);
+                    var body = Color.Lerp(new Color(tint.R * shade, tint.G * shade, tint.B * shade, 1f), tex * tint, 0.3f);
                     // Light from the top left; the rim darkens toward the outline colour.
-                    var light = 0.78f + 0.3f * (-dx * 0.5f - dy * 0.7f + nz * 0.5f);
+                    var light = 0.9f + 0.25f * (-dx * 0.5f - dy * 0.7f + nz * 0.5f);
                     body = new Color(body.R * light, body.G * light, body.B * light, 1f);
                     var edge = MathF.Pow(d, 5f);
                     body = Color.Lerp(body, rim, edge * 0.7f);

@@ -5,8 +5,8 @@ using SlimeToy.Slime;
 namespace SlimeToy.Scenes;
 
 /// <summary>
-/// The main scene: the slime in the play view with the shared services (sound players, text table, play-time
-/// counter) and the economy. The catalog joins it when it is built; until then a start slime opens by itself.
+/// The main scene: the catalog screen, the slime in the play view, the shared services (sound players, text table,
+/// play-time counter) and the economy. The game opens on the catalog; a picked slime opens in the play view.
 /// </summary>
 public sealed class MainScene : SceneBuilder
 {
@@ -38,9 +38,8 @@ public sealed class MainScene : SceneBuilder
         new SceneObject("TimeCounter").AddComponent<TimeCounter>();
 
         var stage = SlimeStage.Build(table, meshes, StartPreset, distance: 1.05f, lookOffset: 0f, seed: 31);
-        PlayView.Build(stage);
-        var opener = new SceneObject("OpenSlimeAtStart").AddComponent<OpenSlimeAtStart>();
-        opener.settingsNum = StartPreset;
-        opener.itemsNum = StartItems;
+        var game = PlayView.Build(stage);
+        if (SwimmingObjectsController.Instance is { } items)
+            CatalogScene.Build(game, stage, items);
     }
 }

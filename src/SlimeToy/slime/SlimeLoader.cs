@@ -44,6 +44,13 @@ public static class SlimeLoader
             return false;
         }
 
+        // With the catalog present a script opens slimes exactly as a catalog tile does.
+        if (Catalog.ARSelect.Instance is { } select)
+        {
+            select.LoadGame(mode, itemIndex, settingsNum, itemsNum);
+            error = null;
+            return true;
+        }
         game.mode = mode;
         Prefs.SetInt(ARGame.ModePrefKey, mode);
         var deformer = game.activeGameItem?.GetComponent<MeshDeformer>();

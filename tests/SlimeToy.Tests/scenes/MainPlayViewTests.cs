@@ -32,7 +32,9 @@ public sealed class MainPlayViewTests : IDisposable
     {
         host.Resize(width, height);
         host.Scenes.Load("main");
-        host.StepFrames(6);
+        host.StepFrames(2);
+        Assert.True(SlimeLoader.LoadGame(1, 0, MainScene.StartPreset, MainScene.StartItems, out var error), error);
+        host.StepFrames(4);
     }
 
     [Fact]

@@ -1,0 +1,349 @@
+using System.Numerics;
+using SlimeToy.Catalog;
+using SlimeToy.Economy;
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+using SlimeToy.Slime;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>
+/// The catalog of the main scene: the select screen with its row of mode tabs and the panels of every mode, the
+/// two slime catalogs from the shipped data, the slime maker, the player's collection, the purchase dialogs and the
+/// purchase count. The play view's back button returns here.
+/// </summary>
+internal static class CatalogScene
+{
+    public const float CatalogTop = 200f;
+    public const float PanelTop = 390f;
+    public const int TilesPerRow = 3;
+
+    private static readonly Color[] TabFaces = [Palette.Berry, Palette.Grape, Palette.Lagoon, Palette.Sun, Color.Hex("#FF8A3D"), Palette.CrystalViolet];
+
+    public static ARSelect Build(ARGame game, SlimeStage stage, SwimmingObjectsController items)
+    {
+        var data = CatalogFile.Shipped;
+        CatalogContent.Register(data);
+
+        var rootObj = UiRoot.Create("CatalogUI", sortOrder: 10).Owner;
+        var templates = new SceneObject("CatalogTemplates");
+        templates.SetParent(rootObj, false);
+        templates.SetActive(false);
+
+        var selectObj = new SceneObject("ARSelect");
+        selectObj.SetActive(false);
+        var select = selectObj.AddComponent<ARSelect>();
+
+        var container = UiBuild.Add<Widget>(rootObj, "SelectContainer", Vector2.Zero);
+        container.Stretch();
+        select.selectContainer = container.Owner;
+        var bg = UiBuild.Add<SpriteWidget>(container.Owner, "SelectBackGround", Vector2.Zero);
+        bg.Stretch();
+        bg.Depth = -10;
+        bg.SetGradient(Color.Hex("#FFE3F1"), Color.Hex("#D9CCFF"));
+        Bokeh(bg.Owner);
+        select.selectBackGround = bg.Owner;
+        select.offObjectsInMaker = [bg.Owner];
+        RewireBack(select);
+        select.gameContainer = SplitPlayHud(game);
+
+        var dialogsRoot = UiRoot.Create("CatalogDialogs", sortOrder: 30).Owner;
+        var dialogs = UiBuild.Add<Widget>(dialogsRoot, "Dialogs", Vector2.Zero);
+        dialogs.Stretch();
+        LockDialogs(dialogs.Owner);
+        CatalogToasts.Template = ShellUi.ToastTemplate(dialogsRoot);
+
+        var loaders = new List<Optim_Select>();
+        ModeTabs(container.Owner, select);
+        var groups = data.groups;
+        select.select_1 = Panel(container.Owner, "Select_1");
+        select.select_10 = Panel(container.Owner, "Select_10");
+        var g1 = Catalog(select.select_1, templates, groups[0], 0, null, loaders);
+        var g2 = Catalog(select.select_10, templates, groups[1], 1, data.mode6, loaders);
+        select.innerTabsSettings = [g1, g2];
+        select.resourceMaterialPath_mode_6 = CatalogContent.MaterialsFolder + "/";
+        select.materialNames_Lizun_mode_6 = Array.ConvertAll(data.mode6, l => l.name);
+
+        select.selectContainer_3 = SoonPanel(container.Owner, "SelectContainer_3", "mode_draw",
+            [("draw_just", IconNames.Brush, Palette.Berry), ("draw_mixing", IconNames.Heart, Palette.Grape)]);
+        select.select_3 = Panel(container.Owner, "Select_3");
+        select.select_5 = SoonPanel(container.Owner, "Select_5", "mode_photo",
+            [("photo_camera", IconNames.Camera, Palette.Lagoon), ("photo_gallery", IconNames.Gallery, Palette.Sun)]);
+        select.gamesSelectContainer_9 = SoonPanel(container.Owner, "GamesSelectContainer_9", "mode_games",
+            [("game_road", IconNames.Play, Palette.Berry), ("game_hit", IconNames.Star, Palette.Grape), ("game_helix", IconNames.Refresh, Palette.Lagoon), ("game_glass", IconNames.Gift, Palette.Sun)]);
+
+        select.resourcePath_mode_4_Materials = CatalogContent.MakerMaterialsFolder + "/";
+        select.resourcePath_mode_4_Sprites = CatalogContent.MakerIconsFolder + "/";
+        select.materialsNames_WhiteMode4 = Array.ConvertAll(data.makerTextures, t => t.name);
+        select.spritesNames_WhiteMode4 = select.materialsNames_WhiteMode4;
+        select.select_4 = Panel(container.Owner, "Select_4");
+        var maker = CatalogMakerUi.Build(rootObj, select, templates, data, items, dialogs.Owner, out var makerLoaders);
+        select.ambientAudioSource = game.ambientMusic;
+        select.btnAmbientMusicUI = null;
+
+        var helperObj = new SceneObject("OptimHelper");
+        helperObj.SetActive(false);
+        var helper = helperObj.AddComponent<OptimHelper>();
+        helper.forRVC_1 = [.. loaders];
+        helper.forRVC_2 = [.. makerLoaders];
+        helper.fa_basic = loaders[0];
+        helper.fa_cosmic = loaders[2];
+        helper.fa_skins = loaders[3];
+        helper.fa_metall = loaders[^1];
+        helperObj.SetActive(true);
+        RewardedVideoController.Instance?.CheckForVideoRewardIncrease();
+        LockItem.OnLockItemUnlock += () => RewardedVideoController.Instance?.CheckForVideoRewardIncrease();
+
+        maker.Owner.SetActive(true);
+        selectObj.SetActive(true);
+        return select;
+    }
+
+    /// <summary>
+    /// Moves the play HUD's buttons into a container the catalog hides while it is shown; the coin and crystal
+    /// counters stay, so prices can be compared with the balance.
+    /// </summary>
+    private static SceneObject? SplitPlayHud(ARGame game)
+    {
+        var label = RewardedVideoController.Instance?.currencyLabel;
+        var hud = SceneObject.Find("HUD");
+        if (hud == null)
+            return null;
+        var holder = UiBuild.Add<Widget>(hud, "GameContainer", Vector2.Zero);
+        holder.Stretch();
+        var kids = new List<Transform>(hud.Transform.Children);
+        foreach (var t in kids)
+        {
+            var keep = t.Owner == holder.Owner || (label != null && label.Transform.IsChildOf(t))
+                || t.Owner.GetComponentInChildren<CustomCurrencyLabelUpdater>(true) != null || t.Owner.Name.Contains("Flight", StringComparison.Ordinal);
+            if (!keep)
+                t.SetParent(holder.Transform, false);
+        }
+        holder.Owner.SetActive(false);
+        return holder.Owner;
+    }
+
+    private static void RewireBack(ARSelect select)
+    {
+        var back = SceneObject.Find("BtnBack")?.GetComponent<Button>();
+        if (back == null)
+            return;
+        var old = back.Owner.GetComponent<LoadLevelOnClickAsync>();
+        // The catalog is where the button leads now, not the start menu.
+        if (old != null)
+            old.levelName = "";
+        back.OnClick += select.ShowLastSelect;
+    }
+
+    private static SceneObject Panel(SceneObject parent, string name)
+    {
+        var panel = UiBuild.Add<Widget>(parent, name, Vector2.Zero);
+        panel.Stretch(0f, PanelTop, 0f, 0f);
+        panel.Owner.SetActive(false);
+        return panel.Owner;
+    }
+
+    private static void ModeTabs(SceneObject parent, ARSelect select)
+    {
+        var row = UiBuild.Add<Widget>(parent, "ModeTabs", new Vector2(1060f, 170f), new Vector2(0f, CatalogTop)).At(0.5f, 0f);
+        select.tabsParent = row.Owner;
+        var spec = new (int Index, string Key, string Icon, Action Open)[]
+        {
+            (0, "mode_slimes", IconNames.Heart, select.ShowSelect_01),
+            (2, "mode_draw", IconNames.Brush, select.OpenSelectContainer_Mode3),
+            (3, "mode_mine", IconNames.Home, select.ShowSelect_04),
+            (4, "mode_photo", IconNames.Camera, select.ShowSelect_05),
+            (8, "mode_games", IconNames.Trophy, select.OpenSelectContainer),
+            (9, "mode_more", IconNames.Star, select.ShowSelect_10),
+        };
+        var tabs = new TabMode?[10];
+        for (var i = 0; i < spec.Length; i++)
+        {
+            var (index, key, icon, open) = spec[i];
+            var x = (i - (spec.Length - 1) * 0.5f) * 176f;
+            var b = UiBuild.Add<Button>(row.Owner, "TabMode_" + key, new Vector2(164f, 164f), new Vector2(x, 0f));
+            b.FaceColor = TabFaces[i];
+            b.EdgeHeight = 8f;
+            var glyph = UiBuild.Add<SpriteWidget>(b.Owner, "Icon", new Vector2(72f, 72f), new Vector2(0f, -22f));
+            glyph.Sprite = CatalogUi.Icon(icon, true);
+            var caption = UiBuild.Caption(b.Owner, "Caption", CatalogUi.Text(key), new Vector2(150f, 44f), new Vector2(0f, 46f), 34f);
+            caption.ShrinkToFit = true;
+            var tab = b.Owner.AddComponent<TabMode>();
+            tab.sprite = b;
+            tab.button = b;
+            tab.spriteOn = CatalogUi.Shape(TextureNames.ButtonBerry);
+            tab.spriteOff = null;
+            tab.newSpriteOn = tab.spriteOn;
+            tab.newSpriteOff = null;
+            if (index == 9)
+            {
+                // The second catalog is new: it wears the sun badge until it has been opened once.
+                tab.useNewSprite = true;
+                tab.spriteOff = CatalogUi.Shape(TextureNames.ButtonSun);
+            }
+            b.OnClick += open;
+            tabs[index] = tab;
+        }
+        select.tabs = tabs;
+    }
+
+    private static InnerTabs Catalog(SceneObject panel, SceneObject templates, CatalogGroupData group, int groupIndex, SlimeLook[]? named, List<Optim_Select> loaders)
+    {
+        var tabCount = group.tabs.Length + (named is { Length: > 0 } ? 1 : 0);
+        var result = new InnerTabs { name = group.name, innerTab = new InnerTab[tabCount] };
+        var (chips, chipsContent) = CatalogUi.Scroll(panel, group.name + "_Chips", 0f);
+        chips.Stretch(0f, 0f, 0f, 0f);
+        chips.SetAnchor(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        chips.SizeDelta = new Vector2(0f, 130f);
+        chips.Vertical = false;
+        chips.Horizontal = true;
+        chipsContent.SetAnchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        chipsContent.SizeDelta = new Vector2(30f + tabCount * 250f, 130f);
+
+        var tileTemplate = CatalogUi.SlimeTile(templates, group.name + "_Tile");
+        var boardTemplate = CatalogUi.Board(templates, group.name + "_Board", 1040f);
+        for (var t = 0; t < tabCount; t++)
+        {
+            var isNamed = t >= group.tabs.Length;
+            var looks = isNamed ? named! : group.tabs[t].items;
+            var title = isNamed ? "tab_named" : group.tabs[t].titleKey;
+            var chip = CatalogUi.Chip(chipsContent.Owner, group.name + "_Chip" + t, CatalogUi.Text(title), new Vector2(236f, 110f), new Vector2(30f + t * 250f + 118f, 65f));
+            chip.SetAnchor(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+            var btn = chip.Owner.AddComponent<BtnInnerTab>();
+            btn.mode = groupIndex;
+            btn.tabIndex = t;
+
+            var (view, content) = CatalogUi.Scroll(panel, group.name + "_Page" + t, 140f);
+            view.Owner.SetActive(false);
+            var boards = CatalogUi.Grid(content.Owner, "Boards", new Vector2(1040f, CatalogUi.TileHeight), 1);
+            boards.Depth = -1;
+            var grid = CatalogUi.Grid(content.Owner, "Tiles", new Vector2(CatalogUi.TileWidth, CatalogUi.TileHeight), TilesPerRow);
+            var fit = content.Owner.AddComponent<ScrollContentFit>();
+            fit.grid = grid;
+            fit.content = content;
+
+            var loader = view.Owner.AddComponent<Optim_Select>();
+            loader.categoryName = isNamed ? "named" : group.tabs[t].name;
+            loader.resourceSpritesPath = CatalogIcons.Folder + "/";
+            loader.sceneObjectTemplate = tileTemplate;
+            loader.gridItems = grid;
+            loader.gridItemsSettings = new UIGridSettings { positionGrid = [0f, 10f, 0f], cellWidth = CatalogUi.TileWidth, cellHeight = CatalogUi.TileHeight, rowLimit = TilesPerRow };
+            loader.itemsScrollView = view;
+            loader.gridBoards = boards;
+            loader.gridBoardsSettings = new UIGridSettings { positionGrid = [0f, 10f, 0f], cellWidth = 1040f, cellHeight = CatalogUi.TileHeight, rowLimit = 1 };
+            loader.boardTemplate = boardTemplate;
+            loader.boardsPerSelectItem = 1f / TilesPerRow;
+            var mode = isNamed ? 6 : group.mode;
+            var lockBase = isNamed ? 6000 : group.lockBase;
+            var names = new string[looks.Length];
+            for (var p = 0; p < looks.Length; p++)
+            {
+                var look = looks[p];
+                names[p] = look.name;
+                var num = isNamed ? p : t * 100 + p;
+                loader.info.Add(Record(look, mode, num, lockBase + num));
+            }
+            loaders.Add(loader);
+            result.innerTab[t] = new InnerTab
+            {
+                name = isNamed ? "Jewels" : group.tabs[t].name,
+                tabObjects = [view.Owner],
+                optimSelectInfo = loader,
+                resourceSpritesPath = CatalogContent.MaterialsFolder + "/",
+                materialsName = isNamed ? [] : names,
+                ui2dSpriteTab = chip,
+                spriteOn = CatalogUi.ChipOn,
+                spriteOff = CatalogUi.ChipOff,
+            };
+        }
+        return result;
+    }
+
+    public static OptimItemInfo_Select Record(SlimeLook look, int mode, int num, int lockIndex)
+    {
+        var free = look.@lock == "free";
+        return new OptimItemInfo_Select
+        {
+            IsEnableItem = true,
+            nameSprite = look.name,
+            mode = mode,
+            NUM = num,
+            settingsNum = look.settings,
+            itemsNum = look.items,
+            IsEnableLockItem = !free,
+            typeLock = look.@lock == "video" ? (int)TypeOfLock.Simple : (int)TypeOfLock.Shop,
+            currencyType = look.@lock == "crystals" ? (int)CurrencyType.Crystals : (int)CurrencyType.Money,
+            itemIndex = lockIndex,
+            lockOnStart = !free,
+            price = look.price,
+        };
+    }
+
+    private static SceneObject SoonPanel(SceneObject parent, string name, string titleKey, (string Key, string Icon, Color Face)[] tiles)
+    {
+        var panel = Panel(parent, name);
+        CatalogUi.Header(panel, name + "Title", CatalogUi.Text(titleKey), 40f);
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var (key, icon, face) = tiles[i];
+            var x = (i % 2 == 0 ? -1f : 1f) * 240f;
+            var y = 420f + (i / 2) * 470f;
+            CatalogUi.SoonTile(panel, name + "_" + key, CatalogUi.Text(key), icon, face, new Vector2(x, y)).At(0.5f, 0f);
+        }
+        return panel;
+    }
+
+    private static void LockDialogs(SceneObject parent)
+    {
+        var rvc = RewardedVideoController.Instance;
+        if (rvc != null)
+        {
+            rvc.simpleLockDialogUI = Offer(parent, "SimpleLockDialog", "Unlock", "Watch a short video to unlock this slime", null, Palette.Berry, "Watch", out _, rvc.SimpleLockDialogYes, rvc.CloseSimpleLockDialog);
+            rvc.shopLockDialogUI = Offer(parent, "ShopLockDialog", "Buy", "Buy this slime for", IconNames.Coin, Palette.Grape, "Buy", out rvc.buyPriceLabel, rvc.ShopLockDialogYes, rvc.CloseShopLockDialog);
+            rvc.noMoneyDialogUI = Offer(parent, "NoMoneyDialog", "Not enough coins", "Squeeze slimes and watch videos to earn more", null, Palette.GoldRim, "OK", out _, rvc.CloseShopLockDialog, null);
+        }
+        var cccObj = new SceneObject("CustomCurrencyController");
+        cccObj.SetActive(false);
+        var ccc = cccObj.AddComponent<CustomCurrencyController>();
+        ccc.defaultCurrencyIconSprite = CatalogUi.Icon(IconNames.Coin);
+        ccc.customCurrencyIconSprite = CatalogUi.Icon(IconNames.Crystal);
+        ccc.buyDialogUI = Offer(parent, "CrystalBuyDialog", "Buy", "Buy this slime for", IconNames.Crystal, Palette.CrystalViolet, "Buy", out ccc.buyPriceLabel, ccc.BuyDialogYes, ccc.CloseBuyDialog);
+        ccc.noCrystalsDialogUI = Offer(parent, "NoCrystalsDialog", "Not enough crystals", "Catch crystals in your slimes to earn more", null, Palette.CrystalViolet, "OK", out _, ccc.CloseNoCrystalsDialog, null);
+        cccObj.SetActive(true);
+    }
+
+    public static SceneObject Offer(SceneObject parent, string name, string title, string body, string? icon, Color accent, string accept,
+        out Label? amount, Action yes, Action? no)
+    {
+        var d = UiBuild.Dialog(parent, name, title, new Vector2(880f, 720f), accent);
+        d.OnEscape += no ?? yes;
+        var text = UiBuild.Label(d.Owner, name + "Body", body, new Vector2(760f, 150f), new Vector2(0f, -140f), 48f);
+        text.Wrap = true;
+        text.Color = Palette.Plum;
+        amount = null;
+        if (icon != null)
+        {
+            var row = UiBuild.Shape(d.Owner, name + "AmountPill", new Vector2(420f, 130f), accent.WithAlpha(0.16f), 65f, new Vector2(0f, 30f));
+            var glyph = UiBuild.Add<SpriteWidget>(row.Owner, name + "AmountIcon", new Vector2(92f, 92f), new Vector2(-130f, 0f));
+            glyph.Sprite = CatalogUi.Icon(icon);
+            amount = UiBuild.Label(row.Owner, name + "Amount", "", new Vector2(250f, 100f), new Vector2(50f, 0f), 72f, bold: true);
+            amount.Color = Palette.Plum;
+        }
+        var ok = UiBuild.Button(d.Owner, name + "Yes", accept, new Vector2(340f, 136f), new Vector2(no == null ? 0f : -190f, 230f), Palette.Lagoon);
+        ok.OnClick += yes;
+        if (no != null)
+        {
+            var later = UiBuild.Button(d.Owner, name + "No", "Later", new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
+            later.OnClick += no;
+        }
+        d.Owner.SetActive(false);
+        return d.Owner;
+    }
+
+    private static void Bokeh(SceneObject parent)
+    {
+        var spots = new (float X, float Y, float R)[] { (-380f, -620f, 220f), (420f, -300f, 160f), (-300f, 420f, 260f), (360f, 700f, 200f), (60f, -60f, 120f) };
+        foreach (var (x, y, r) in spots)
+            UiBuild.Shape(parent, "Bokeh", new Vector2(r * 2f, r * 2f), new Color(1f, 1f, 1f, 0.12f), r, new Vector2(x, y));
+    }
+}

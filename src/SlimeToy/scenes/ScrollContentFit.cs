@@ -1,0 +1,20 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Scenes;
+
+/// <summary>Keeps a scroll view's content as tall as the grid inside it, so the view scrolls exactly to its last row.</summary>
+public sealed class ScrollContentFit : Component
+{
+    public Platform.Grid? grid;
+    public Widget? content;
+    public float padding = 220f;
+
+    protected override void LateUpdate()
+    {
+        if (grid == null || content == null)
+            return;
+        var height = grid.Transform.LocalPosition.Y + grid.SizeDelta.Y + padding;
+        if (content.SizeDelta.Y != height)
+            content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, height);
+    }
+}
