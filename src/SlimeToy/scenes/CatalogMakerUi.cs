@@ -40,6 +40,7 @@ internal static class CatalogMakerUi
         var backIcon = UiBuild.Add<SpriteWidget>(back.Owner, "MakerBackIcon", new Vector2(70f, 70f), new Vector2(0f, -4f));
         backIcon.Sprite = CatalogUi.Icon(IconNames.Back, true);
         back.OnClick += select.ShowSelect_04;
+        back.Owner.AddComponent<BackOnEscape>();
 
         var sheet = UiBuild.Shape(screen.Owner, "GlobalContainer", new Vector2(1080f, 780f), Color.White.WithAlpha(0.94f), 70f).At(0.5f, 1f);
         sheet.Transform.LocalPosition = new Vector3(0f, 40f, 0f);

@@ -147,7 +147,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void Esc_closes_an_open_window_first_and_then_goes_back_to_the_menu()
+    public void Esc_closes_an_open_window_first_then_goes_back_to_the_catalog_and_then_to_the_menu()
     {
         LoadMain(540, 960);
         var game = ARGame.Instance!;
@@ -157,6 +157,10 @@ public sealed class MainPlayViewTests : IDisposable
         host.StepFrames(30);
         Assert.False(game.windowSettings!.ActiveSelf);
         Assert.Equal("main", host.Scenes.ActiveScene.Name);
+        host.PressKey(Key.Escape);
+        host.StepFrames(10);
+        Assert.Equal("main", host.Scenes.ActiveScene.Name);
+        Assert.True(SlimeToy.Catalog.ARSelect.Instance!.selectContainer!.ActiveInHierarchy);
         host.PressKey(Key.Escape);
         host.StepFrames(120);
         Assert.Equal("menu", host.Scenes.ActiveScene.Name);
