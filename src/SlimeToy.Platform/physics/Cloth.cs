@@ -189,7 +189,7 @@ public sealed class Cloth : Component
             dt = 0f;
         dt = Math.Min(dt, MaxStep);
 
-        Surface.Unapply(px.AsSpan(0, count), py.AsSpan(0, count), pz.AsSpan(0, count));
+        Surface.Unapply(pos.AsSpan(0, count));
         ReadTargets(carry: dt <= 0f && !needReset);
         var restarted = needReset;
         if (needReset)
@@ -210,7 +210,7 @@ public sealed class Cloth : Component
             SolveLimits();
             lastDt = dt;
         }
-        Surface.Apply(restarted, dt > 0f, px.AsSpan(0, count), py.AsSpan(0, count), pz.AsSpan(0, count), adjacencyStart, adjacency, maxDist, pinned);
+        Surface.Apply(restarted, dt > 0f, pos.AsSpan(0, count), adjacencyStart, adjacency, maxDist, pinned);
         WriteBack();
     }
 

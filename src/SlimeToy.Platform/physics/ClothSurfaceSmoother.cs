@@ -24,8 +24,8 @@ namespace SlimeToy.Platform;
 /// </remarks>
 public sealed class ClothSurfaceSmoother
 {
-    private float[] restX = [], restY = [], restZ = [];
-    private float[] cx = [], cy = [], cz = [];
+    private Vector4[] rest = [];
+    private Vector4[] correction = [];
     private float[] share = [];
     private int count;
     private bool ready;
@@ -87,27 +87,23 @@ public sealed class ClothSurfaceSmoother
     {
         if ((uint)index >= (uint)count)
             throw new ArgumentOutOfRangeException(nameof(index));
-        return new Vector3(restX[index], restY[index], restZ[index]);
+        return rest[index].AsVector3();
     }
 
     /// <summary>
     /// Takes the last <see cref="Apply"/> back out of the positions, so the simulation steps on from its own
     /// result and smoothing never compounds from frame to frame. Does nothing when nothing is applied.
     /// </summary>
-    public void Unapply(Span<float> x, Span<float> y, Span<float> z)
+    public void Unapply(Span<Vector4> positions)
     {
         if (!applied)
             return;
         applied = false;
-        var n = x.Length;
-        if (n != count || y.Length != n || z.Length != n)
+        if (positions.Length != count)
             return;
-        for (var i = 0; i < n; i++)
-        {
-            x[i] -= cx[i];
-            y[i] -= cy[i];
-            z[i] -= cz[i];
-        }
+        var c = correction.AsSpan(0, count);
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] -= c[i];
     }
 
     /// <summary>
@@ -118,21 +114,19 @@ public sealed class ClothSurfaceSmoother
     public void Apply(
         bool restart,
         bool refine,
-        Span<float> x,
-        Span<float> y,
-        Span<float> z,
+        Span<Vector4> positions,
         ReadOnlySpan<int> adjacencyStart,
         ReadOnlySpan<int> adjacency,
         ReadOnlySpan<float> maxDistance,
         ReadOnlySpan<bool> pinned)
     {
-        var n = x.Length;
-        if (y.Length != n || z.Length != n || adjacencyStart.Length < n + 1 || maxDistance.Length < n || pinned.Length < n)
+        var n = positions.Length;
+        if (adjacencyStart.Length < n + 1 || maxDistance.Length < n || pinned.Length < n)
             throw new ArgumentException("Position, adjacency and coefficient lists do not match.");
         applied = false;
         if (restart || n != count)
         {
-            Restart(x, y, z);
+            Restart(positions);
             ready = false;
         }
         if (!ready)
@@ -141,34 +135,22 @@ public sealed class ClothSurfaceSmoother
             return;
         if (strength <= 0f || shoulderWidth <= 0f)
         {
-            Array.Clear(cx);
-            Array.Clear(cy);
-            Array.Clear(cz);
+            Array.Clear(correction);
             return;
         }
 
-        ref var fx = ref MemoryMarshal.GetReference(x);
-        ref var fy = ref MemoryMarshal.GetReference(y);
-        ref var fz = ref MemoryMarshal.GetReference(z);
-        ref var rx = ref MemoryMarshal.GetArrayDataReference(restX);
-        ref var ry = ref MemoryMarshal.GetArrayDataReference(restY);
-        ref var rz = ref MemoryMarshal.GetArrayDataReference(restZ);
-        ref var ux = ref MemoryMarshal.GetArrayDataReference(cx);
-        ref var uy = ref MemoryMarshal.GetArrayDataReference(cy);
-        ref var uz = ref MemoryMarshal.GetArrayDataReference(cz);
+        ref var f = ref MemoryMarshal.GetReference(positions);
+        ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
+        ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
         ref var k = ref MemoryMarshal.GetArrayDataReference(share);
         ref var start = ref MemoryMarshal.GetReference(adjacencyStart);
         ref var adj = ref MemoryMarshal.GetReference(adjacency);
 
         if (refine && iterations > 0)
         {
-            // Warm start: this step's offsets plus the last correction; the arrays hold offsets while solving.
+            // Warm start: this step's offsets plus the last correction; the array holds offsets while solving.
             for (var i = 0; i < n; i++)
-            {
-                Unsafe.Add(ref ux, i) += Unsafe.Add(ref fx, i) - Unsafe.Add(ref rx, i);
-                Unsafe.Add(ref uy, i) += Unsafe.Add(ref fy, i) - Unsafe.Add(ref ry, i);
-                Unsafe.Add(ref uz, i) += Unsafe.Add(ref fz, i) - Unsafe.Add(ref rz, i);
-            }
+                Unsafe.Add(ref u, i) += Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
             var tol2 = Math.Max(tolerance * tolerance, 1e-20f);
             for (var it = 0; it < iterations; it++)
             {
@@ -181,66 +163,37 @@ public sealed class ClothSurfaceSmoother
                         continue;
                     var from = Unsafe.Add(ref start, i);
                     var to = Unsafe.Add(ref start, i + 1);
-                    float ax = 0f, ay = 0f, az = 0f;
+                    var sum = Vector4.Zero;
                     for (var j = from; j < to; j++)
-                    {
-                        var nb = Unsafe.Add(ref adj, j);
-                        ax += Unsafe.Add(ref ux, nb);
-                        ay += Unsafe.Add(ref uy, nb);
-                        az += Unsafe.Add(ref uz, nb);
-                    }
-                    var inv = 1f / (to - from);
-                    var ox = Unsafe.Add(ref fx, i) - Unsafe.Add(ref rx, i);
-                    var oy = Unsafe.Add(ref fy, i) - Unsafe.Add(ref ry, i);
-                    var oz = Unsafe.Add(ref fz, i) - Unsafe.Add(ref rz, i);
-                    var ex = ax * inv - ox;
-                    var ey = ay * inv - oy;
-                    var ez = az * inv - oz;
-                    var e2 = ex * ex + ey * ey + ez * ez;
-                    var kk = ki * e2 / (e2 + tol2);
-                    Unsafe.Add(ref ux, i) = ox + ex * kk;
-                    Unsafe.Add(ref uy, i) = oy + ey * kk;
-                    Unsafe.Add(ref uz, i) = oz + ez * kk;
+                        sum += Unsafe.Add(ref u, Unsafe.Add(ref adj, j));
+                    var own = Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
+                    var e = sum * (1f / (to - from)) - own;
+                    var e2 = Vector4.Dot(e, e);
+                    Unsafe.Add(ref u, i) = own + e * (ki * e2 / (e2 + tol2));
                 }
             }
             // Back to corrections, for the next warm start and for Unapply.
             for (var i = 0; i < n; i++)
-            {
-                Unsafe.Add(ref ux, i) -= Unsafe.Add(ref fx, i) - Unsafe.Add(ref rx, i);
-                Unsafe.Add(ref uy, i) -= Unsafe.Add(ref fy, i) - Unsafe.Add(ref ry, i);
-                Unsafe.Add(ref uz, i) -= Unsafe.Add(ref fz, i) - Unsafe.Add(ref rz, i);
-            }
+                Unsafe.Add(ref u, i) -= Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
         }
 
         for (var i = 0; i < n; i++)
-        {
-            Unsafe.Add(ref fx, i) += Unsafe.Add(ref ux, i);
-            Unsafe.Add(ref fy, i) += Unsafe.Add(ref uy, i);
-            Unsafe.Add(ref fz, i) += Unsafe.Add(ref uz, i);
-        }
+            Unsafe.Add(ref f, i) += Unsafe.Add(ref u, i);
         applied = true;
     }
 
-    private void Restart(ReadOnlySpan<float> x, ReadOnlySpan<float> y, ReadOnlySpan<float> z)
+    private void Restart(ReadOnlySpan<Vector4> positions)
     {
-        var n = x.Length;
-        if (restX.Length != n)
+        var n = positions.Length;
+        if (rest.Length != n)
         {
-            restX = new float[n];
-            restY = new float[n];
-            restZ = new float[n];
-            cx = new float[n];
-            cy = new float[n];
-            cz = new float[n];
+            rest = new Vector4[n];
+            correction = new Vector4[n];
             share = new float[n];
         }
         count = n;
-        x.CopyTo(restX);
-        y.CopyTo(restY);
-        z.CopyTo(restZ);
-        Array.Clear(cx);
-        Array.Clear(cy);
-        Array.Clear(cz);
+        positions.CopyTo(rest);
+        Array.Clear(correction);
     }
 
     private void BuildShares(ReadOnlySpan<int> adjacencyStart, ReadOnlySpan<int> adjacency, ReadOnlySpan<float> maxDistance, ReadOnlySpan<bool> pinned)
@@ -255,11 +208,7 @@ public sealed class ClothSurfaceSmoother
         {
             for (var j = adjacencyStart[i]; j < adjacencyStart[i + 1]; j++)
             {
-                var b = adjacency[j];
-                var dx = restX[i] - restX[b];
-                var dy = restY[i] - restY[b];
-                var dz = restZ[i] - restZ[b];
-                lengths += MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+                lengths += Vector4.Distance(rest[i], rest[adjacency[j]]);
                 edges++;
             }
         }
