@@ -14,6 +14,7 @@ public class RenderBenchmarks
 {
     private HeadlessHost showcase = null!;
     private HeadlessHost crowd = null!;
+    private Mesh jelly = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +39,7 @@ public class RenderBenchmarks
             obj.Transform.Position = new System.Numerics.Vector3(i % 50 - 25, i / 50 - 20, i % 7);
         }
         crowd.StepFrames(10);
+        jelly = MeshGenerator.Sphere(1.1f, 160, 124);
     }
 
     [GlobalCleanup]
@@ -53,6 +55,10 @@ public class RenderBenchmarks
         showcase.MakeCurrent();
         showcase.RunFrame(1f / 60f);
     }
+
+    /// <summary>Area-weighted normals of the 20,000-vertex showcase jelly, as a dynamic mesh needs every frame.</summary>
+    [Benchmark]
+    public void JellyNormals() => jelly.RecalculateNormals();
 
     [Benchmark]
     public void TwoThousandRenderersFrame()
