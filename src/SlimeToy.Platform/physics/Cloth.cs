@@ -440,7 +440,9 @@ public sealed class Cloth : Component
             d.GetElement(0) * d.GetElement(0) + d.GetElement(1) * d.GetElement(1) + d.GetElement(2) * d.GetElement(2);
     }
 
-    // Gauss-Seidel over each vertex's neighbours in index order: a gather, so no scratch sums are written.
+    // Gauss-Seidel over each vertex's neighbours in index order: a gather, so no scratch sums are written. The
+    // last neighbour (the latest updated, see MoveLatestLowerNeighbourLast) is taken from the register when it is
+    // the vertex just written and enters last, so one vertex waits on the previous only for a multiply and an add.
     private void Smooth()
     {
         var k = Math.Clamp(Smoothing, 0f, 1f);
@@ -452,20 +454,27 @@ public sealed class Cloth : Component
         ref var p = ref MemoryMarshal.GetArrayDataReference(pos);
         ref var pin = ref MemoryMarshal.GetArrayDataReference(pinned);
         ref var inv = ref MemoryMarshal.GetArrayDataReference(invDegree);
+        var lastIndex = -1;
+        var lastValue = Vector4.Zero;
         for (var i = 0; i < n; i++)
         {
             if (Unsafe.Add(ref pin, i))
                 continue;
             var from = Unsafe.Add(ref start, i);
-            var to = Unsafe.Add(ref start, i + 1);
-            if (from == to)
+            var to = Unsafe.Add(ref start, i + 1) - 1;
+            if (from > to)
                 continue;
-            var s = Unsafe.Add(ref p, Unsafe.Add(ref adj, from));
-            for (var j = from + 1; j < to; j++)
+            var s = Vector4.Zero;
+            for (var j = from; j < to; j++)
                 s += Unsafe.Add(ref p, Unsafe.Add(ref adj, j));
             var w = Unsafe.Add(ref inv, i) * k;
             ref var pi = ref Unsafe.Add(ref p, i);
-            pi += s * w - pi * k;
+            var baseValue = pi + (s * w - pi * k);
+            var latest = Unsafe.Add(ref adj, to);
+            var value = baseValue + (latest == lastIndex ? lastValue : Unsafe.Add(ref p, latest)) * w;
+            pi = value;
+            lastIndex = i;
+            lastValue = value;
         }
     }
 
@@ -573,10 +582,27 @@ public sealed class Cloth : Component
             adjacency[adjacencyStart[b] + fill[b]++] = a;
         }
         for (var i = 0; i < n; i++)
+        {
             Array.Sort(adjacency, adjacencyStart[i], degree[i]);
+            MoveLatestLowerNeighbourLast(adjacencyStart[i], adjacencyStart[i + 1], i);
+        }
         invDegree = new float[n];
         for (var i = 0; i < n; i++)
             invDegree[i] = degree[i] > 0 ? 1f / degree[i] : 0f;
+    }
+
+    // Smoothing walks the vertices in index order, so the highest neighbour below a vertex is the one updated
+    // most recently; summing it last keeps it off the chain from one vertex to the next.
+    private void MoveLatestLowerNeighbourLast(int from, int to, int vertex)
+    {
+        var at = -1;
+        for (var j = from; j < to && adjacency[j] < vertex; j++)
+            at = j;
+        if (at < 0)
+            return;
+        var latest = adjacency[at];
+        Array.Copy(adjacency, at + 1, adjacency, at, to - 1 - at);
+        adjacency[to - 1] = latest;
     }
 
     private void ApplyCoefficients()
