@@ -407,24 +407,26 @@ public sealed class Cloth : Component
         ref var pb2 = ref Unsafe.Add(ref p, Unsafe.Add(ref eb, e + 2));
         ref var pa3 = ref Unsafe.Add(ref p, Unsafe.Add(ref ea, e + 3));
         ref var pb3 = ref Unsafe.Add(ref p, Unsafe.Add(ref eb, e + 3));
-        var d0 = pa0 - pb0;
-        var d1 = pa1 - pb1;
-        var d2 = pa2 - pb2;
-        var d3 = pa3 - pb3;
+        // Copied out first: writing through one reference would otherwise make the JIT read the others again.
+        Vector128<float> a0 = pa0, b0 = pb0, a1 = pa1, b1 = pb1, a2 = pa2, b2 = pb2, a3 = pa3, b3 = pb3;
+        var d0 = a0 - b0;
+        var d1 = a1 - b1;
+        var d2 = a2 - b2;
+        var d3 = a3 - b3;
         var l2 = LengthsSquared(d0, d1, d2, d3);
         var r2 = Vector128.LoadUnsafe(ref rest, (nuint)e);
         var sum = l2 + r2;
         var f = Vector128.AndNot((l2 - r2) / sum, Vector128.LessThan(sum, Vector128.Create(1e-18f)));
         var sa = Vector128.LoadUnsafe(ref ka, (nuint)e) * f;
         var sb = Vector128.LoadUnsafe(ref kb, (nuint)e) * f;
-        pa0 -= d0 * Vector128.Shuffle(sa, Vector128.Create(0));
-        pb0 += d0 * Vector128.Shuffle(sb, Vector128.Create(0));
-        pa1 -= d1 * Vector128.Shuffle(sa, Vector128.Create(1));
-        pb1 += d1 * Vector128.Shuffle(sb, Vector128.Create(1));
-        pa2 -= d2 * Vector128.Shuffle(sa, Vector128.Create(2));
-        pb2 += d2 * Vector128.Shuffle(sb, Vector128.Create(2));
-        pa3 -= d3 * Vector128.Shuffle(sa, Vector128.Create(3));
-        pb3 += d3 * Vector128.Shuffle(sb, Vector128.Create(3));
+        pa0 = a0 - d0 * Vector128.Shuffle(sa, Vector128.Create(0));
+        pb0 = b0 + d0 * Vector128.Shuffle(sb, Vector128.Create(0));
+        pa1 = a1 - d1 * Vector128.Shuffle(sa, Vector128.Create(1));
+        pb1 = b1 + d1 * Vector128.Shuffle(sb, Vector128.Create(1));
+        pa2 = a2 - d2 * Vector128.Shuffle(sa, Vector128.Create(2));
+        pb2 = b2 + d2 * Vector128.Shuffle(sb, Vector128.Create(2));
+        pa3 = a3 - d3 * Vector128.Shuffle(sa, Vector128.Create(3));
+        pb3 = b3 + d3 * Vector128.Shuffle(sb, Vector128.Create(3));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
