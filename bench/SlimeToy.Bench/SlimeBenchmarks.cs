@@ -7,7 +7,8 @@ namespace SlimeToy.Bench;
 
 /// <summary>
 /// One slime frame on the round slab with four fingers held: the deformer's update, four capture passes and
-/// the integration; and one cloth step. Each sits next to a plain copy of the arrays it streams through, run
+/// the integration; and one cloth step, in full and without its surface rounding (the solver alone: integration,
+/// edge and smoothing passes, limits). Each sits next to a plain copy of the arrays it streams through, run
 /// in the same process, as the memory floor. Divide by <see cref="Vertices"/> for nanoseconds per vertex.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,6 +17,7 @@ public class SlimeBenchmarks
     private HeadlessHost host = null!;
     private MeshDeformer deformer = null!;
     private Cloth cloth = null!;
+    private Cloth solverCloth = null!;
     private Vector3[] points = [];
     private Vector3[] copyA = [];
     private Vector3[] copyB = [];
@@ -64,6 +66,15 @@ public class SlimeBenchmarks
         cloth.Enabled = true;
         for (var i = 0; i < 10; i++)
             DeformerFrame();
+        var solverObject = new SceneObject("SolverOnly");
+        solverObject.Transform.Rotation = SlimeBaseMeshes.LyingFlat;
+        solverCloth = solverObject.AddComponent<Cloth>();
+        solverCloth.Enabled = false;
+        solverCloth.Surface.Strength = 0f;
+        solverCloth.Mesh = mesh.Clone();
+        solverCloth.SetCoefficients(c);
+        for (var i = 0; i < 10; i++)
+            ClothSolverStep();
         var n = mesh.VertexCount;
         copyA = new Vector3[n];
         copyB = new Vector3[n];
@@ -102,6 +113,13 @@ public class SlimeBenchmarks
         // As in play, the deformer has written the mesh since the last step, so the targets are read again.
         cloth.Mesh!.MarkChanged();
         cloth.Simulate(1f / 60f);
+    }
+
+    [Benchmark]
+    public void ClothSolverStep()
+    {
+        solverCloth.Mesh!.MarkChanged();
+        solverCloth.Simulate(1f / 60f);
     }
 
     /// <summary>
