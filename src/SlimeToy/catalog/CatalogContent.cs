@@ -20,6 +20,7 @@ public static class CatalogContent
     {
         var host = GameHost.Current;
         var live = CatalogIcons.Live(host);
+        host.SetService(data);
         host.Resources.Register(CatalogIcons.Folder, new DelegateResourceProvider((name, type) =>
         {
             if (type != typeof(Sprite) || data.Find(name) is not { } look)
@@ -42,6 +43,31 @@ public static class CatalogContent
                 ? GradientSprite(name, data.makerGradients[i]) : null));
         host.Resources.Register(SwatchesFolder, new DelegateResourceProvider((name, type) =>
             type == typeof(Sprite) && Color.TryParseHex("#" + name, out var c) ? Swatch(name, c) : null));
+    }
+
+    /// <summary>
+    /// Draws the icons of <paramref name="names"/> that are not held yet, side by side on the worker threads (each
+    /// icon is independent), so a tab of many new slimes opens within a frame.
+    /// </summary>
+    public static void PaintIcons(List<string> names)
+    {
+        var host = GameHost.Current;
+        if (names.Count == 0 || host.GetService<CatalogFile>() is not { } data)
+            return;
+        var live = CatalogIcons.Live(host);
+        var jobs = new List<(string Name, SlimeLook Look, Texture2D? Family)>();
+        foreach (var name in names)
+        {
+            if (live.ContainsKey(name) || data.Find(name) is not { } look)
+                continue;
+            jobs.Add((name, look, FamilyTexture(look.family)));
+        }
+        if (jobs.Count == 0)
+            return;
+        var textures = new Texture2D[jobs.Count];
+        Parallel.For(0, jobs.Count, i => textures[i] = SlimeIconPainter.Paint(jobs[i].Look, jobs[i].Family));
+        for (var i = 0; i < jobs.Count; i++)
+            live[jobs[i].Name] = new Sprite(textures[i], name: jobs[i].Name);
     }
 
     private static Texture2D? FamilyTexture(string family) => Resources.Load<Texture2D>("Textures/" + family);

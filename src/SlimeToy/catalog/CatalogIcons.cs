@@ -26,6 +26,24 @@ public static class CatalogIcons
         return cache.Sprites;
     }
 
+    private static readonly List<string> Wanted = [];
+
+    /// <summary>Draws the icons of a loader's shown records that live in the icon folder before its tiles ask for them.</summary>
+    public static void Prefetch(string folderPath, IReadOnlyList<OptimItemInfo_Par> records)
+    {
+        if (folderPath != Folder + "/")
+            return;
+        Wanted.Clear();
+        for (var i = 0; i < records.Count; i++)
+        {
+            var r = records[i];
+            if (r.IsEnableItem && string.IsNullOrEmpty(r.customPath) && !string.IsNullOrEmpty(r.nameSprite))
+                Wanted.Add(r.nameSprite);
+        }
+        CatalogContent.PaintIcons(Wanted);
+        Wanted.Clear();
+    }
+
     /// <summary>How many icons are held now.</summary>
     public static int LiveCount => Live(GameHost.Current).Count;
 

@@ -21,6 +21,7 @@ public class Optim_Select : Optim_Par
         FindAllItemsOnScene();
         if (sceneObjects.Count < info.Count)
             CreateMoreObjects(info.Count - sceneObjects.Count);
+        CatalogIcons.Prefetch(resourceSpritesPath, info);
         for (var i = 0; i < sceneObjects.Count; i++)
         {
             var tile = sceneObjects[i];

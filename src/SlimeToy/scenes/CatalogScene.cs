@@ -17,6 +17,8 @@ internal static class CatalogScene
     public const float CatalogTop = 200f;
     public const float PanelTop = 390f;
     public const int TilesPerRow = 3;
+    public const int ChipsPerRow = 4;
+    public const int ChipRows = 2;
 
     private static readonly Color[] TabFaces = [Palette.Berry, Palette.Grape, Palette.Lagoon, Palette.Sun, Color.Hex("#FF8A3D"), Palette.CrystalViolet];
 
@@ -196,14 +198,8 @@ internal static class CatalogScene
     {
         var tabCount = group.tabs.Length + (named is { Length: > 0 } ? 1 : 0);
         var result = new InnerTabs { name = group.name, innerTab = new InnerTab[tabCount] };
-        var (chips, chipsContent) = CatalogUi.Scroll(panel, group.name + "_Chips", 0f);
-        chips.Stretch(0f, 0f, 0f, 0f);
-        chips.SetAnchor(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f));
-        chips.SizeDelta = new Vector2(0f, 130f);
-        chips.Vertical = false;
-        chips.Horizontal = true;
-        chipsContent.SetAnchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        chipsContent.SizeDelta = new Vector2(30f + tabCount * 250f, 130f);
+        // Every tab chip stays in view: two rows of four.
+        var chips = UiBuild.Add<Widget>(panel, group.name + "_Chips", new Vector2(1040f, ChipRows * 115f), new Vector2(0f, 0f)).At(0.5f, 0f);
 
         var tileTemplate = CatalogUi.SlimeTile(templates, group.name + "_Tile");
         var boardTemplate = CatalogUi.Board(templates, group.name + "_Board", 1040f);
@@ -212,13 +208,13 @@ internal static class CatalogScene
             var isNamed = t >= group.tabs.Length;
             var looks = isNamed ? named! : group.tabs[t].items;
             var title = isNamed ? "tab_named" : group.tabs[t].titleKey;
-            var chip = CatalogUi.Chip(chipsContent.Owner, group.name + "_Chip" + t, CatalogUi.Text(title), new Vector2(236f, 110f), new Vector2(30f + t * 250f + 118f, 65f));
-            chip.SetAnchor(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+            var chip = CatalogUi.Chip(chips.Owner, group.name + "_Chip" + t, CatalogUi.Text(title), new Vector2(240f, 100f),
+                new Vector2((t % ChipsPerRow - (ChipsPerRow - 1) * 0.5f) * 256f, 55f + t / ChipsPerRow * 112f)).At(0.5f, 0f);
             var btn = chip.Owner.AddComponent<BtnInnerTab>();
             btn.mode = groupIndex;
             btn.tabIndex = t;
 
-            var (view, content) = CatalogUi.Scroll(panel, group.name + "_Page" + t, 140f);
+            var (view, content) = CatalogUi.Scroll(panel, group.name + "_Page" + t, ChipRows * 115f + 10f);
             view.Owner.SetActive(false);
             var boards = CatalogUi.Grid(content.Owner, "Boards", new Vector2(1040f, CatalogUi.TileHeight), 1);
             boards.Depth = -1;
