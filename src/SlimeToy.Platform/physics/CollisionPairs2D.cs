@@ -18,12 +18,12 @@ internal sealed class CollisionPairs2D(GameHost host, Stack<ContactPair2D> pool)
         base.Raise(pair);
     }
 
-    protected override void Notify(Component receiver, ContactPair2D pair, bool toA)
+    protected override void Enter(Component receiver, ContactPair2D pair, bool toA) => receiver.OnCollisionEnter2D(toA ? pair.ForA : pair.ForB);
+
+    // Raise never gets here: 2D collisions have no stay callback.
+    protected override void Stay(Component receiver, ContactPair2D pair, bool toA)
     {
-        var collision = toA ? pair.ForA : pair.ForB;
-        if (pair.Event == ContactEvent.Enter)
-            receiver.OnCollisionEnter2D(collision);
-        else
-            receiver.OnCollisionExit2D(collision);
     }
+
+    protected override void Exit(Component receiver, ContactPair2D pair, bool toA) => receiver.OnCollisionExit2D(toA ? pair.ForA : pair.ForB);
 }

@@ -14,20 +14,9 @@ internal sealed class CollisionPairs3D(GameHost host, Stack<ContactPair3D> pool)
         base.Raise(pair);
     }
 
-    protected override void Notify(Component receiver, ContactPair3D pair, bool toA)
-    {
-        var collision = toA ? pair.ForA : pair.ForB;
-        switch (pair.Event)
-        {
-            case ContactEvent.Enter:
-                receiver.OnCollisionEnter(collision);
-                break;
-            case ContactEvent.Stay:
-                receiver.OnCollisionStay(collision);
-                break;
-            default:
-                receiver.OnCollisionExit(collision);
-                break;
-        }
-    }
+    protected override void Enter(Component receiver, ContactPair3D pair, bool toA) => receiver.OnCollisionEnter(toA ? pair.ForA : pair.ForB);
+
+    protected override void Stay(Component receiver, ContactPair3D pair, bool toA) => receiver.OnCollisionStay(toA ? pair.ForA : pair.ForB);
+
+    protected override void Exit(Component receiver, ContactPair3D pair, bool toA) => receiver.OnCollisionExit(toA ? pair.ForA : pair.ForB);
 }

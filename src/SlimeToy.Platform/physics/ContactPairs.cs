@@ -91,8 +91,12 @@ internal abstract class ContactPairs<TCollider, TPair>
         Send(pair.B, pair, toA: false);
     }
 
-    /// <summary>Calls the event's callback on one side of the pair, for A or for B.</summary>
-    protected abstract void Notify(Component receiver, TPair pair, bool toA);
+    // The callbacks of one side of the pair: A's when toA, else B's.
+    protected abstract void Enter(Component receiver, TPair pair, bool toA);
+
+    protected abstract void Stay(Component receiver, TPair pair, bool toA);
+
+    protected abstract void Exit(Component receiver, TPair pair, bool toA);
 
     // The collider's object hears it, and so does its rigidbody's object when that is another one.
     private void Send(TCollider collider, TPair pair, bool toA)
@@ -116,7 +120,18 @@ internal abstract class ContactPairs<TCollider, TPair>
                 continue;
             try
             {
-                Notify(comp, pair, toA);
+                switch (pair.Event)
+                {
+                    case ContactEvent.Enter:
+                        Enter(comp, pair, toA);
+                        break;
+                    case ContactEvent.Stay:
+                        Stay(comp, pair, toA);
+                        break;
+                    default:
+                        Exit(comp, pair, toA);
+                        break;
+                }
             }
             catch (Exception ex) when (ex is not ComponentException)
             {

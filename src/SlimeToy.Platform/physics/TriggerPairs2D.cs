@@ -3,20 +3,9 @@ namespace SlimeToy.Platform;
 /// <summary>The overlapping trigger pairs of the 2D world and their trigger callbacks.</summary>
 internal sealed class TriggerPairs2D(GameHost host, Stack<ContactPair2D> pool) : ContactPairs<Collider2D, ContactPair2D>(host, pool)
 {
-    protected override void Notify(Component receiver, ContactPair2D pair, bool toA)
-    {
-        var other = toA ? pair.B : pair.A;
-        switch (pair.Event)
-        {
-            case ContactEvent.Enter:
-                receiver.OnTriggerEnter2D(other);
-                break;
-            case ContactEvent.Stay:
-                receiver.OnTriggerStay2D(other);
-                break;
-            default:
-                receiver.OnTriggerExit2D(other);
-                break;
-        }
-    }
+    protected override void Enter(Component receiver, ContactPair2D pair, bool toA) => receiver.OnTriggerEnter2D(toA ? pair.B : pair.A);
+
+    protected override void Stay(Component receiver, ContactPair2D pair, bool toA) => receiver.OnTriggerStay2D(toA ? pair.B : pair.A);
+
+    protected override void Exit(Component receiver, ContactPair2D pair, bool toA) => receiver.OnTriggerExit2D(toA ? pair.B : pair.A);
 }

@@ -17,20 +17,9 @@ internal sealed class TriggerPairs3D(GameHost host, Stack<ContactPair3D> pool) :
             && (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
     }
 
-    protected override void Notify(Component receiver, ContactPair3D pair, bool toA)
-    {
-        var other = toA ? pair.B : pair.A;
-        switch (pair.Event)
-        {
-            case ContactEvent.Enter:
-                receiver.OnTriggerEnter(other);
-                break;
-            case ContactEvent.Stay:
-                receiver.OnTriggerStay(other);
-                break;
-            default:
-                receiver.OnTriggerExit(other);
-                break;
-        }
-    }
+    protected override void Enter(Component receiver, ContactPair3D pair, bool toA) => receiver.OnTriggerEnter(toA ? pair.B : pair.A);
+
+    protected override void Stay(Component receiver, ContactPair3D pair, bool toA) => receiver.OnTriggerStay(toA ? pair.B : pair.A);
+
+    protected override void Exit(Component receiver, ContactPair3D pair, bool toA) => receiver.OnTriggerExit(toA ? pair.B : pair.A);
 }
