@@ -73,13 +73,14 @@ public static class UiAutomation
         var list = new List<Widget>();
         ui.GetPressable(list);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var warned = new HashSet<string>(StringComparer.Ordinal);
         foreach (var w in list)
         {
             var c = w.ScreenCenter;
             var name = w.Owner.Name;
             ctx.Print(string.Create(CultureInfo.InvariantCulture, $"widget {name} {MathF.Round(c.X)} {MathF.Round(c.Y)}"));
             // Scripts find widgets by name, so a repeated name means only the topmost one can be clicked.
-            if (!seen.Add(name))
+            if (!seen.Add(name) && warned.Add(name))
                 ctx.Host.Logger.Warning($"widgets: more than one pressable widget is called '{name}'");
         }
         return null;
