@@ -47,7 +47,7 @@ public static class SlimeIconPainter
                 px[i] = shadow;
                 continue;
             }
-            var tex = texPixels != null ? Sample(texPixels, g.U + offset.X, g.V + offset.Y) : new Color(0.5f, 0.5f, 0.5f, 1f);
+            var tex = texPixels != null ? Sample(texPixels, g.U + offset.X, g.V + offset.Y) : Color.White;
             // The texture's light and shade carry its pattern; its own colour shows through a little.
             var lum = tex.R * 0.3f + tex.G * 0.59f + tex.B * 0.11f;
             var shade = (0.82f + 0.45f * (lum - 0.5f)) * g.Light;

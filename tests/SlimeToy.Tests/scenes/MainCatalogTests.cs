@@ -58,4 +58,68 @@ public sealed class MainCatalogTests : IDisposable
         Assert.True(select.select_1.ActiveInHierarchy);
         Assert.False(ARGame.Instance.activeGameItem!.ActiveSelf);
     }
+
+    [Fact]
+    public void Visiting_every_tab_twice_holds_no_more_icons_than_the_tab_shown()
+    {
+        var select = LoadMain();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var g = 0; g < select.innerTabsSettings.Length; g++)
+            {
+                if (g == 0)
+                    select.ShowSelect_01();
+                else
+                    select.ShowSelect_10();
+                for (var t = 0; t < select.innerTabsSettings[g].innerTab.Length; t++)
+                {
+                    select.OpenTab(g, t);
+                    host.StepFrames(2);
+                    var loader = (Optim_Select)select.innerTabsSettings[g].innerTab[t].optimSelectInfo!;
+                    Assert.Equal(loader.info.Count, loader.GetCountEnableItems());
+                    Assert.InRange(CatalogIcons.LiveCount, loader.info.Count, 2 * 24);
+                    Assert.All(loader.sceneObjects, p => Assert.NotNull(((OptimPref_Select)p).ui2dSprite!.Sprite));
+                }
+            }
+        }
+        Assert.True(select.innerTabsSettings.Sum(g => g.innerTab.Length) >= 8);
+    }
+
+    [Fact]
+    public void A_coin_slime_is_bought_through_its_dialog_once_and_stays_bought()
+    {
+        var select = LoadMain();
+        var rvc = RewardedVideoController.Instance!;
+        rvc.AddCurrency(5000, -1);
+        var loader = (Optim_Select)select.innerTabsSettings[0].innerTab[0].optimSelectInfo!;
+        var index = loader.info.FindIndex(r => r.IsEnableLockItem && r.typeLock == (int)TypeOfLock.Shop && r.currencyType == (int)CurrencyType.Money);
+        var record = loader.info[index];
+        var tile = (OptimPref_Select)loader.sceneObjects[index];
+        tile.GetComponent<Button>()!.Click();
+        host.Step();
+        Assert.True(rvc.shopLockDialogUI!.ActiveSelf);
+        Assert.False(ARGame.Instance!.isStarted);
+        rvc.ShopLockDialogYes();
+        host.Step();
+        Assert.Equal(5000 - record.price, rvc.currency);
+        Assert.Equal(1, host.Prefs.GetInt("lockitem_" + record.itemIndex, 0));
+        Assert.Equal(1, OptimHelper.Instance!.CheckCountBuyItems(loader));
+        tile.GetComponent<Button>()!.Click();
+        host.StepFrames(2);
+        Assert.True(ARGame.Instance.isStarted);
+        Assert.Equal(5000 - record.price, rvc.currency);
+    }
+
+    [Fact]
+    public void Mode_panels_that_are_not_built_yet_say_soon_in_the_players_language()
+    {
+        var select = LoadMain();
+        select.OpenSelectContainer();
+        host.Step();
+        var tile = select.gamesSelectContainer_9!.GetComponentsInChildren<Button>()[0];
+        tile.Click();
+        Assert.Equal("Coming soon!", CatalogToasts.LastText);
+        Assert.True(select.gamesSelectContainer_9.ActiveInHierarchy);
+        Assert.Equal(9, host.Prefs.GetInt("LastSelect", 0));
+    }
 }
