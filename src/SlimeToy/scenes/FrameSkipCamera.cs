@@ -2,7 +2,7 @@ using SlimeToy.Platform;
 
 namespace SlimeToy.Scenes;
 
-/// <summary>Lets its camera draw only every <see cref="Interval"/>th frame (a live photo needs no full frame rate).</summary>
+/// <summary>Lets its camera draw only every <see cref="Interval"/>th frame: a photo card that refreshes a few times a second costs a software rasteriser far less than a second full view every frame.</summary>
 public sealed class FrameSkipCamera : Component
 {
     public int Interval = 4;

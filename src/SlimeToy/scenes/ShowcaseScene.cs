@@ -211,7 +211,7 @@ public sealed class ShowcaseScene : SceneBuilder
         cam.Depth = -1f;
         photoCam.Transform.Position = JellyCentre + new Vector3(-5.2f, 2.2f, 4.2f);
         photoCam.Transform.LookAt(JellyCentre);
-        photoCam.AddComponent<FrameSkipCamera>().Interval = 3;
+        photoCam.AddComponent<FrameSkipCamera>().Interval = 15;
 
         var card = new SceneObject("Snapshot Card") { Layer = cardLayer };
         card.Transform.Position = new Vector3(-1.29f, 0.06f, -1.5f);

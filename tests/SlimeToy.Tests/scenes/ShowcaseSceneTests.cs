@@ -21,9 +21,9 @@ public sealed class ShowcaseSceneTests
     {
         using var host = Load();
         host.StepFrames(2);
-        // The photo camera draws every third frame; look at a frame where it did.
+        // The photo camera draws only every few frames; look at a frame where it did.
         var draws = RenderSystem.For(host).RecordedDraws;
-        for (var i = 0; i < 3 && !draws.Any(d => d.Camera == "Snapshot Camera"); i++)
+        for (var i = 0; i < 30 && !draws.Any(d => d.Camera == "Snapshot Camera"); i++)
             host.Step();
         var names = draws.Select(d => d.Object).ToHashSet();
         Assert.Superset(new HashSet<string> { "Backdrop", "Jelly", "Torus", "Candy Box", "Glow Orb", "Orbit Line", "Halo" }, names);
