@@ -122,6 +122,17 @@ public class SlimeBenchmarks
         solverCloth.Simulate(1f / 60f);
     }
 
+    /// <summary>The same step with the drawn-surface passes skipped (its last correction is still laid on).</summary>
+    [Benchmark]
+    public void ClothStepWithoutSurfacePasses()
+    {
+        var passes = cloth.Surface.Iterations;
+        cloth.Surface.Iterations = 0;
+        cloth.Mesh!.MarkChanged();
+        cloth.Simulate(1f / 60f);
+        cloth.Surface.Iterations = passes;
+    }
+
     /// <summary>
     /// Three coordinate arrays of the cloth's size and the mesh positions read and written once (kept as they
     /// were when the cloth held its positions that way, so ratios stay comparable across versions).

@@ -19,14 +19,18 @@ namespace SlimeToy.Platform;
 /// tolerance <c>τ</c> (<see cref="CurvatureTolerance"/> times the squared cell size).
 /// The correction <c>u - f</c> is kept from frame to frame: when a held patch moves, the solution moves with it
 /// at once and the passes only refine the shoulder. It is taken back out before the next simulation step, so
-/// the simulation never steps from its own smoothed output. Symmetric Gauss-Seidel (forward then backward
-/// sweeps) keeps the result free of a drift in index order. Allocation-free once sized; deterministic.
+/// the simulation never steps from its own smoothed output. The sweeps are Gauss-Seidel over the vertices in
+/// colour order, forward then backward, so the result has no drift in index order. Allocation-free once sized;
+/// deterministic.
 /// </remarks>
 public sealed class ClothSurfaceSmoother
 {
     private Vector4[] rest = [];
     private Vector4[] correction = [];
     private float[] share = [];
+    private int[] sweep = [];
+    private float[] sweepShare = [];
+    private float[] sweepInverseDegree = [];
     private int count;
     private bool ready;
     private bool applied;
@@ -142,7 +146,6 @@ public sealed class ClothSurfaceSmoother
         ref var f = ref MemoryMarshal.GetReference(positions);
         ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
         ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
-        ref var k = ref MemoryMarshal.GetArrayDataReference(share);
         ref var start = ref MemoryMarshal.GetReference(adjacencyStart);
         ref var adj = ref MemoryMarshal.GetReference(adjacency);
 
@@ -152,24 +155,38 @@ public sealed class ClothSurfaceSmoother
             for (var i = 0; i < n; i++)
                 Unsafe.Add(ref u, i) += Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
             var tol2 = Math.Max(tolerance * tolerance, 1e-20f);
+            var m = sweep.Length;
+            ref var order = ref MemoryMarshal.GetArrayDataReference(sweep);
+            ref var ks = ref MemoryMarshal.GetArrayDataReference(sweepShare);
+            ref var inv = ref MemoryMarshal.GetArrayDataReference(sweepInverseDegree);
             for (var it = 0; it < iterations; it++)
             {
                 var forward = (it & 1) == 0;
-                for (var step = 0; step < n; step++)
+                for (var step = 0; step < m; step++)
                 {
-                    var i = forward ? step : n - 1 - step;
-                    var ki = Unsafe.Add(ref k, i);
-                    if (ki <= 0f)
-                        continue;
+                    var s = forward ? step : m - 1 - step;
+                    var i = Unsafe.Add(ref order, s);
                     var from = Unsafe.Add(ref start, i);
                     var to = Unsafe.Add(ref start, i + 1);
-                    var sum = Vector4.Zero;
-                    for (var j = from; j < to; j++)
-                        sum += Unsafe.Add(ref u, Unsafe.Add(ref adj, j));
+                    Vector4 sum;
+                    if (to - from == 6)
+                    {
+                        // The inside of a triangulated grid: six neighbours, summed as two independent pairs of three.
+                        ref var a = ref Unsafe.Add(ref adj, from);
+                        sum = Unsafe.Add(ref u, a) + Unsafe.Add(ref u, Unsafe.Add(ref a, 1)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 2))
+                            + (Unsafe.Add(ref u, Unsafe.Add(ref a, 3)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 4)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 5)));
+                    }
+                    else
+                    {
+                        sum = Vector4.Zero;
+                        for (var j = from; j < to; j++)
+                            sum += Unsafe.Add(ref u, Unsafe.Add(ref adj, j));
+                    }
                     var own = Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
-                    var e = sum * (1f / (to - from)) - own;
-                    var e2 = Vector4.Dot(e, e);
-                    Unsafe.Add(ref u, i) = own + e * (ki * e2 / (e2 + tol2));
+                    var e = sum * Unsafe.Add(ref inv, s) - own;
+                    var sq = e * e;
+                    var e2 = sq.X + sq.Y + sq.Z;
+                    Unsafe.Add(ref u, i) = own + e * (Unsafe.Add(ref ks, s) * e2 / (e2 + tol2));
                 }
             }
             // Back to corrections, for the next warm start and for Unapply.
@@ -225,6 +242,50 @@ public sealed class ClothSurfaceSmoother
         {
             var lonely = adjacencyStart[i + 1] == adjacencyStart[i];
             share[i] = pinned[i] || lonely || largest <= 0f ? 0f : most * Math.Clamp(maxDistance[i] / largest, 0f, 1f);
+        }
+        BuildSweep(adjacencyStart, adjacency);
+    }
+
+    // The vertices that smooth, coloured so that no two neighbours share a colour and listed colour by colour:
+    // within a colour no vertex reads another's fresh result, so a sweep is not one long chain of dependent
+    // steps, yet each colour still sees the ones before it, as Gauss-Seidel does.
+    private void BuildSweep(ReadOnlySpan<int> adjacencyStart, ReadOnlySpan<int> adjacency)
+    {
+        var n = count;
+        var colour = new int[n];
+        var perColour = new int[64];
+        var active = 0;
+        for (var i = 0; i < n; i++)
+        {
+            colour[i] = -1;
+            if (share[i] <= 0f)
+                continue;
+            var taken = 0UL;
+            for (var j = adjacencyStart[i]; j < adjacencyStart[i + 1]; j++)
+            {
+                var c = colour[adjacency[j]];
+                if (c >= 0)
+                    taken |= 1UL << c;
+            }
+            var pick = taken == ulong.MaxValue ? 63 : BitOperations.TrailingZeroCount(~taken);
+            colour[i] = pick;
+            perColour[pick]++;
+            active++;
+        }
+        var first = new int[64];
+        for (var c = 1; c < 64; c++)
+            first[c] = first[c - 1] + perColour[c - 1];
+        sweep = new int[active];
+        sweepShare = new float[active];
+        sweepInverseDegree = new float[active];
+        for (var i = 0; i < n; i++)
+        {
+            if (colour[i] < 0)
+                continue;
+            var at = first[colour[i]]++;
+            sweep[at] = i;
+            sweepShare[at] = share[i];
+            sweepInverseDegree[at] = 1f / (adjacencyStart[i + 1] - adjacencyStart[i]);
         }
     }
 }
