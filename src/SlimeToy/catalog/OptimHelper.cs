@@ -25,6 +25,13 @@ public sealed class OptimHelper : Component, IVideoRewardIncrease
         EconomyLinks.VideoRewardIncrease = this;
     }
 
+    // Every unlock may change the bought count, and with it the video reward shown.
+    protected override void OnEnable() => LockItem.OnLockItemUnlock += RefreshVideoReward;
+
+    protected override void OnDisable() => LockItem.OnLockItemUnlock -= RefreshVideoReward;
+
+    private void RefreshVideoReward() => RewardedVideoController.Instance?.CheckForVideoRewardIncrease();
+
     protected override void OnDestroy()
     {
         if (Instance == this)

@@ -99,7 +99,6 @@ internal static class CatalogScene
         helper.fa_metall = loaders[^1];
         helperObj.SetActive(true);
         RewardedVideoController.Instance?.CheckForVideoRewardIncrease();
-        LockItem.OnLockItemUnlock += () => RewardedVideoController.Instance?.CheckForVideoRewardIncrease();
 
         maker.Owner.SetActive(true);
         selectObj.SetActive(true);
@@ -299,17 +298,17 @@ internal static class CatalogScene
         var rvc = RewardedVideoController.Instance;
         if (rvc != null)
         {
-            rvc.simpleLockDialogUI = Offer(parent, "SimpleLockDialog", "Unlock", "Watch a short video to unlock this slime", null, Palette.Berry, "Watch", out _, rvc.SimpleLockDialogYes, rvc.CloseSimpleLockDialog);
-            rvc.shopLockDialogUI = Offer(parent, "ShopLockDialog", "Buy", "Buy this slime for", IconNames.Coin, Palette.Grape, "Buy", out rvc.buyPriceLabel, rvc.ShopLockDialogYes, rvc.CloseShopLockDialog);
-            rvc.noMoneyDialogUI = Offer(parent, "NoMoneyDialog", "Not enough coins", "Squeeze slimes and watch videos to earn more", null, Palette.GoldRim, "OK", out _, rvc.CloseShopLockDialog, null);
+            rvc.simpleLockDialogUI = Offer(parent, "SimpleLockDialog", T("offer_unlock"), T("offer_unlock_body"), null, Palette.Berry, T("offer_watch"), out _, rvc.SimpleLockDialogYes, rvc.CloseSimpleLockDialog);
+            rvc.shopLockDialogUI = Offer(parent, "ShopLockDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Coin, Palette.Grape, T("offer_buy"), out rvc.buyPriceLabel, rvc.ShopLockDialogYes, rvc.CloseShopLockDialog);
+            rvc.noMoneyDialogUI = Offer(parent, "NoMoneyDialog", T("offer_no_coins"), T("offer_no_coins_body"), null, Palette.GoldRim, T("btn_ok"), out _, rvc.CloseShopLockDialog, null);
         }
         var cccObj = new SceneObject("CustomCurrencyController");
         cccObj.SetActive(false);
         var ccc = cccObj.AddComponent<CustomCurrencyController>();
         ccc.defaultCurrencyIconSprite = CatalogUi.Icon(IconNames.Coin);
         ccc.customCurrencyIconSprite = CatalogUi.Icon(IconNames.Crystal);
-        ccc.buyDialogUI = Offer(parent, "CrystalBuyDialog", "Buy", "Buy this slime for", IconNames.Crystal, Palette.CrystalViolet, "Buy", out ccc.buyPriceLabel, ccc.BuyDialogYes, ccc.CloseBuyDialog);
-        ccc.noCrystalsDialogUI = Offer(parent, "NoCrystalsDialog", "Not enough crystals", "Catch crystals in your slimes to earn more", null, Palette.CrystalViolet, "OK", out _, ccc.CloseNoCrystalsDialog, null);
+        ccc.buyDialogUI = Offer(parent, "CrystalBuyDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Crystal, Palette.CrystalViolet, T("offer_buy"), out ccc.buyPriceLabel, ccc.BuyDialogYes, ccc.CloseBuyDialog);
+        ccc.noCrystalsDialogUI = Offer(parent, "NoCrystalsDialog", T("offer_no_crystals"), T("offer_no_crystals_body"), null, Palette.CrystalViolet, T("btn_ok"), out _, ccc.CloseNoCrystalsDialog, null);
         cccObj.SetActive(true);
     }
 
@@ -334,12 +333,14 @@ internal static class CatalogScene
         ok.OnClick += yes;
         if (no != null)
         {
-            var later = UiBuild.Button(d.Owner, name + "No", "Later", new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
+            var later = UiBuild.Button(d.Owner, name + "No", T("offer_later"), new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
             later.OnClick += no;
         }
         d.Owner.SetActive(false);
         return d.Owner;
     }
+
+    private static string T(string key) => CatalogUi.Text(key);
 
     private static void Bokeh(SceneObject parent)
     {
