@@ -287,7 +287,7 @@ internal static class CatalogScene
         {
             var (key, icon, face) = tiles[i];
             var x = (i % 2 == 0 ? -1f : 1f) * 240f;
-            var y = 420f + (i / 2) * 470f;
+            var y = 330f + (i / 2) * 470f;
             CatalogUi.SoonTile(panel, name + "_" + key, CatalogUi.Text(key), icon, face, new Vector2(x, y)).At(0.5f, 0f);
         }
         return panel;
