@@ -27,13 +27,24 @@ public static class Program
             return ScriptRunner.ErrorExitCode;
         }
 
-        using var host = new DesktopHost(new HostOptions
+        DesktopHost host;
+        try
         {
-            DataDir = options.DataDir,
-            Seed = options.Seed,
-            WindowWidth = options.Width,
-            WindowHeight = options.Height,
-        });
+            host = new DesktopHost(new HostOptions
+            {
+                DataDir = options.DataDir,
+                Seed = options.Seed,
+                WindowWidth = options.Width,
+                WindowHeight = options.Height,
+            });
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A machine without a usable font cannot draw any text; say what to install instead of a stack trace.
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 1;
+        }
+        using var ownedHost = host;
         GeneratedContent.RegisterAll(host.Resources);
         DesktopDevices.Install(host);
         if (options.Ads != null)
