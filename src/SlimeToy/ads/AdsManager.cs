@@ -132,6 +132,9 @@ public class AdsManager : Component
         adsScript.ShowRewarded(handlers);
     }
 
+    /// <summary>A full-screen ad is on screen: scenes beneath it ignore the back key.</summary>
+    public static bool IsShowingFullScreen => adsScript != null && adsScript.IsShowingFullScreen;
+
     public static bool IsRewardedAvailable()
     {
         if (!isInit || adsScript == null)

@@ -26,6 +26,9 @@ public abstract class IAds : Component
 
     public abstract bool IsRewardedAvailable();
 
+    /// <summary>An interstitial or rewarded video covers the screen and owns the back key until it closes.</summary>
+    public virtual bool IsShowingFullScreen => false;
+
     public void AddOnRewardedAdComplete(Action handler) => OnRewardedAdComplete += handler;
 
     public void RemoveOnRewardedAdComplete(Action handler) => OnRewardedAdComplete -= handler;

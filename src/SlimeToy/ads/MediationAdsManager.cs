@@ -32,6 +32,9 @@ public class MediationAdsManager : IAds
     private bool interstitialsSubscribed;
     private bool rewardedSubscribed;
     private bool bannerSubscribed;
+    private bool fullScreenShowing;
+
+    public override bool IsShowingFullScreen => fullScreenShowing;
 
     protected override void Awake() => Instance = this;
 
@@ -142,6 +145,7 @@ public class MediationAdsManager : IAds
     {
         if (adUnitId != InterstitialAdUnitId)
             return;
+        fullScreenShowing = false;
         LogIfEnabled("Interstitial failed to display with error code: " + errorCode);
         LoadInterstitial();
     }
@@ -151,13 +155,17 @@ public class MediationAdsManager : IAds
         if (adUnitId != InterstitialAdUnitId)
             return;
         LogIfEnabled("Interstitial dismissed");
+        fullScreenShowing = false;
         LoadInterstitial();
     }
 
     public override void ShowInterstitial()
     {
-        if (sdk != null && !adsDisabled && sdk.IsInterstitialReady(InterstitialAdUnitId))
-            sdk.ShowInterstitial(InterstitialAdUnitId);
+        if (sdk == null || adsDisabled || !sdk.IsInterstitialReady(InterstitialAdUnitId))
+            return;
+        // Set before showing: a display failure may be reported from inside the call.
+        fullScreenShowing = true;
+        sdk.ShowInterstitial(InterstitialAdUnitId);
     }
 
     private void InitializeRewardedAds()
@@ -198,6 +206,7 @@ public class MediationAdsManager : IAds
         if (adUnitId != RewardedAdUnitId)
             return;
         LogIfEnabled("Rewarded ad failed to display with error code: " + errorCode);
+        fullScreenShowing = false;
         // The video never played: its handlers must not be paid by the next one.
         currentRewardCallback = null;
         LoadRewardedAd();
@@ -231,6 +240,7 @@ public class MediationAdsManager : IAds
         if (adUnitId != RewardedAdUnitId)
             return;
         LogIfEnabled("Rewarded ad dismissed");
+        fullScreenShowing = false;
         LoadRewardedAd();
         currentRewardCallback = null;
         RewardedAdCompleteEvent();
@@ -241,6 +251,7 @@ public class MediationAdsManager : IAds
         if (sdk == null || !sdk.IsRewardedReady(RewardedAdUnitId))
             return;
         currentRewardCallback = rewardCallback;
+        fullScreenShowing = true;
         sdk.ShowRewarded(RewardedAdUnitId);
     }
 

@@ -1,3 +1,4 @@
+using SlimeToy.Ads;
 using SlimeToy.Platform;
 
 namespace SlimeToy.Scenes;
@@ -19,5 +20,11 @@ public sealed class BackOnEscape : Component
             UiRoot.EscapePressed -= handler;
     }
 
-    private void Press() => GetComponent<Button>()?.Click();
+    private void Press()
+    {
+        // The key belongs to the ad covering the scene; navigating underneath it would strand the player.
+        if (AdsManager.IsShowingFullScreen)
+            return;
+        GetComponent<Button>()?.Click();
+    }
 }

@@ -167,6 +167,30 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
+    public void Esc_under_a_full_screen_ad_leaves_the_play_view_alone_until_the_ad_closes()
+    {
+        LoadMain(540, 960);
+        var sdk = LocalAdsSdk.For(host);
+        host.StepSeconds(sdk.Settings.InitDelaySeconds + sdk.Settings.LoadDelaySeconds + 0.5f);
+        var catalog = SlimeToy.Catalog.ARSelect.Instance!.selectContainer!;
+        Assert.False(catalog.ActiveInHierarchy);
+
+        ARGame.Instance!.ShowIntBanner();
+        Assert.Equal(AdKind.Interstitial, sdk.Showing);
+        host.PressKey(Key.Escape);
+        host.StepFrames(10);
+        Assert.Equal(AdKind.Interstitial, sdk.Showing);
+        Assert.False(catalog.ActiveInHierarchy);
+
+        host.StepSeconds(sdk.Settings.InterstitialCloseDelaySeconds + 0.05f);
+        Assert.True(sdk.Close());
+        host.StepFrames(2);
+        host.PressKey(Key.Escape);
+        host.StepFrames(10);
+        Assert.True(catalog.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_bonus_star_pops_in_when_it_is_offered_again()
     {
         LoadMain(540, 960);
