@@ -36,7 +36,7 @@ public class Optim_Make : Optim_Par
                 b.NUM = r.NUM;
                 b.settingsNum = r.settingsNum;
                 b.isNeedEnableAdditionalSettings = r.isNeedEnableAdditionalSettings;
-            });
+            }, i);
         }
         SetGridSettings(gridItems, gridItemsSettings);
         RepositionScrollView();

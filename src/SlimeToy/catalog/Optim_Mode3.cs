@@ -67,7 +67,7 @@ public class Optim_Mode3 : Optim_Par
                     pick.UpdateColor();
                 }
                 Register(r);
-            });
+            }, i);
         }
         SetGridSettings(gridItems, gridItemsSettings);
         RepositionScrollView();

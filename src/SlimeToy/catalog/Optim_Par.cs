@@ -115,13 +115,19 @@ public abstract class Optim_Par : Component
     /// Shows or hides one tile from its record: the icon by name (a custom path wins), the icon size, and the lock.
     /// Returns false when the record hides the tile.
     /// </summary>
-    protected bool FillTile(OptimPref_Par tile, OptimItemInfo_Par r, SpriteWidget? icon, CustomCurrencyLI? lockItem, Action loaderPart)
+    /// <summary>The stable name of the tile at a position of a category: "Tile_" + category + "_" + position.</summary>
+    public static string TileName(string? category, int position) =>
+        "Tile_" + (string.IsNullOrEmpty(category) ? "" : category + "_") + position.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected bool FillTile(OptimPref_Par tile, OptimItemInfo_Par r, SpriteWidget? icon, CustomCurrencyLI? lockItem, Action loaderPart, int position)
     {
         if (!r.IsEnableItem)
         {
             tile.Owner.SetActive(false);
             return false;
         }
+        // Pooled tiles are renamed for the record they show, so scripts and tests can find each one by name.
+        tile.Owner.Name = TileName(categoryName, position);
         tile.Owner.SetActive(true);
         if (icon != null)
         {

@@ -41,7 +41,7 @@ public class Optim_Select : Optim_Par
                 sl.NUM = r.NUM;
                 sl.settingsNum = r.settingsNum;
                 sl.itemsNum = r.itemsNum;
-            });
+            }, i);
         }
         SetGridSettings(gridItems, gridItemsSettings);
         CheckBoards();

@@ -59,6 +59,21 @@ public sealed class OptimLoaderTests
         Assert.Equal(5, loader.listBoards.Count(b => b.ActiveSelf));
     }
 
+    [Fact]
+    public void Pooled_tiles_are_named_after_their_category_and_place_so_each_can_be_found()
+    {
+        var (host, loader) = Catalog(records: 6, tiles: 6);
+        using var _ = host;
+        loader.categoryName = "Glitter";
+        loader.Load();
+        var names = loader.sceneObjects.Select(t => t.Owner.Name).ToArray();
+        Assert.Equal(["Tile_Glitter_0", "Tile_Glitter_1", "Tile_Glitter_2", "Tile_Glitter_3", "Tile_Glitter_4", "Tile_Glitter_5"], names);
+        loader.categoryName = "Neon";
+        loader.Load();
+        Assert.Equal("Tile_Neon_3", loader.sceneObjects[3].Owner.Name);
+        Assert.Same(loader.sceneObjects[3].Owner, SceneObject.Find("Tile_Neon_3"));
+    }
+
     [Theory]
     [InlineData(7, 4)]
     [InlineData(8, 4)]
