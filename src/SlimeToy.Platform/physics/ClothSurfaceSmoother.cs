@@ -31,6 +31,9 @@ public sealed class ClothSurfaceSmoother
     private int[] sweep = [];
     private float[] sweepShare = [];
     private float[] sweepInverseDegree = [];
+    private int[] sweepFirst = [0];
+    private int[] sweepNeighbours = [];
+    private Vector4[] sweepOffset = [];
     private int count;
     private bool ready;
     private bool applied;
@@ -154,49 +157,84 @@ public sealed class ClothSurfaceSmoother
             // Warm start: this step's offsets plus the last correction; the array holds offsets while solving.
             for (var i = 0; i < n; i++)
                 Unsafe.Add(ref u, i) += Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
-            var tol2 = Math.Max(tolerance * tolerance, 1e-20f);
             var m = sweep.Length;
             ref var order = ref MemoryMarshal.GetArrayDataReference(sweep);
+            ref var own = ref MemoryMarshal.GetArrayDataReference(sweepOffset);
+            // The offsets stay fixed through the sweeps: gathered once in sweep order, they are read as a stream.
+            for (var s = 0; s < m; s++)
+            {
+                var i = Unsafe.Add(ref order, s);
+                Unsafe.Add(ref own, s) = Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
+            }
+            var tol2 = Math.Max(tolerance * tolerance, 1e-20f);
+            ref var first = ref MemoryMarshal.GetArrayDataReference(sweepFirst);
+            ref var near = ref MemoryMarshal.GetArrayDataReference(sweepNeighbours);
             ref var ks = ref MemoryMarshal.GetArrayDataReference(sweepShare);
             ref var inv = ref MemoryMarshal.GetArrayDataReference(sweepInverseDegree);
             for (var it = 0; it < iterations; it++)
             {
-                var forward = (it & 1) == 0;
-                for (var step = 0; step < m; step++)
+                if ((it & 1) == 0)
                 {
-                    var s = forward ? step : m - 1 - step;
-                    var i = Unsafe.Add(ref order, s);
-                    var from = Unsafe.Add(ref start, i);
-                    var to = Unsafe.Add(ref start, i + 1);
-                    Vector4 sum;
-                    if (to - from == 6)
-                    {
-                        // The inside of a triangulated grid: six neighbours, summed as two independent pairs of three.
-                        ref var a = ref Unsafe.Add(ref adj, from);
-                        sum = Unsafe.Add(ref u, a) + Unsafe.Add(ref u, Unsafe.Add(ref a, 1)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 2))
-                            + (Unsafe.Add(ref u, Unsafe.Add(ref a, 3)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 4)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 5)));
-                    }
-                    else
-                    {
-                        sum = Vector4.Zero;
-                        for (var j = from; j < to; j++)
-                            sum += Unsafe.Add(ref u, Unsafe.Add(ref adj, j));
-                    }
-                    var own = Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
-                    var e = sum * Unsafe.Add(ref inv, s) - own;
-                    var sq = e * e;
-                    var e2 = sq.X + sq.Y + sq.Z;
-                    Unsafe.Add(ref u, i) = own + e * (Unsafe.Add(ref ks, s) * e2 / (e2 + tol2));
+                    for (var s = 0; s < m; s++)
+                        Relax(ref u, ref order, ref first, ref near, ref own, ref ks, ref inv, tol2, s);
+                }
+                else
+                {
+                    for (var s = m - 1; s >= 0; s--)
+                        Relax(ref u, ref order, ref first, ref near, ref own, ref ks, ref inv, tol2, s);
                 }
             }
-            // Back to corrections, for the next warm start and for Unapply.
+            // Back to corrections (for the next warm start and for Unapply), laid on at the same time.
             for (var i = 0; i < n; i++)
-                Unsafe.Add(ref u, i) -= Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
+            {
+                ref var fi = ref Unsafe.Add(ref f, i);
+                ref var ui = ref Unsafe.Add(ref u, i);
+                ui -= fi - Unsafe.Add(ref r, i);
+                fi += ui;
+            }
+            applied = true;
+            return;
         }
 
         for (var i = 0; i < n; i++)
             Unsafe.Add(ref f, i) += Unsafe.Add(ref u, i);
         applied = true;
+    }
+
+    // One Gauss-Seidel update of the vertex in sweep slot s; its neighbours are listed per slot, in sweep order.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Relax(
+        ref Vector4 u,
+        ref int order,
+        ref int first,
+        ref int near,
+        ref Vector4 own,
+        ref float ks,
+        ref float inv,
+        float tol2,
+        int s)
+    {
+        var from = Unsafe.Add(ref first, s);
+        var to = Unsafe.Add(ref first, s + 1);
+        ref var a = ref Unsafe.Add(ref near, from);
+        Vector4 sum;
+        if (to - from == 6)
+        {
+            // The inside of a triangulated grid: six neighbours, summed as two independent triples.
+            sum = Unsafe.Add(ref u, a) + Unsafe.Add(ref u, Unsafe.Add(ref a, 1)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 2))
+                + (Unsafe.Add(ref u, Unsafe.Add(ref a, 3)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 4)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 5)));
+        }
+        else
+        {
+            sum = Vector4.Zero;
+            for (var j = 0; j < to - from; j++)
+                sum += Unsafe.Add(ref u, Unsafe.Add(ref a, j));
+        }
+        var o = Unsafe.Add(ref own, s);
+        var e = sum * Unsafe.Add(ref inv, s) - o;
+        var sq = e * e;
+        var e2 = sq.X + sq.Y + sq.Z;
+        Unsafe.Add(ref u, Unsafe.Add(ref order, s)) = o + e * (Unsafe.Add(ref ks, s) * e2 / (e2 + tol2));
     }
 
     private void Restart(ReadOnlySpan<Vector4> positions)
@@ -278,6 +316,8 @@ public sealed class ClothSurfaceSmoother
         sweep = new int[active];
         sweepShare = new float[active];
         sweepInverseDegree = new float[active];
+        sweepOffset = new Vector4[active];
+        sweepFirst = new int[active + 1];
         for (var i = 0; i < n; i++)
         {
             if (colour[i] < 0)
@@ -286,6 +326,18 @@ public sealed class ClothSurfaceSmoother
             sweep[at] = i;
             sweepShare[at] = share[i];
             sweepInverseDegree[at] = 1f / (adjacencyStart[i + 1] - adjacencyStart[i]);
+        }
+        // Neighbour lists copied into sweep order, so a sweep reads them front to back (or back to front).
+        for (var at = 0; at < active; at++)
+        {
+            var i = sweep[at];
+            sweepFirst[at + 1] = sweepFirst[at] + adjacencyStart[i + 1] - adjacencyStart[i];
+        }
+        sweepNeighbours = new int[sweepFirst[active]];
+        for (var at = 0; at < active; at++)
+        {
+            var i = sweep[at];
+            adjacency[adjacencyStart[i]..adjacencyStart[i + 1]].CopyTo(sweepNeighbours.AsSpan(sweepFirst[at]));
         }
     }
 }
