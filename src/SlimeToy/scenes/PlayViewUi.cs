@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
@@ -18,7 +19,7 @@ internal static class PlayViewUi
     public const string BackTarget = "menu";
 
     private const float Round = 136f;
-    private static readonly string[] SoundCaptions = ["Wet", "Crunchy", "Bubbly", "Sticky", "Fluffy", "Clicky"];
+    private static readonly string[] SoundCaptions = ["play_sound_wet", "play_sound_crunchy", "play_sound_bubbly", "play_sound_sticky", "play_sound_fluffy", "play_sound_clicky"];
 
     private static readonly Color[] Swatches =
     [
@@ -189,6 +190,8 @@ internal static class PlayViewUi
         glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon + (colored ? "" : IconNames.WhiteSuffix));
     }
 
+    private static string T(string key) => ShellUi.Texts().GetText(key);
+
     private static Dialog Window(SceneObject parent, string name, string title, Vector2 size, Color header, Action close)
     {
         var d = UiBuild.Dialog(parent, name, title, size, header).At(0.5f, 1f);
@@ -204,15 +207,15 @@ internal static class PlayViewUi
 
     private static SceneObject SettingsWindow(SceneObject parent, ARGame game)
     {
-        var d = Window(parent, "SettingsWindow", "Settings", new Vector2(940f, 560f), Palette.Grape, game.CloseSettings);
-        game.slider_1 = SliderRow(d.Owner, "Stiffness", "Soft", "Firm", 230f, game);
-        game.slider_3 = SliderRow(d.Owner, "Stretch", "Short", "Long", 420f, game);
+        var d = Window(parent, "SettingsWindow", T("play_settings"), new Vector2(940f, 560f), Palette.Grape, game.CloseSettings);
+        game.slider_1 = SliderRow(d.Owner, "Stiffness", T("play_stiffness"), T("play_soft"), T("play_firm"), 230f, game);
+        game.slider_3 = SliderRow(d.Owner, "Stretch", T("play_stretch"), T("play_short"), T("play_long"), 420f, game);
         return d.Owner;
     }
 
-    private static Slider SliderRow(SceneObject window, string caption, string low, string high, float y, ARGame game)
+    private static Slider SliderRow(SceneObject window, string caption, string text, string low, string high, float y, ARGame game)
     {
-        var title = UiBuild.Label(window, caption + "Title", caption, new Vector2(700f, 64f), new Vector2(0f, y - 64f), 48f, bold: true).At(0.5f, 0f);
+        var title = UiBuild.Label(window, caption + "Title", text, new Vector2(700f, 64f), new Vector2(0f, y - 64f), 48f, bold: true).At(0.5f, 0f);
         title.Color = Palette.Plum;
         var slider = UiBuild.Add<Slider>(window, caption + "Slider", new Vector2(640f, 96f), new Vector2(0f, y)).At(0.5f, 0f);
         slider.FillColor = Palette.Berry;
@@ -227,13 +230,13 @@ internal static class PlayViewUi
 
     private static SceneObject SoundsWindow(SceneObject parent, ARGame game)
     {
-        var d = Window(parent, "SoundsWindow", "Squish sounds", new Vector2(940f, 600f), Palette.Lagoon, game.CloseSounds);
+        var d = Window(parent, "SoundsWindow", T("play_sounds"), new Vector2(940f, 600f), Palette.Lagoon, game.CloseSounds);
         var buttons = new BtnSlimeSound?[game.slimeSounds.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var col = i % 2;
             var rowIndex = i / 2;
-            var caption = i < SoundCaptions.Length ? SoundCaptions[i] : "Sound " + (i + 1);
+            var caption = i < SoundCaptions.Length ? T(SoundCaptions[i]) : (i + 1).ToString(CultureInfo.InvariantCulture);
             var t = UiBuild.Toggle(d.Owner, "Sound" + i, caption, new Vector2(380f, 120f), new Vector2(col == 0 ? -205f : 205f, 160f + rowIndex * 140f), group: 7).At(0.5f, 0f);
             t.OnColor = Palette.Lagoon;
             var b = t.Owner.AddComponent<BtnSlimeSound>();
@@ -246,7 +249,7 @@ internal static class PlayViewUi
 
     private static SceneObject ColorWindow(SceneObject parent, ARGame game)
     {
-        var d = Window(parent, "ColorWindow", "Colour", new Vector2(940f, 600f), Palette.Berry, game.CloseColorPanel);
+        var d = Window(parent, "ColorWindow", T("play_colour"), new Vector2(940f, 600f), Palette.Berry, game.CloseColorPanel);
         var swatches = new (Button Button, Color Color)[Swatches.Length];
         for (var i = 0; i < Swatches.Length; i++)
         {
@@ -282,12 +285,12 @@ internal static class PlayViewUi
 
     private static SceneObject BoostPanel(SceneObject parent)
     {
-        var d = UiBuild.Dialog(parent, "BonusPanel", "Boosts", new Vector2(960f, 780f), Color.Hex("#FF9F3D"));
+        var d = UiBuild.Dialog(parent, "BonusPanel", T("play_boosts"), new Vector2(960f, 780f), Color.Hex("#FF9F3D"));
         d.CloseOnBackdrop = true;
-        BoostButton(d.Owner, "BoostMoneyReward", -300f, BoostReward.Boost.MoneyBonus, TypeOfReward.Bonus_Coin, 60, IconNames.Coin, Palette.Sun, "Coins ×2");
-        BoostButton(d.Owner, "BoostCoinsReward", 0f, BoostReward.Boost.DoubleCoins, TypeOfReward.Bonus_Coin, 61, IconNames.Coin, Palette.GoldRim, "More coins");
-        BoostButton(d.Owner, "BoostCrystalsReward", 300f, BoostReward.Boost.DoubleCrystals, TypeOfReward.Bonus_Crystal, 62, IconNames.Crystal, Palette.CrystalViolet, "More crystals");
-        var close = UiBuild.Button(d.Owner, "BonusPanelClose", "OK", new Vector2(360f, 130f), new Vector2(0f, -50f), Palette.Lagoon).At(0.5f, 1f);
+        BoostButton(d.Owner, "BoostMoneyReward", -300f, BoostReward.Boost.MoneyBonus, TypeOfReward.Bonus_Coin, 60, IconNames.Coin, Palette.Sun, T("play_boost_money"));
+        BoostButton(d.Owner, "BoostCoinsReward", 0f, BoostReward.Boost.DoubleCoins, TypeOfReward.Bonus_Coin, 61, IconNames.Coin, Palette.GoldRim, T("play_boost_coins"));
+        BoostButton(d.Owner, "BoostCrystalsReward", 300f, BoostReward.Boost.DoubleCrystals, TypeOfReward.Bonus_Crystal, 62, IconNames.Crystal, Palette.CrystalViolet, T("play_boost_crystals"));
+        var close = UiBuild.Button(d.Owner, "BonusPanelClose", T("btn_ok"), new Vector2(360f, 130f), new Vector2(0f, -50f), Palette.Lagoon).At(0.5f, 1f);
         var closer = close.Owner.AddComponent<OpenBonusPanel>();
         closer.bonusPanel = d.Owner;
         closer.active = false;
@@ -330,8 +333,8 @@ internal static class PlayViewUi
         var rvc = RewardedVideoController.Instance;
         if (rvc == null)
             return;
-        rvc.bonusDialogUI_Coin = Offer(parent, "BonusCoinDialog", "Boost", "Watch a short video to boost your coins!", IconNames.Coin, Palette.Sun, rvc);
-        rvc.bonusDialogUI_Crystal = Offer(parent, "BonusCrystalDialog", "Boost", "Watch a short video to find crystals twice as often!", IconNames.Crystal, Palette.CrystalViolet, rvc);
+        rvc.bonusDialogUI_Coin = Offer(parent, "BonusCoinDialog", T("play_boost"), T("play_boost_coin_body"), IconNames.Coin, Palette.Sun, rvc);
+        rvc.bonusDialogUI_Crystal = Offer(parent, "BonusCrystalDialog", T("play_boost"), T("play_boost_crystal_body"), IconNames.Crystal, Palette.CrystalViolet, rvc);
     }
 
     private static SceneObject Offer(SceneObject parent, string name, string title, string body, string icon, Color accent, RewardedVideoController rvc)
@@ -342,9 +345,9 @@ internal static class PlayViewUi
         var text = UiBuild.Label(d.Owner, name + "Body", body, new Vector2(760f, 160f), new Vector2(0f, 60f), 46f);
         text.Wrap = true;
         text.Color = Palette.Plum;
-        var yes = UiBuild.Button(d.Owner, name + "Yes", "Watch", new Vector2(340f, 136f), new Vector2(-190f, 230f), Palette.Lagoon);
+        var yes = UiBuild.Button(d.Owner, name + "Yes", T("offer_watch"), new Vector2(340f, 136f), new Vector2(-190f, 230f), Palette.Lagoon);
         yes.OnClick += rvc.RewardDialogYesInspector;
-        var no = UiBuild.Button(d.Owner, name + "No", "Later", new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
+        var no = UiBuild.Button(d.Owner, name + "No", T("offer_later"), new Vector2(340f, 136f), new Vector2(190f, 230f), Color.Hex("#C9B6FF"));
         no.OnClick += rvc.CloseRewardDialog;
         return d.Owner;
     }

@@ -190,6 +190,23 @@ public sealed class MainPlayViewTests : IDisposable
         Assert.True(catalog.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("en", "Settings", "Boosts", "Wet")]
+    [InlineData("ru", "Настройки", "Бонусы", "Мокрый")]
+    public void The_play_view_windows_speak_the_device_language(string language, string settings, string boosts, string firstSound)
+    {
+        host.SetService(new DeviceLanguage(language));
+        LoadMain(540, 960);
+        var labels = SceneObject.Find("PlayUI")!.GetComponentsInChildren<Label>(includeInactive: true);
+        Assert.Contains(labels, l => l.Text == settings);
+        Assert.Contains(labels, l => l.Text == boosts);
+        Assert.Contains(labels, l => l.Text == firstSound);
+        if (language != "ru")
+            return;
+        foreach (var label in labels)
+            Assert.False(label.Text.Any(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z'), label.Owner.Name + ": " + label.Text);
+    }
+
     [Fact]
     public void A_bonus_star_pops_in_when_it_is_offered_again()
     {
