@@ -32,7 +32,7 @@ public sealed class ClothSurfaceSmoother
     private float[] sweepShare = [];
     private float[] sweepInverseDegree = [];
     private int[] sweepFirst = [0];
-    private int[] sweepNeighbours = [];
+    private nint[] sweepNeighbours = [];
     private Vector4[] sweepOffset = [];
     private int count;
     private bool ready;
@@ -201,13 +201,14 @@ public sealed class ClothSurfaceSmoother
         applied = true;
     }
 
-    // One Gauss-Seidel update of the vertex in sweep slot s; its neighbours are listed per slot, in sweep order.
+    // One Gauss-Seidel update of the vertex in sweep slot s; its neighbours are listed per slot, in sweep order,
+    // as byte offsets into the corrections so that reading one costs a load and no index arithmetic.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Relax(
         ref Vector4 u,
         ref int order,
         ref int first,
-        ref int near,
+        ref nint near,
         ref Vector4 own,
         ref float ks,
         ref float inv,
@@ -221,14 +222,14 @@ public sealed class ClothSurfaceSmoother
         if (to - from == 6)
         {
             // The inside of a triangulated grid: six neighbours, summed as two independent triples.
-            sum = Unsafe.Add(ref u, a) + Unsafe.Add(ref u, Unsafe.Add(ref a, 1)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 2))
-                + (Unsafe.Add(ref u, Unsafe.Add(ref a, 3)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 4)) + Unsafe.Add(ref u, Unsafe.Add(ref a, 5)));
+            sum = Unsafe.AddByteOffset(ref u, a) + Unsafe.AddByteOffset(ref u, Unsafe.Add(ref a, 1)) + Unsafe.AddByteOffset(ref u, Unsafe.Add(ref a, 2))
+                + (Unsafe.AddByteOffset(ref u, Unsafe.Add(ref a, 3)) + Unsafe.AddByteOffset(ref u, Unsafe.Add(ref a, 4)) + Unsafe.AddByteOffset(ref u, Unsafe.Add(ref a, 5)));
         }
         else
         {
             sum = Vector4.Zero;
             for (var j = 0; j < to - from; j++)
-                sum += Unsafe.Add(ref u, Unsafe.Add(ref a, j));
+                sum += Unsafe.AddByteOffset(ref u, Unsafe.Add(ref a, j));
         }
         var o = Unsafe.Add(ref own, s);
         var e = sum * Unsafe.Add(ref inv, s) - o;
@@ -333,11 +334,13 @@ public sealed class ClothSurfaceSmoother
             var i = sweep[at];
             sweepFirst[at + 1] = sweepFirst[at] + adjacencyStart[i + 1] - adjacencyStart[i];
         }
-        sweepNeighbours = new int[sweepFirst[active]];
+        sweepNeighbours = new nint[sweepFirst[active]];
         for (var at = 0; at < active; at++)
         {
             var i = sweep[at];
-            adjacency[adjacencyStart[i]..adjacencyStart[i + 1]].CopyTo(sweepNeighbours.AsSpan(sweepFirst[at]));
+            var to = sweepFirst[at];
+            for (var j = adjacencyStart[i]; j < adjacencyStart[i + 1]; j++)
+                sweepNeighbours[to++] = (nint)adjacency[j] * Unsafe.SizeOf<Vector4>();
         }
     }
 }
