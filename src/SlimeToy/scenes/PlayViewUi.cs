@@ -223,8 +223,10 @@ internal static class PlayViewUi
         slider.OnValueChanged += _ => game.UpdateSettings();
         var l = UiBuild.Label(window, caption + "Low", low, new Vector2(130f, 56f), new Vector2(40f, y + 20f), 36f).At(0f, 0f);
         l.Color = Palette.Plum.WithAlpha(0.7f);
+        l.ShrinkToFit = true;
         var h = UiBuild.Label(window, caption + "High", high, new Vector2(130f, 56f), new Vector2(-40f, y + 20f), 36f).At(1f, 0f);
         h.Color = Palette.Plum.WithAlpha(0.7f);
+        h.ShrinkToFit = true;
         return slider;
     }
 
@@ -311,6 +313,8 @@ internal static class PlayViewUi
         glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
         var label = UiBuild.Label(track.Owner, name + "Caption", caption, new Vector2(280f, 60f), new Vector2(0f, 160f), 40f, bold: true);
         label.Color = Palette.Plum;
+        // Captions sit 300 px apart; a longer translation must not run into its neighbour.
+        label.ShrinkToFit = true;
         var timer = UiBuild.Label(track.Owner, name + "Timer", "", new Vector2(280f, 56f), new Vector2(0f, 214f), 36f, bold: true);
         timer.Color = Palette.Plum.WithAlpha(0.7f);
 

@@ -201,6 +201,11 @@ public sealed class MainPlayViewTests : IDisposable
         Assert.Contains(labels, l => l.Text == settings);
         Assert.Contains(labels, l => l.Text == boosts);
         Assert.Contains(labels, l => l.Text == firstSound);
+        foreach (var label in labels)
+        {
+            if (label.Owner.Name.StartsWith("Boost") && label.Owner.Name.EndsWith("Caption"))
+                Assert.True(label.TextSize.X <= label.SizeDelta.X + 0.5f, label.Text + " overflows its caption");
+        }
         if (language != "ru")
             return;
         foreach (var label in labels)
