@@ -10,7 +10,7 @@ namespace SlimeToy.Scenes;
 /// that wakes a few frames after the menu opens and squishes while touched, and a Play button that switches to
 /// the main scene under the loading overlay.
 /// </summary>
-public sealed class MenuScene : SceneBuilder
+public sealed class MenuScene : SlimeSceneBuilder
 {
     /// <summary>The scene the Play button loads.</summary>
     public const string PlayTarget = "main";
@@ -18,21 +18,10 @@ public sealed class MenuScene : SceneBuilder
     /// <summary>The look preset of the menu slime.</summary>
     public const int MenuPreset = 0;
 
-    private SlimePresetTable? table;
-    private SlimeMeshData[]? meshes;
-
-    public override IEnumerable<float> Prepare()
-    {
-        table = SlimePresetTable.LoadShipped();
-        yield return 0.3f;
-        meshes = SlimeBaseMeshes.BuildAll(table.GridDensity);
-        yield return 1f;
-    }
-
     public override void Build(Scene scene)
     {
-        table ??= SlimePresetTable.LoadShipped();
-        meshes ??= SlimeBaseMeshes.BuildAll(table.GridDensity);
+        var table = Table;
+        var meshes = Meshes;
         var texts = ShellUi.Texts();
         ShellScene.SoundPlayers();
 

@@ -10,26 +10,15 @@ namespace SlimeToy.Scenes;
 /// The development scene of the slime: one slime in its container on a pastel table, squeezable with the mouse,
 /// Shift-planted extra fingers and touch, starting at <see cref="StartPreset"/>.
 /// </summary>
-public sealed class SlimeScene : SceneBuilder
+public sealed class SlimeScene : SlimeSceneBuilder
 {
     /// <summary>The preset shown first (set from the command line).</summary>
     public static int StartPreset { get; set; }
 
-    private SlimePresetTable? table;
-    private SlimeMeshData[]? meshes;
-
-    public override IEnumerable<float> Prepare()
-    {
-        table = SlimePresetTable.LoadShipped();
-        yield return 0.3f;
-        meshes = SlimeBaseMeshes.BuildAll(table.GridDensity);
-        yield return 1f;
-    }
-
     public override void Build(Scene scene)
     {
-        table ??= SlimePresetTable.LoadShipped();
-        meshes ??= SlimeBaseMeshes.BuildAll(table.GridDensity);
+        var table = Table;
+        var meshes = Meshes;
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
@@ -66,25 +55,7 @@ public sealed class SlimeScene : SceneBuilder
         var touchFrame = new SceneObject("Touch Frame");
         touchFrame.Transform.Rotation = camObj.Transform.Rotation;
 
-        var slime = new SceneObject("Slime");
-        slime.SetActive(false);
-        var smr = slime.AddComponent<SkinnedMeshRenderer>();
-        var material = new Material("Slime")
-        {
-            Color = Color.Hex("#FF6FB0").WithAlpha(0.78f),
-            Gloss = 0.42f,
-            SpecularColor = new Color(0.75f, 0.75f, 0.8f),
-            SpecularPower = 60f,
-            FresnelFactor = 1.1f,
-        };
-        material.SetTransparent();
-        material.RenderQueue = Material.TransparentQueue;
-        smr.SharedMaterial = material;
-        slime.AddComponent<Cloth>();
-        var deformer = slime.AddComponent<MeshDeformer>();
-        deformer.tr = touchFrame.Transform;
-        slime.AddComponent<Grid>();
-        slime.SetActive(true);
+        var (slime, deformer) = SlimeStage.CreateSlime(touchFrame.Transform, Color.Hex("#FF6FB0"), 0.42f, new Color(0.75f, 0.75f, 0.8f), 1.1f);
 
         var piano = new SceneObject("Piano");
         var pianoData = piano.AddComponent<Cloth>();
@@ -116,7 +87,7 @@ public sealed class SlimeScene : SceneBuilder
         var playground = new SceneObject("Playground").AddComponent<SlimePlayground>();
         playground.table = table;
         playground.meshes = meshes;
-        playground.slimeRenderer = smr;
+        playground.slimeRenderer = slime.GetComponent<SkinnedMeshRenderer>();
         playground.container = cupFilter;
         playground.containerShadow = shadowFilter;
 

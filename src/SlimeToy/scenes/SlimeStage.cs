@@ -57,25 +57,7 @@ internal sealed class SlimeStage
         var touchFrame = new SceneObject("Touch Frame");
         touchFrame.Transform.Rotation = camObj.Transform.Rotation;
 
-        var slime = new SceneObject("Slime");
-        slime.SetActive(false);
-        var smr = slime.AddComponent<SkinnedMeshRenderer>();
-        var material = new Material("Slime")
-        {
-            Color = Color.Hex(entry.color).WithAlpha(0.78f),
-            Gloss = 0.7f,
-            SpecularColor = Color.White,
-            SpecularPower = 60f,
-            FresnelFactor = 0.9f,
-        };
-        material.SetTransparent();
-        material.RenderQueue = Material.TransparentQueue;
-        smr.SharedMaterial = material;
-        slime.AddComponent<Cloth>();
-        var deformer = slime.AddComponent<MeshDeformer>();
-        deformer.tr = touchFrame.Transform;
-        slime.AddComponent<Grid>();
-        slime.SetActive(true);
+        var (slime, deformer) = CreateSlime(touchFrame.Transform, Color.Hex(entry.color), 0.7f, Color.White, 0.9f);
 
         new SceneObject("Slime Input").AddComponent<MeshDeformerInput>();
 
@@ -115,5 +97,33 @@ internal sealed class SlimeStage
         var depth = data.RimLoop.Length == 0 ? data.ContainerDepth : 0f;
         cup.Transform.Rotation = m.tr_rotation;
         cup.Transform.Position = m.tr_position + Vector3.Transform(new Vector3(0f, 0f, depth), m.tr_rotation);
+    }
+
+    /// <summary>
+    /// The slime object: skinned renderer with a translucent wet material, cloth, deformer touching through the
+    /// camera-aligned touch frame, and the grid builder; built inactive so every component exists before Awake.
+    /// </summary>
+    public static (SceneObject Slime, MeshDeformer Deformer) CreateSlime(Transform touchFrame, Color color, float gloss, Color specular, float fresnel)
+    {
+        var slime = new SceneObject("Slime");
+        slime.SetActive(false);
+        var smr = slime.AddComponent<SkinnedMeshRenderer>();
+        var material = new Material("Slime")
+        {
+            Color = color.WithAlpha(0.78f),
+            Gloss = gloss,
+            SpecularColor = specular,
+            SpecularPower = 60f,
+            FresnelFactor = fresnel,
+        };
+        material.SetTransparent();
+        material.RenderQueue = Material.TransparentQueue;
+        smr.SharedMaterial = material;
+        slime.AddComponent<Cloth>();
+        var deformer = slime.AddComponent<MeshDeformer>();
+        deformer.tr = touchFrame;
+        slime.AddComponent<Grid>();
+        slime.SetActive(true);
+        return (slime, deformer);
     }
 }
