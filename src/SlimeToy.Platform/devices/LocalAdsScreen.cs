@@ -12,7 +12,8 @@ namespace SlimeToy.Platform;
 public sealed class LocalAdsScreen : Component
 {
     private const int BubbleCount = 7;
-    private const float BannerHeight = 150f;
+    /// <summary>Height of the bottom banner strip in UI units; screens that scroll keep this much room free below.</summary>
+    public const float BannerHeight = 150f;
 
     private static readonly Color Grape = Color.Hex("#7B5CFF");
     private static readonly Color Berry = Color.Hex("#FF4F9A");

@@ -36,8 +36,30 @@ public abstract class Optim_Par : Component
     {
     }
 
-    /// <summary>Loads at the end of this frame (a tab opened in this frame shows its tiles the same frame).</summary>
-    public void LoadCor() => StartRoutine(Load_Cor());
+    private bool loadPending;
+
+    /// <summary>
+    /// Loads at the end of this frame (a tab opened in this frame shows its tiles the same frame). A page that is
+    /// not shown yet, such as the remembered tab of a catalog whose panel is closed, loads when it first appears.
+    /// </summary>
+    public void LoadCor()
+    {
+        if (IsDestroyed)
+            return;
+        if (!Owner.ActiveInHierarchy)
+        {
+            loadPending = true;
+            return;
+        }
+        loadPending = false;
+        StartRoutine(Load_Cor());
+    }
+
+    protected override void OnEnable()
+    {
+        if (loadPending)
+            LoadCor();
+    }
 
     private IEnumerator Load_Cor()
     {

@@ -16,7 +16,7 @@ internal static class CatalogUi
     public const float TileHeight = 400f;
 
     /// <summary>Room kept free at the bottom of scrolling panels for the banner strip.</summary>
-    public const float BannerRoom = 150f;
+    public const float BannerRoom = LocalAdsScreen.BannerHeight;
 
     public static string Text(string key)
     {

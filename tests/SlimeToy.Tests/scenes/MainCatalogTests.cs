@@ -60,6 +60,44 @@ public sealed class MainCatalogTests : IDisposable
     }
 
     [Fact]
+    public void The_last_shelf_and_its_price_pills_scroll_fully_above_the_banner_strip()
+    {
+        host.Resize(360, 640);
+        host.Scenes.Load("main");
+        host.StepFrames(4);
+        var loader = ARSelect.Instance!.innerTabsSettings[0].innerTab[0].optimSelectInfo!;
+        var view = loader.itemsScrollView!;
+        view.ScrollTo(view.MaxOffset);
+        host.StepFrames(2);
+        var scale = SceneObject.Find("CatalogUI")!.GetComponent<UiRoot>()!.Scale;
+        var bannerTop = 640f - LocalAdsScreen.BannerHeight * scale;
+        Assert.True(view.ScreenRect.YMax <= bannerTop + 0.5f, $"view ends at {view.ScreenRect.YMax}, banner starts at {bannerTop}");
+        var lowest = 0f;
+        foreach (var w in loader.gridItems!.Owner.GetComponentsInChildren<SpriteWidget>())
+        {
+            if (w.Owner.Name == "PricePill")
+                lowest = MathF.Max(lowest, w.ScreenRect.YMax);
+        }
+        Assert.True(lowest > 0f);
+        Assert.True(lowest <= view.ScreenRect.YMax + 0.5f, $"lowest price pill ends at {lowest}, the view at {view.ScreenRect.YMax}");
+    }
+
+    [Fact]
+    public void The_closed_catalogs_remembered_page_loads_when_its_panel_first_opens()
+    {
+        var select = LoadMain();
+        Assert.False(host.Logger.Contains(LogLevel.Warning, "Routine not started"));
+        var loader = select.innerTabsSettings[1].innerTab[0].optimSelectInfo!;
+        Assert.Equal(0, loader.LoadCount);
+
+        Widget("TabMode_mode_more").Click();
+        host.StepFrames(2);
+        Assert.Equal(1, loader.LoadCount);
+        Assert.True(((Optim_Select)loader).GetCountEnableItems() > 0);
+        Assert.False(host.Logger.Contains(LogLevel.Warning, "Routine not started"));
+    }
+
+    [Fact]
     public void Visiting_every_tab_twice_holds_no_more_icons_than_the_tab_shown()
     {
         var select = LoadMain();
