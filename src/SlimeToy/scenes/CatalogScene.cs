@@ -19,6 +19,8 @@ internal static class CatalogScene
     public const int TilesPerRow = 3;
     public const int ChipsPerRow = 4;
     public const int ChipRows = 2;
+    private const float ModeTabSize = 164f;
+    private const float ModeCaptionY = 46f;
 
     private static readonly Color[] TabFaces = [Palette.Berry, Palette.Grape, Palette.Lagoon, Palette.Sun, Color.Hex("#FF8A3D"), Palette.CrystalViolet];
 
@@ -167,13 +169,14 @@ internal static class CatalogScene
         {
             var (index, key, icon, open) = spec[i];
             var x = (i - (spec.Length - 1) * 0.5f) * 176f;
-            var b = UiBuild.Add<Button>(row.Owner, "TabMode_" + key, new Vector2(164f, 164f), new Vector2(x, 0f));
+            var b = UiBuild.Add<Button>(row.Owner, "TabMode_" + key, new Vector2(ModeTabSize, ModeTabSize), new Vector2(x, 0f));
             b.FaceColor = TabFaces[i];
             b.EdgeHeight = 8f;
             var glyph = UiBuild.Add<SpriteWidget>(b.Owner, "Icon", new Vector2(72f, 72f), new Vector2(0f, -22f));
             glyph.Sprite = CatalogUi.Icon(icon, true);
-            var caption = UiBuild.Caption(b.Owner, "Caption", CatalogUi.Text(key), new Vector2(150f, 44f), new Vector2(0f, 46f), 34f);
-            caption.ShrinkToFit = true;
+            var caption = UiBuild.Caption(b.Owner, "Caption", CatalogUi.Text(key), new Vector2(150f, 44f), new Vector2(0f, ModeCaptionY), 34f);
+            // The face is round, so below its middle it is narrower than the button: longer translations shrink to that.
+            caption.SizeDelta = new Vector2(RoundFaceWidthAt(ModeTabSize, b.EdgeHeight, ModeCaptionY) - 2f * caption.OutlineWidth, caption.SizeDelta.Y);
             var tab = b.Owner.AddComponent<TabMode>();
             tab.sprite = b;
             tab.button = b;
@@ -191,6 +194,18 @@ internal static class CatalogScene
             tabs[index] = tab;
         }
         select.tabs = tabs;
+    }
+
+    /// <summary>
+    /// Width of a square button's round face at <paramref name="y"/> below the button's centre. The face is the
+    /// button less its edge strip at the bottom, with fully rounded ends.
+    /// </summary>
+    internal static float RoundFaceWidthAt(float size, float edgeHeight, float y)
+    {
+        var radius = (size - edgeHeight) * 0.5f;
+        var fromFaceCentre = y + edgeHeight * 0.5f;
+        var straight = size - 2f * radius;
+        return straight + 2f * MathF.Sqrt(MathF.Max(0f, radius * radius - fromFaceCentre * fromFaceCentre));
     }
 
     private static InnerTabs Catalog(SceneObject panel, SceneObject templates, CatalogGroupData group, int groupIndex, SlimeLook[]? named, List<Optim_Select> loaders)

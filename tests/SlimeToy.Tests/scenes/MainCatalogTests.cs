@@ -59,6 +59,28 @@ public sealed class MainCatalogTests : IDisposable
         Assert.False(ARGame.Instance.activeGameItem!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("en", "Draw")]
+    [InlineData("ru", "Рисовать")]
+    public void Mode_tab_captions_stay_inside_their_round_buttons(string language, string draw)
+    {
+        host.SetService(new DeviceLanguage(language));
+        host.Resize(360, 640);
+        host.Scenes.Load("main");
+        host.StepFrames(4);
+        var tabs = SceneObject.Find("ModeTabs")!.GetComponentsInChildren<TabMode>();
+        Assert.Equal(6, tabs.Length);
+        Assert.Equal(draw, SceneObject.Find("TabMode_mode_draw")!.Transform.Find("Caption")!.Owner.GetComponent<Label>()!.Text);
+        foreach (var tab in tabs)
+        {
+            var caption = tab.Owner.Transform.Find("Caption")!.Owner.GetComponent<Label>()!;
+            // A 164 button with an 8 edge has a face of radius 78 centred 4 above the middle; 46 below the middle
+            // that face is 128 wide, and the outline takes its width on both sides.
+            Assert.True(caption.TextSize.X + 2f * caption.OutlineWidth <= 128.5f, $"'{caption.Text}' is {caption.TextSize.X} wide");
+            Assert.True(caption.TextSize.X > 40f, $"'{caption.Text}' shrank to {caption.TextSize.X}");
+        }
+    }
+
     [Fact]
     public void The_last_shelf_and_its_price_pills_scroll_fully_above_the_banner_strip()
     {
