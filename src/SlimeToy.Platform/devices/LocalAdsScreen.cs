@@ -23,7 +23,7 @@ public sealed class LocalAdsScreen : Component
 
     private LocalAdsSdk? sdk;
     private SpriteWidget? banner;
-    private Widget? fullScreen;
+    private EscapeCatcher? fullScreen;
     private SpriteWidget? backdrop;
     private Label? title;
     private Label? countdown;
@@ -63,8 +63,10 @@ public sealed class LocalAdsScreen : Component
         bannerText.Color = Color.White;
         banner.Owner.SetActive(false);
 
-        fullScreen = Add<Widget>(Owner, "AdScreen");
+        fullScreen = Add<EscapeCatcher>(Owner, "AdScreen");
         fullScreen.Stretch();
+        // Esc works the visible button: Skip (or Collect) on a video, Close on an interstitial once it may close.
+        fullScreen.Escaped += OnCloseClicked;
         backdrop = Add<SpriteWidget>(fullScreen.Owner, "AdBackdrop");
         backdrop.Stretch();
         backdrop.RaycastTarget = true;

@@ -415,6 +415,11 @@ public sealed class UiSystem : IEngineSystem
                 d.HandleEscape();
                 return;
             }
+            if (drawOrder[i] is EscapeCatcher catcher)
+            {
+                catcher.HandleEscape();
+                return;
+            }
         }
         EscapePressed?.Invoke();
     }

@@ -46,7 +46,7 @@ internal static class PlayViewUi
         game.windowSounds = SoundsWindow(windows.Owner, game);
         game.colorPanel = ColorWindow(windows.Owner, game);
         game.BonusPanel = BoostPanel(windows.Owner);
-        OfferDialogs(windows.Owner);
+        OfferDialogs(windows.Owner, game.BonusPanel);
 
         game.btnSettingsUI = RoundButton(column.Owner, "BtnSettings", 0, IconNames.Settings, Palette.Grape, game.OpenSettings).Owner;
         RoundButton(column.Owner, "BtnSounds", 1, IconNames.Sound, Palette.Lagoon, game.OpenSounds);
@@ -332,13 +332,15 @@ internal static class PlayViewUi
         button.OnClick += item.ShowUserDialog;
     }
 
-    private static void OfferDialogs(SceneObject parent)
+    private static void OfferDialogs(SceneObject parent, SceneObject boostPanel)
     {
         var rvc = RewardedVideoController.Instance;
         if (rvc == null)
             return;
         rvc.bonusDialogUI_Coin = Offer(parent, "BonusCoinDialog", T("play_boost"), T("play_boost_coin_body"), IconNames.Coin, Palette.Sun, rvc);
         rvc.bonusDialogUI_Crystal = Offer(parent, "BonusCrystalDialog", T("play_boost"), T("play_boost_crystal_body"), IconNames.Crystal, Palette.CrystalViolet, rvc);
+        rvc.bonusDialogUI_Coin.AddComponent<PlayViewOfferCover>().panel = boostPanel;
+        rvc.bonusDialogUI_Crystal.AddComponent<PlayViewOfferCover>().panel = boostPanel;
     }
 
     private static SceneObject Offer(SceneObject parent, string name, string title, string body, string icon, Color accent, RewardedVideoController rvc)
