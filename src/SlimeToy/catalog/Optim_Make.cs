@@ -85,37 +85,24 @@ public class Optim_Make : Optim_Par
 
     public void Set_TryCopySettingsFromOldObjects()
     {
-        if (info.Count != fe_oldObjects.Length)
+        ImportOldObjects(info, static (old, r) =>
         {
-            info.Clear();
-            for (var i = 0; i < fe_oldObjects.Length; i++)
-                info.Add(new OptimItemInfo_Make());
-        }
-        for (var i = 0; i < info.Count && i < fe_oldObjects.Length; i++)
-        {
-            var old = fe_oldObjects[i];
-            if (old == null)
-                continue;
-            var r = info[i];
-            r.IsEnableItem = old.ActiveSelf;
-            var sprite = old.GetComponent<SpriteWidget>() ?? old.GetComponentInChildren<SpriteWidget>(true);
-            if (sprite?.Sprite != null)
-                r.selectSprite = sprite.Sprite;
             var b = old.GetComponent<Mode4_Button>();
-            if (b != null)
-            {
-                r.type = b.type;
-                r.NUM = b.NUM;
-                r.settingsNum = b.settingsNum;
-                r.isNeedEnableAdditionalSettings = b.isNeedEnableAdditionalSettings;
-            }
-            else
+            if (b == null)
             {
                 Log.Error("SelectLizun  Dont found");
+                return;
             }
-            CopyLockFromOld(old, r);
-            if (old.GetComponentInChildren<Economy.CustomCurrencyLI>(true) is { } cli)
-                r.currencyType = cli.currencyType;
+            r.type = b.type;
+            r.NUM = b.NUM;
+            r.settingsNum = b.settingsNum;
+            r.isNeedEnableAdditionalSettings = b.isNeedEnableAdditionalSettings;
+        });
+        // The crystal kind of an old tile's lock is the currency of its record.
+        for (var i = 0; i < info.Count && i < fe_oldObjects.Length; i++)
+        {
+            if (fe_oldObjects[i]?.GetComponentInChildren<Economy.CustomCurrencyLI>(true) is { } cli)
+                info[i].currencyType = cli.currencyType;
         }
     }
 }

@@ -260,6 +260,33 @@ public abstract class Optim_Par : Component
         return missing;
     }
 
+    /// <summary>
+    /// Imports older hand-made tiles into records: one record per old tile (the list is rebuilt when the counts
+    /// differ), its shown flag, icon and lock; <paramref name="copyClickData"/> takes the loader's own click data.
+    /// </summary>
+    protected void ImportOldObjects<T>(List<T> records, Action<SceneObject, T> copyClickData) where T : OptimItemInfo_Par, new()
+    {
+        if (records.Count != fe_oldObjects.Length)
+        {
+            records.Clear();
+            for (var i = 0; i < fe_oldObjects.Length; i++)
+                records.Add(new T());
+        }
+        for (var i = 0; i < records.Count && i < fe_oldObjects.Length; i++)
+        {
+            var old = fe_oldObjects[i];
+            if (old == null)
+                continue;
+            var r = records[i];
+            r.IsEnableItem = old.ActiveSelf;
+            var sprite = old.GetComponent<SpriteWidget>() ?? old.GetComponentInChildren<SpriteWidget>(true);
+            if (sprite?.Sprite != null)
+                r.selectSprite = sprite.Sprite;
+            copyClickData(old, r);
+            CopyLockFromOld(old, r);
+        }
+    }
+
     /// <summary>Copies the lock fields of an old hand-made tile's first lock item into a record.</summary>
     protected static void CopyLockFromOld(SceneObject old, OptimItemInfo_Par r)
     {

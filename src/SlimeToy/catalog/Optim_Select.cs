@@ -104,37 +104,17 @@ public class Optim_Select : Optim_Par
     }
 
     /// <summary>Imports older hand-made tiles: shown flag, icon, click data and lock.</summary>
-    public void Set_TryCopySettingsFromOldObjects()
+    public void Set_TryCopySettingsFromOldObjects() => ImportOldObjects(info, static (old, r) =>
     {
-        if (info.Count != fe_oldObjects.Length)
+        var sl = old.GetComponent<SelectLizun>();
+        if (sl == null)
         {
-            info.Clear();
-            for (var i = 0; i < fe_oldObjects.Length; i++)
-                info.Add(new OptimItemInfo_Select());
+            Log.Error("SelectLizun  Dont found");
+            return;
         }
-        for (var i = 0; i < info.Count && i < fe_oldObjects.Length; i++)
-        {
-            var old = fe_oldObjects[i];
-            if (old == null)
-                continue;
-            var r = info[i];
-            r.IsEnableItem = old.ActiveSelf;
-            var sprite = old.GetComponent<SpriteWidget>() ?? old.GetComponentInChildren<SpriteWidget>(true);
-            if (sprite?.Sprite != null)
-                r.selectSprite = sprite.Sprite;
-            var sl = old.GetComponent<SelectLizun>();
-            if (sl != null)
-            {
-                r.mode = sl.mode;
-                r.NUM = sl.NUM;
-                r.settingsNum = sl.settingsNum;
-                r.itemsNum = sl.itemsNum;
-            }
-            else
-            {
-                Log.Error("SelectLizun  Dont found");
-            }
-            CopyLockFromOld(old, r);
-        }
-    }
+        r.mode = sl.mode;
+        r.NUM = sl.NUM;
+        r.settingsNum = sl.settingsNum;
+        r.itemsNum = sl.itemsNum;
+    });
 }

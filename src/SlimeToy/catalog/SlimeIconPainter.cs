@@ -63,7 +63,7 @@ public static class SlimeIconPainter
                 if (bd < 1f)
                     body = Color.Lerp(body, Color.Lerp(beads[b], Color.White, (1f - bd) * 0.35f), Math.Clamp((1f - bd) * 3f, 0f, 0.9f));
             }
-            var white = Math.Clamp(g.Spec * (0.55f + 0.45f * gloss) + (g.Spec2 + g.Fresnel) * gloss, 0f, 1f);
+            var white = Math.Clamp(g.Highlight * (0.55f + 0.45f * gloss) + (g.Sheen + g.Fresnel) * gloss, 0f, 1f);
             body = Color.Lerp(body, Color.White, white);
             px[i] = Over(new Color(body.R, body.G, body.B, g.Cover), shadow);
         }
@@ -151,8 +151,8 @@ public static class SlimeIconPainter
                     p.Edge = MathF.Pow(d, 5f) * 0.7f;
                     var hx = dx + 0.38f;
                     var hy = dy + 0.5f;
-                    p.Spec = MathF.Exp(-(hx * hx * 9f + hy * hy * 22f));
-                    p.Spec2 = MathF.Exp(-((dx - 0.45f) * (dx - 0.45f) * 60f + (dy + 0.15f) * (dy + 0.15f) * 60f)) * 0.5f;
+                    p.Highlight = MathF.Exp(-(hx * hx * 9f + hy * hy * 22f));
+                    p.Sheen = MathF.Exp(-((dx - 0.45f) * (dx - 0.45f) * 60f + (dy + 0.15f) * (dy + 0.15f) * 60f)) * 0.5f;
                     p.Fresnel = MathF.Pow(d, 3f) * 0.25f;
                     p.Cover = Math.Clamp((1f - d) * rx * 0.9f, 0f, 1f);
                 }
@@ -162,6 +162,6 @@ public static class SlimeIconPainter
 
     private struct DomePixel
     {
-        public float X, Y, U, V, Shadow, Light, Edge, Spec, Spec2, Fresnel, Cover;
+        public float X, Y, U, V, Shadow, Light, Edge, Highlight, Sheen, Fresnel, Cover;
     }
 }

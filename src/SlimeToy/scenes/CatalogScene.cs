@@ -155,7 +155,7 @@ internal static class CatalogScene
     {
         var row = UiBuild.Add<Widget>(parent, "ModeTabs", new Vector2(1060f, 170f), new Vector2(0f, CatalogTop)).At(0.5f, 0f);
         select.tabsParent = row.Owner;
-        var spec = new (int Index, string Key, string Icon, Action Open)[]
+        var modeTabs = new (int Index, string Key, string Icon, Action Open)[]
         {
             (0, "mode_slimes", IconNames.Heart, select.ShowSelect_01),
             (2, "mode_draw", IconNames.Brush, select.OpenSelectContainer_Mode3),
@@ -165,10 +165,10 @@ internal static class CatalogScene
             (9, "mode_more", IconNames.Star, select.ShowSelect_10),
         };
         var tabs = new TabMode?[10];
-        for (var i = 0; i < spec.Length; i++)
+        for (var i = 0; i < modeTabs.Length; i++)
         {
-            var (index, key, icon, open) = spec[i];
-            var x = (i - (spec.Length - 1) * 0.5f) * 176f;
+            var (index, key, icon, open) = modeTabs[i];
+            var x = (i - (modeTabs.Length - 1) * 0.5f) * 176f;
             var b = UiBuild.Add<Button>(row.Owner, "TabMode_" + key, new Vector2(ModeTabSize, ModeTabSize), new Vector2(x, 0f));
             b.FaceColor = TabFaces[i];
             b.EdgeHeight = 8f;
