@@ -1,6 +1,5 @@
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
-using SlimeToy.Slime;
+using SlimeToy.SceneBuilders;
 
 namespace SlimeToy;
 
@@ -45,20 +44,13 @@ public static class Program
             return 1;
         }
         using var ownedHost = host;
-        GeneratedContent.RegisterAll(host.Resources);
-        DesktopDevices.Install(host);
-        if (options.Ads != null)
-            LocalAdsSdk.Configure(host, options.Ads);
-        Economy.EconomyLinks.DeveloperMode = options.Dev;
-        GameScenes.Register(host.Scenes);
-        SlimeScene.StartPreset = options.Preset;
+        SlimeToyGame.Install(host, new GameOptions { DeveloperMode = options.Dev, StartPreset = options.Preset, Ads = options.Ads });
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: no scene '{scene}'; scenes: {string.Join(", ", host.Scenes.RegisteredNames)}");
             return 2;
         }
-        SlimeLoader.RegisterVerb();
         if (options.Script != null)
             host.AddSystem(ScriptRunner.FromFile(host, options.Script));
         host.WhenDeviceReady(() => host.Scenes.Load(scene));
@@ -66,7 +58,7 @@ public static class Program
         {
             host.Run();
         }
-        catch (Exception ex) when (host.GraphicsDevice == null)
+        catch (Exception ex) when (!host.HasWindow)
         {
             // No display, no OpenGL driver or no SDL video: say so instead of a stack trace.
             Console.Error.WriteLine($"error: could not open the game window: {ex.Message}");

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using SlimeToy.Catalog;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 
 namespace SlimeToy.Bench;
 
@@ -21,7 +21,7 @@ public class CatalogBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
-        GameScenes.Register(host.Scenes);
+        SlimeToyGame.Install(host);
         host.Scenes.Load("main");
         host.StepFrames(10);
         select = ARSelect.Instance!;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 
 namespace SlimeToy.Bench.Render;
 
@@ -20,8 +20,7 @@ public class RenderBenchmarks
     public void Setup()
     {
         showcase = new HeadlessHost();
-        GeneratedContent.RegisterAll(showcase.Resources);
-        GameScenes.Register(showcase.Scenes);
+        SlimeToyGame.Install(showcase);
         showcase.Scenes.Load("showcase");
         showcase.StepFrames(120);
 

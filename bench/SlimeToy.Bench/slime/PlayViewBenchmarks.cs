@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 using SlimeToy.Slime;
 
 namespace SlimeToy.Bench;
@@ -21,7 +21,7 @@ public class PlayViewBenchmarks
     {
         host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 1 });
         host.Resize(540, 960);
-        GameScenes.Register(host.Scenes);
+        SlimeToyGame.Install(host);
         host.Scenes.Load("main");
         host.StepFrames(6);
         if (!SlimeLoader.LoadGame(1, 2, 0, -12, out var error))

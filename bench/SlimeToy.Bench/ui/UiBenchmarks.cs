@@ -31,7 +31,7 @@ public class UiBenchmarks
             UiBuild.Label(s.Owner, "N", (i % 100).ToString(), new Vector2(38f, 32f), default, 20f, bold: true);
         }
         var view = UiBuild.Add<ScrollView>(root.Owner, "View", new Vector2(880f, 1100f));
-        var grid = UiBuild.Add<Grid>(view.Owner, "Grid", Vector2.Zero);
+        var grid = UiBuild.Add<GridLayout>(view.Owner, "Grid", Vector2.Zero);
         grid.CellSize = new Vector2(216f, 216f);
         grid.MaxPerLine = 4;
         for (var i = 0; i < 100; i++)

@@ -24,7 +24,7 @@ public sealed class AudioSystem : IEngineSystem
 
     /// <summary>The audio system of a host, created on first use with the host's default backend.</summary>
     public static AudioSystem For(GameHost host) =>
-        host.GetSystem<AudioSystem>() ?? host.AddSystem(new AudioSystem(host, DefaultBackend(host)));
+        host.GetSystem<AudioSystem>() ?? host.AddSystem(new AudioSystem(host, host.CreateAudioBackend()));
 
     public IAudioBackend Backend => backend;
 
@@ -64,15 +64,6 @@ public sealed class AudioSystem : IEngineSystem
         foreach (var v in voices)
             if (v.Delay <= 0f)
                 StartOnDevice(v);
-    }
-
-    private static IAudioBackend DefaultBackend(GameHost host)
-    {
-        if (host is HeadlessHost)
-            return new RecordingAudioBackend();
-        if (host is DesktopHost)
-            return (IAudioBackend?)OpenAlAudioBackend.TryCreate(host.Logger) ?? new SilentAudioBackend();
-        return new SilentAudioBackend();
     }
 
     internal void Record(AudioCallKind kind, AudioSource source, AudioClip? clip, float volumeScale, float delay)

@@ -65,6 +65,21 @@ public abstract class GameHost : IDisposable
     /// <summary>The preference store, opened on first use in the data folder.</summary>
     public PrefStore Prefs => prefs ??= new PrefStore(Path.Combine(DataDir, "prefs.db"), Logger);
 
+    /// <summary>The by-name script verbs every script runner on this host starts with.</summary>
+    public ScriptVerbs ScriptVerbs { get; } = new();
+
+    /// <summary>True once a real window with a graphics device is open (never for the headless host).</summary>
+    public virtual bool HasWindow => false;
+
+    /// <summary>The sound backend this host plays through; each host picks its own.</summary>
+    internal virtual IAudioBackend CreateAudioBackend() => new SilentAudioBackend();
+
+    /// <summary>How this host measures (and draws) text.</summary>
+    internal virtual IUiTextMeasurer CreateTextMeasurer() => new EstimatedTextMeasurer();
+
+    /// <summary>The rumble device for vibration, or null where there is none.</summary>
+    internal virtual IRumbleMotor? CreateRumbleMotor() => null;
+
     public bool InFrame { get; private set; }
 
     public FramePhase CurrentPhase { get; private set; }

@@ -125,6 +125,24 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>
+    /// Adds a component configured before its lifecycle starts: <paramref name="configure"/> runs between
+    /// construction and <c>Awake</c>, so Awake and OnEnable see the fields it sets (no need to deactivate the
+    /// object around the set-up).
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var c = new T();
+        if (IsDestroyed || TearingDown || World == null)
+            throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        AttachRaw(c);
+        configure(c);
+        if (activeInHierarchy)
+            World.OnComponentAdded(c);
+        return c;
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract)

@@ -6,9 +6,9 @@ public static class DesktopDevices
     public static void Install(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (host.GetService<IVibrator>() == null)
+        if (host.GetService<IVibrator>() == null && host.CreateRumbleMotor() is { } motor)
         {
-            var vibrator = new PatternVibrator(new GamePadRumbleMotor());
+            var vibrator = new PatternVibrator(motor);
             host.AddSystem(vibrator);
             host.SetService<IVibrator>(vibrator);
         }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using SlimeToy.Platform.Backend;
 
 namespace SlimeToy.Platform;
 
@@ -21,8 +22,9 @@ public sealed class DesktopHost : GameHost
         Renderer = AddSystem(new RenderSystem(this, new RecordingRenderBackend()));
         UiFonts.Require();
         UiSystem.For(this);
-        UiAutomation.RegisterVerbs();
+        UiAutomation.RegisterVerbs(ScriptVerbs);
         SetService<IClipboard>(new SdlClipboard());
+        DesktopDevices.Install(this);
     }
 
     public override int ScreenWidth => game.BackBufferWidth;
@@ -30,7 +32,16 @@ public sealed class DesktopHost : GameHost
     public override int ScreenHeight => game.BackBufferHeight;
 
     /// <summary>The window's graphics device; null until <see cref="Run"/> opened the window.</summary>
-    public GraphicsDevice? GraphicsDevice { get; private set; }
+    internal GraphicsDevice? GraphicsDevice { get; private set; }
+
+    public override bool HasWindow => GraphicsDevice != null;
+
+    internal override IAudioBackend CreateAudioBackend() =>
+        (IAudioBackend?)OpenAlAudioBackend.TryCreate(Logger) ?? new SilentAudioBackend();
+
+    internal override IUiTextMeasurer CreateTextMeasurer() => FontStashText.CreateOrEstimate(Logger);
+
+    internal override IRumbleMotor? CreateRumbleMotor() => new GamePadRumbleMotor();
 
     /// <summary>The scene renderer (drawing through the device once the window is open).</summary>
     public RenderSystem Renderer { get; }

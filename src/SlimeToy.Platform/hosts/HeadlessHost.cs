@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Platform.Backend;
 
 namespace SlimeToy.Platform;
 
@@ -20,7 +21,13 @@ public sealed class HeadlessHost : GameHost
         width = Options.WindowWidth;
         height = Options.WindowHeight;
         RethrowExceptions = true;
+        UiAutomation.RegisterVerbs(ScriptVerbs);
     }
+
+    internal override IAudioBackend CreateAudioBackend() => new RecordingAudioBackend();
+
+    // Real font metrics, so layout tests see what the window shows.
+    internal override IUiTextMeasurer CreateTextMeasurer() => FontStashText.CreateOrEstimate(Logger);
 
     private static HostOptions Prepare(HostOptions o, out bool owns)
     {
@@ -90,6 +97,45 @@ public sealed class HeadlessHost : GameHost
     }
 
     public void TypeText(string text) => Input.Text(text);
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of real time;
+    /// fails with <paramref name="because"/> when it never does. Returns the frames it took.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, float seconds, string because)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var limit = Math.Max(1, (int)Math.Ceiling(seconds / FrameSeconds));
+        for (var frame = 0; frame < limit; frame++)
+        {
+            if (condition())
+                return frame;
+            Step();
+        }
+        if (condition())
+            return limit;
+        throw new TimeoutException($"not within {seconds:0.##} s: {because}");
+    }
+
+    /// <summary>
+    /// Taps the visible pressable widget (or else rendered object) called <paramref name="name"/> at its centre,
+    /// through hit testing as a player's tap would: whatever covers it takes the tap instead.
+    /// </summary>
+    public void TapWidget(string name)
+    {
+        MakeCurrent();
+        if (!UiAutomation.TryLocate(this, name, pressableOnly: true, out var p) && !UiAutomation.TryLocate(this, name, pressableOnly: false, out p))
+            throw new InvalidOperationException($"no visible widget or object called '{name}'");
+        Input.PointerMove(p);
+        Tap(p.X, p.Y);
+    }
+
+    /// <summary>Whether a visible pressable widget with the name exists now.</summary>
+    public bool HasWidget(string name)
+    {
+        MakeCurrent();
+        return UiAutomation.TryLocate(this, name, pressableOnly: true, out _);
+    }
 
     protected override void Dispose(bool disposing)
     {

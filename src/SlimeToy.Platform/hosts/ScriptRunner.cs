@@ -9,16 +9,14 @@ namespace SlimeToy.Platform;
 /// screenshot shows the finished frame; injected input is seen from the next frame on). Built-in verbs:
 /// <c>wait S</c>, <c>frames N</c>, <c>down F X Y</c>, <c>move F X Y</c>, <c>up F</c>, <c>drag F X1 Y1 X2 Y2 S</c>,
 /// <c>tap X Y</c>, <c>key NAME</c>, <c>shot FILE.png</c>, <c>quit</c>, <c>pref KEY</c>,
-/// <c>setpref KEY int|float|string VALUE</c>. Other parts add verbs by name with <see cref="RegisterVerb"/>
-/// (every runner created afterwards has them) or <see cref="AddVerb"/>. Blank lines and lines starting with '#'
+/// <c>setpref KEY int|float|string VALUE</c>. Other parts add verbs by name on the host's
+/// <see cref="GameHost.ScriptVerbs"/> (every runner created afterwards has them) or with <see cref="AddVerb"/>. Blank lines and lines starting with '#'
 /// are skipped. A failing command logs the error "script FILE:LINE: message" and ends the run with exit code 3.
 /// </summary>
 public sealed class ScriptRunner : IEngineSystem
 {
     /// <summary>The exit code of a run ended by a script error.</summary>
     public const int ErrorExitCode = 3;
-
-    private static readonly Dictionary<string, ScriptVerb> Registered = new(StringComparer.OrdinalIgnoreCase);
 
     private readonly GameHost host;
     private readonly List<ScriptLine> lines = [];
@@ -50,9 +48,8 @@ public sealed class ScriptRunner : IEngineSystem
             }
         }
         AddBuiltIns();
-        lock (Registered)
-            foreach (var kv in Registered)
-                verbs[kv.Key] = kv.Value;
+        foreach (var kv in host.ScriptVerbs.All)
+            verbs[kv.Key] = kv.Value;
     }
 
     /// <summary>Reads a script file; a missing or unreadable file is a script error at the first frame.</summary>
@@ -72,15 +69,6 @@ public sealed class ScriptRunner : IEngineSystem
         : this(host, script, sourceName, output)
     {
         loadError = error;
-    }
-
-    /// <summary>Adds a verb for every runner created from now on (the UI's click/expect/widgets/type, the game's slime).</summary>
-    public static void RegisterVerb(string name, ScriptVerb verb)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        ArgumentNullException.ThrowIfNull(verb);
-        lock (Registered)
-            Registered[name] = verb;
     }
 
     /// <summary>Runs last so that the frame has been drawn when a command looks at it.</summary>

@@ -12,13 +12,13 @@ namespace SlimeToy.Platform;
 /// </summary>
 public static class UiAutomation
 {
-    /// <summary>Adds the verbs to every script runner created from now on.</summary>
-    public static void RegisterVerbs()
+    /// <summary>Adds the verbs to a host's registry, so every script runner made on it has them.</summary>
+    public static void RegisterVerbs(ScriptVerbs verbs)
     {
-        ScriptRunner.RegisterVerb("click", Click);
-        ScriptRunner.RegisterVerb("expect", Expect);
-        ScriptRunner.RegisterVerb("widgets", Widgets);
-        ScriptRunner.RegisterVerb("type", Type);
+        verbs.Register("click", Click);
+        verbs.Register("expect", Expect);
+        verbs.Register("widgets", Widgets);
+        verbs.Register("type", Type);
     }
 
     /// <summary>Window pixel centre of the visible pressable widget, or else rendered object, with the name.</summary>

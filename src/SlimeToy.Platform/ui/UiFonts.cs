@@ -55,23 +55,6 @@ public static class UiFonts
         }
     }
 
-    internal static IUiTextMeasurer CreateMeasurer(Logger log)
-    {
-        if (RegularPath != null)
-        {
-            try
-            {
-                return new FontStashText(RegularPath, BoldPath ?? RegularPath);
-            }
-            catch (Exception ex)
-            {
-                log.Warning($"Font '{RegularPath}' could not be loaded: {ex.Message}");
-            }
-        }
-        log.Warning("No sans font found; text is measured by estimate.");
-        return new EstimatedTextMeasurer();
-    }
-
     private static string? Find(string pattern, string[] fallbacks)
     {
         var matched = FcMatch(pattern);

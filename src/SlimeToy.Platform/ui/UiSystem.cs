@@ -59,7 +59,7 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Text measuring for labels; the system font when one is found, else an estimate.</summary>
     public IUiTextMeasurer Text
     {
-        get => text ??= UiFonts.CreateMeasurer(host.Logger);
+        get => text ??= host.CreateTextMeasurer();
         set => text = value;
     }
 

@@ -59,7 +59,7 @@ public sealed class ARSelect : Component
     public AudioClip?[] ambientSounds = [];
     public AudioSource? ambientAudioSource;
     public SceneObject? btnAmbientMusicUI;
-    public Platform.Grid?[] gridsUI = [];
+    public GridLayout?[] gridsUI = [];
     public SceneObject? btnSlimeSound;
 
     protected override void Awake() => Instance = this;
@@ -430,7 +430,7 @@ public sealed class ARSelect : Component
         {
             windowChangeTextureInSettings.SetActive(true);
             SlimeMaker.Instance?.ChangeTab_Textures(2);
-            var grid = windowChangeTextureInSettings.GetComponentInChildren<Platform.Grid>(true);
+            var grid = windowChangeTextureInSettings.GetComponentInChildren<GridLayout>(true);
             if (grid != null)
             {
                 var children = grid.Transform.Children;

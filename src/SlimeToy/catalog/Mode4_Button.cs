@@ -1,7 +1,6 @@
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
-using Grid = SlimeToy.Slime.Grid;
 
 namespace SlimeToy.Catalog;
 

@@ -16,7 +16,7 @@ public abstract class Optim_Par : Component
     public string resourceSpritesPath = "";
     public List<OptimPref_Par> sceneObjects = [];
     public SceneObject? sceneObjectTemplate;
-    public Platform.Grid? gridItems;
+    public GridLayout? gridItems;
     public UIGridSettings gridItemsSettings = new();
     public ScrollView? itemsScrollView;
     public int itemsSizeX;
@@ -106,7 +106,7 @@ public abstract class Optim_Par : Component
         return count;
     }
 
-    public static void SetGridSettings(Platform.Grid? grid, UIGridSettings? settings)
+    public static void SetGridSettings(GridLayout? grid, UIGridSettings? settings)
     {
         if (grid == null || settings == null)
             return;

@@ -7,7 +7,7 @@ public class Optim_Select : Optim_Par
 {
     public List<OptimItemInfo_Select> info = [];
     public List<SceneObject> listBoards = [];
-    public Platform.Grid? gridBoards;
+    public GridLayout? gridBoards;
     public UIGridSettings gridBoardsSettings = new();
     public int gridBoards_RowLimit = 1;
     public SceneObject? boardTemplate;

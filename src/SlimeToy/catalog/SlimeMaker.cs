@@ -514,7 +514,7 @@ public sealed class SlimeMaker : Component
 
     private static void Reposition(Transform parent)
     {
-        var grid = parent.Owner.GetComponent<Platform.Grid>();
+        var grid = parent.Owner.GetComponent<GridLayout>();
         if (grid != null)
         {
             grid.Enabled = true;

@@ -24,7 +24,7 @@ public static class EconomyLinks
     }
 
     /// <summary>Developer helpers (the 100000-coin grant) work only when the game was started with --dev.</summary>
-    public static bool DeveloperMode { get; set; }
+    public static bool DeveloperMode => GameOptions.Current.DeveloperMode;
 
     private static T? Alive<T>(T? link) where T : class => link is Component { IsDestroyed: true } ? null : link;
 }

@@ -70,13 +70,8 @@ public class TimeBasedItem : Component
     /// <summary>Pays the reward and starts the cool-down; a second call in the same instant is ignored.</summary>
     public virtual void OnVideoShown()
     {
-        if (IsDestroyed || OwnerIsGone())
+        if (IsDestroyed || OwnerIsGone() || !AcceptGrantOnce())
             return;
-        var now = Time.UnscaledTimeSinceStart;
-        if (paidOnce && videoShown_lastTime == now)
-            return;
-        paidOnce = true;
-        videoShown_lastTime = now;
         try
         {
             var rvc = RewardedVideoController.Instance;
@@ -105,6 +100,20 @@ public class TimeBasedItem : Component
         UpdateEffect();
         if (itemIndex is 0 or 1 or 10000)
             EconomyLinks.Achievements?.OpenChest(1);
+    }
+
+    /// <summary>
+    /// Accepts one payout per distinct moment: a video's notification that arrives twice in the same instant pays
+    /// once. Second-chance and hint items call it first in their <see cref="OnVideoShown"/>.
+    /// </summary>
+    protected bool AcceptGrantOnce()
+    {
+        var now = Time.UnscaledTimeSinceStart;
+        if (paidOnce && videoShown_lastTime == now)
+            return false;
+        paidOnce = true;
+        videoShown_lastTime = now;
+        return true;
     }
 
     private bool OwnerIsGone()

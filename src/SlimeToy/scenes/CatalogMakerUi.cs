@@ -4,7 +4,7 @@ using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The slime maker screen (three pick panels over the live slime, the kneading bar, the play button) and the

@@ -5,7 +5,7 @@ using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The catalog of the main scene: the select screen with its row of mode tabs and the panels of every mode, the

@@ -4,7 +4,7 @@ using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The widgets of the catalog screen in the toy's look: slime tiles (the slime in a round cup on a shelf board,
@@ -129,9 +129,9 @@ internal static class CatalogUi
     }
 
     /// <summary>A grid inside scroll content, cells laid out from the top centre.</summary>
-    public static Platform.Grid Grid(SceneObject parent, string name, Vector2 cell, int perLine)
+    public static GridLayout Grid(SceneObject parent, string name, Vector2 cell, int perLine)
     {
-        var grid = UiBuild.Add<Platform.Grid>(parent, name, new Vector2(cell.X * Math.Max(1, perLine), cell.Y));
+        var grid = UiBuild.Add<GridLayout>(parent, name, new Vector2(cell.X * Math.Max(1, perLine), cell.Y));
         grid.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         grid.CellSize = cell;
         grid.MaxPerLine = perLine;

@@ -4,7 +4,7 @@ using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The development screen of the economy: coin and crystal counters, a free, a video and a crystal reward button

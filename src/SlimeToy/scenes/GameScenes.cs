@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// Every scene of the game under its short name. The order is the build order: the first scene is the one the
@@ -8,12 +8,16 @@ namespace SlimeToy.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    public static void Register(SceneManager scenes)
+    public static void Register(SceneManager scenes, GameOptions options)
     {
         scenes.Register("menu", () => new MenuScene());
         scenes.Register("main", () => new MainScene());
+        scenes.Register("road", () => new RoadScene());
+        scenes.Register("hit", () => new HitScene());
+        scenes.Register("helix", () => new HelixScene());
+        scenes.Register("glass", () => new GlassScene());
         scenes.Register("showcase", () => new ShowcaseScene());
-        scenes.Register("slime", () => new SlimeScene());
+        scenes.Register("slime", () => new SlimeScene(options.StartPreset));
         scenes.Register("economy", () => new EconomyScene());
     }
 

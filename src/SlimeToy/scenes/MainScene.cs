@@ -2,7 +2,7 @@ using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The main scene: the catalog screen, the slime in the play view, the shared services (sound players, text table,

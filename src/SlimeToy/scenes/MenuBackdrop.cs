@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>The pastel backdrop behind the shell's scenes: a candy-pink to lilac sheet with slowly drifting bokeh.</summary>
 internal static class MenuBackdrop

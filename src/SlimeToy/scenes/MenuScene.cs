@@ -3,7 +3,7 @@ using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The start menu, the first scene of the game: the game's name over a pastel backdrop, a live slime of its own

@@ -5,7 +5,7 @@ using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The play view of the main scene around its slime: the coin and crystal stores and the ads manager, the

@@ -5,7 +5,7 @@ using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The play view's HUD in the toy's look: coin and crystal counters at the top, the back button, the running

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>Breathes its object's scale and its material's glow.</summary>
 public sealed class Pulse : Component

@@ -1,11 +1,11 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>Keeps a scroll view's content as tall as the grid inside it, so the view scrolls exactly to its last row.</summary>
 public sealed class ScrollContentFit : Component
 {
-    public Platform.Grid? grid;
+    public GridLayout? grid;
     public Widget? content;
     public float padding = 220f;
 

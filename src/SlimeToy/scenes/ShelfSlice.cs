@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>Shows a shelf slice's plank only on every third slice, so the slices add up to one plank per row of cups.</summary>
 public sealed class ShelfSlice : Component

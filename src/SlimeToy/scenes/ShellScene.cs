@@ -2,7 +2,7 @@ using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>The shared services every shell scene carries: the two sound players.</summary>
 internal static class ShellScene

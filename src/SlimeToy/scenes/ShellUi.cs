@@ -2,7 +2,7 @@ using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>Builders for the shell's widgets in the toy's look: titles, pill buttons with captions, the loading overlay.</summary>
 internal static class ShellUi

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>The showcase's backdrop card; the solid shapes come from the generated primitives.</summary>
 internal static class ShowcaseMeshes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The renderer's showcase: a glossy jelly blob of 20,000 vertices rippling in a cushion ring, a glossy torus

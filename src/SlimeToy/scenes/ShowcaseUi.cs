@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The widget half of the showcase: English and Russian labels, a coin counter that rolls and pulses, a slider
@@ -40,7 +40,6 @@ public sealed class ShowcaseUi : Component
     /// <summary>Builds the showcase's UI root and widgets; returns the controller.</summary>
     public static ShowcaseUi Build(Material jellyMaterial)
     {
-        GeneratedContent.RegisterAll(GameHost.Current.Resources);
         var root = UiRoot.Create("Showcase UI");
         var ui = root.AddComponent<ShowcaseUi>();
         ui.jelly = jellyMaterial;
@@ -196,7 +195,7 @@ public sealed class ShowcaseUi : Component
         var panel = UiBuild.Panel(r, "TilesPanel", new Vector2(940f, 1300f), new Vector2(0f, 40f), "Tiles", Palette.Lagoon);
         tilesTitle = panel.Owner.Transform.Find("Title")?.Owner.GetComponent<Label>();
         var view = UiBuild.Add<ScrollView>(panel.Owner, "TilesScroll", new Vector2(880f, 1120f), new Vector2(0f, 50f));
-        var grid = UiBuild.Add<Grid>(view.Owner, "TilesGrid", Vector2.Zero);
+        var grid = UiBuild.Add<GridLayout>(view.Owner, "TilesGrid", Vector2.Zero);
         grid.CellSize = new Vector2(216f, 216f);
         grid.MaxPerLine = 4;
         for (var i = 0; i < 100; i++)

@@ -1,9 +1,8 @@
 using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
-using Grid = SlimeToy.Slime.Grid;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// Runs the development slime scene the way the play view will: after each preset is applied it dresses the

@@ -2,18 +2,17 @@ using System.Numerics;
 using SlimeToy.Creative;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
-using Grid = SlimeToy.Slime.Grid;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The development scene of the slime: one slime in its container on a pastel table, squeezable with the mouse,
-/// Shift-planted extra fingers and touch, starting at <see cref="StartPreset"/>.
+/// Shift-planted extra fingers and touch, starting at a chosen preset.
 /// </summary>
-public sealed class SlimeScene : SlimeSceneBuilder
+public sealed class SlimeScene(int startPreset = 0) : SlimeSceneBuilder
 {
-    /// <summary>The preset shown first (set from the command line).</summary>
-    public static int StartPreset { get; set; }
+    /// <summary>The preset shown first (from the command line).</summary>
+    public int StartPreset { get; } = startPreset;
 
     public override void Build(Scene scene)
     {

@@ -1,7 +1,7 @@
 using SlimeToy.Platform;
 using SlimeToy.Slime;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// A scene with the squeezable slime: the preset table and the base meshes are prepared over frames by an async

@@ -1,9 +1,8 @@
 using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
-using Grid = SlimeToy.Slime.Grid;
 
-namespace SlimeToy.Scenes;
+namespace SlimeToy.SceneBuilders;
 
 /// <summary>
 /// The slime on its pastel table in a cup, seen from above at three quarters, with the gloss environment turned to

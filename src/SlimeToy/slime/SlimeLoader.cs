@@ -104,8 +104,8 @@ public static class SlimeLoader
         material.MainTexture = itemIndex < 0 ? null : Resources.Load<Texture2D>("Textures/" + families[itemIndex % families.Length]);
     }
 
-    /// <summary>Adds the <c>slime</c> verb to every script runner created from now on.</summary>
-    public static void RegisterVerb() => ScriptRunner.RegisterVerb(Verb, Run);
+    /// <summary>Adds the <c>slime</c> verb to a host's script verbs.</summary>
+    public static void RegisterVerb(ScriptVerbs verbs) => verbs.Register(Verb, Run);
 
     private static IEnumerator? Run(ScriptContext context, ScriptLine line)
     {

@@ -100,7 +100,7 @@ internal sealed class CatalogRig : IDisposable
         Select.spritesNames_WhiteMode4 = ["icon0", "icon1"];
         Select.resourceMaterialPath_mode_6 = "Mat/";
         Select.materialNames_Lizun_mode_6 = ["gold", "silver"];
-        Select.boards_parent = Child(Select.select_4, "Boards").AddComponent<Platform.Grid>().Transform;
+        Select.boards_parent = Child(Select.select_4, "Boards").AddComponent<GridLayout>().Transform;
         Select.select4_board = Template("Board");
 
         var makerObj = new SceneObject("SlimeMaker");
@@ -123,7 +123,7 @@ internal sealed class CatalogRig : IDisposable
         Maker.maxUserSlimes = 5;
         Maker.sellWindow = Child(makerObj, "SellWindow");
         Maker.sellCostLabelUI = Maker.sellWindow.AddComponent<Label>();
-        Maker.userSlimesParent = Child(Select.select_4, "UserSlimes").AddComponent<Platform.Grid>().Transform;
+        Maker.userSlimesParent = Child(Select.select_4, "UserSlimes").AddComponent<GridLayout>().Transform;
         var cup = Template("Cup");
         cup.AddComponent<Button>();
         var user = cup.AddComponent<UserSlime>();
@@ -148,8 +148,8 @@ internal sealed class CatalogRig : IDisposable
             var loader = page.AddComponent<Optim_Select>();
             loader.resourceSpritesPath = "Icons/";
             loader.categoryName = name;
-            loader.gridItems = Child(page, "Grid").AddComponent<Platform.Grid>();
-            loader.gridBoards = Child(page, "Boards").AddComponent<Platform.Grid>();
+            loader.gridItems = Child(page, "Grid").AddComponent<GridLayout>();
+            loader.gridBoards = Child(page, "Boards").AddComponent<GridLayout>();
             loader.boardTemplate = Template("Board");
             loader.sceneObjectTemplate = TileTemplate();
             for (var p = 0; p < 3 + t; p++)

@@ -25,8 +25,8 @@ public sealed class OptimLoaderTests
         var page = new SceneObject("Page");
         var loader = page.AddComponent<Optim_Select>();
         loader.resourceSpritesPath = "Icons/";
-        loader.gridItems = CatalogRig.Child(page, "Grid").AddComponent<Platform.Grid>();
-        loader.gridBoards = CatalogRig.Child(page, "Boards").AddComponent<Platform.Grid>();
+        loader.gridItems = CatalogRig.Child(page, "Grid").AddComponent<GridLayout>();
+        loader.gridBoards = CatalogRig.Child(page, "Boards").AddComponent<GridLayout>();
         loader.boardTemplate = CatalogRig.Template("Board");
         loader.sceneObjectTemplate = CatalogRig.TileTemplate();
         for (var i = 0; i < tiles; i++)
@@ -228,7 +228,7 @@ public sealed class OptimLoaderTests
         {
             var page = new SceneObject("Palette");
             var loader = page.AddComponent<Optim_Mode3>();
-            loader.gridItems = CatalogRig.Child(page, "Grid").AddComponent<Platform.Grid>();
+            loader.gridItems = CatalogRig.Child(page, "Grid").AddComponent<GridLayout>();
             var tile = CatalogRig.Template("Swatch");
             var pref = tile.AddComponent<OptimPref_Mode3>();
             pref.mode3_SelectColor = tile.AddComponent<Mode3_SelectColor>();

@@ -50,16 +50,16 @@ public sealed class LifecycleFuzzTests
                     switch (Rng.Next(4))
                     {
                         case 0:
-                            Platform.Scenes.Load(name);
+                            Scenes.Load(name);
                             break;
                         case 1:
-                            Platform.Scenes.LoadAdditive(name);
+                            Scenes.LoadAdditive(name);
                             break;
                         case 2:
-                            Platform.Scenes.LoadAsync(name);
+                            Scenes.LoadAsync(name);
                             break;
                         default:
-                            Platform.Scenes.LoadAdditiveAsync(name);
+                            Scenes.LoadAdditiveAsync(name);
                             break;
                     }
                     break;

@@ -66,14 +66,14 @@ public sealed class SceneTests
         {
             if (LoadOnUpdate == null)
                 return;
-            Platform.Scenes.Load(LoadOnUpdate);
-            Log.Add("after Load: " + Platform.Scenes.ActiveScene.Name);
+            Scenes.Load(LoadOnUpdate);
+            Log.Add("after Load: " + Scenes.ActiveScene.Name);
             LoadOnUpdate = null;
         }
 
         public IEnumerator AwaitLoad(string name)
         {
-            Operation = Platform.Scenes.LoadAdditiveAsync(name);
+            Operation = Scenes.LoadAdditiveAsync(name);
             yield return Operation;
             Log.Add("loaded " + Operation.Scene!.Name);
         }
@@ -222,8 +222,8 @@ public sealed class SceneTests
         static IEnumerator LoadTwice()
         {
             yield return null;
-            Platform.Scenes.Load("main");
-            Platform.Scenes.LoadAdditive("overlay");
+            Scenes.Load("main");
+            Scenes.LoadAdditive("overlay");
         }
     }
 

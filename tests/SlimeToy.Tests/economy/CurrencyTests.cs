@@ -71,7 +71,7 @@ public sealed class CurrencyTests
         }
         using (var w = new EconomyWorld(save.Path))
         {
-            EconomyLinks.DeveloperMode = true;
+            w.Host.SetService(new GameOptions { DeveloperMode = true });
             w.Rvc.debug = true;
             w.Start(waitForVideo: false);
             Assert.Equal(100000, w.Rvc.currency);

@@ -1,6 +1,6 @@
 using SlimeToy.Economy;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 
 namespace SlimeToy.Tests.Economy;
 
@@ -17,9 +17,8 @@ public sealed class EconomySceneTests
         try
         {
             using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
-            GeneratedContent.RegisterAll(host.Resources);
             LocalAdsSdk.Configure(host, new AdsSdkSettings { InitDelaySeconds = 0.1f, LoadDelaySeconds = 0.1f, VideoSeconds = 0.5f });
-            GameScenes.Register(host.Scenes);
+            SlimeToyGame.Install(host);
             host.Scenes.Load("economy");
             host.StepSeconds(1f);
             var sdk = LocalAdsSdk.For(host);

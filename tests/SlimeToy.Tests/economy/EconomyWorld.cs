@@ -103,7 +103,6 @@ internal sealed class EconomyWorld : IDisposable
         MediationAdsManager.Instance = null;
         EconomyLinks.Achievements = null;
         EconomyLinks.VideoRewardIncrease = null;
-        EconomyLinks.DeveloperMode = false;
     }
 
     public SceneObject Inactive(string name)

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using SlimeToy.Platform;
+using SlimeToy.Platform.Backend;
 
 namespace SlimeToy.Tests.Hosts;
 

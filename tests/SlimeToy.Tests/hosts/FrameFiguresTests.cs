@@ -1,4 +1,5 @@
 using SlimeToy.Platform;
+using SlimeToy.Platform.Backend;
 
 namespace SlimeToy.Tests.Hosts;
 

@@ -94,8 +94,8 @@ public sealed class ScriptRunnerTests
     [Fact]
     public void RegisteredVerbsRunAsRoutines()
     {
-        ScriptRunner.RegisterVerb("poke_test", static (ctx, line) => Poke(ctx, line));
         using var host = new HeadlessHost();
+        host.ScriptVerbs.Register("poke_test", static (ctx, line) => Poke(ctx, line));
         var log = new SceneObject("log").AddComponent<TouchLog>();
         var (runner, output) = Start(host, "poke_test \"two words\" 77\nquit");
         RunToEnd(host, runner);

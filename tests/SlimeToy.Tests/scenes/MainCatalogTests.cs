@@ -1,11 +1,11 @@
 using SlimeToy.Catalog;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 using SlimeToy.Slime;
 using SlimeToy.Tests.Economy;
 
-namespace SlimeToy.Tests.Scenes;
+namespace SlimeToy.Tests.SceneBuilders;
 
 [Collection("GameScenes")]
 public sealed class MainCatalogTests : IDisposable
@@ -15,7 +15,7 @@ public sealed class MainCatalogTests : IDisposable
     public MainCatalogTests()
     {
         EconomyWorld.ResetStatics();
-        GameScenes.Register(host.Scenes);
+        SlimeToyGame.Install(host);
     }
 
     public void Dispose()

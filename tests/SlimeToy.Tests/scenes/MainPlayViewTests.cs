@@ -1,11 +1,11 @@
 using System.Numerics;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 using SlimeToy.Slime;
 using SlimeToy.Tests.Economy;
 
-namespace SlimeToy.Tests.Scenes;
+namespace SlimeToy.Tests.SceneBuilders;
 
 [Collection("GameScenes")]
 public sealed class MainPlayViewTests : IDisposable
@@ -17,8 +17,7 @@ public sealed class MainPlayViewTests : IDisposable
     public MainPlayViewTests()
     {
         EconomyWorld.ResetStatics();
-        GameScenes.Register(host.Scenes);
-        SlimeLoader.RegisterVerb();
+        SlimeToyGame.Install(host);
     }
 
     public void Dispose()

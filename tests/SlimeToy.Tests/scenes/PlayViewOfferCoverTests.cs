@@ -1,11 +1,11 @@
 using SlimeToy.Ads;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 using SlimeToy.Slime;
 using SlimeToy.Tests.Economy;
 
-namespace SlimeToy.Tests.Scenes;
+namespace SlimeToy.Tests.SceneBuilders;
 
 [Collection("GameScenes")]
 public sealed class PlayViewOfferCoverTests : IDisposable
@@ -17,8 +17,7 @@ public sealed class PlayViewOfferCoverTests : IDisposable
         EconomyWorld.ResetStatics();
         // Short ads: stepping the whole play scene through a default-length video is slow.
         LocalAdsSdk.Configure(host, new AdsSdkSettings { InitDelaySeconds = 0.05f, LoadDelaySeconds = 0.05f, VideoSeconds = 0.5f });
-        GameScenes.Register(host.Scenes);
-        SlimeLoader.RegisterVerb();
+        SlimeToyGame.Install(host);
     }
 
     public void Dispose()

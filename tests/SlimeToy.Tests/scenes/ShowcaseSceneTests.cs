@@ -1,9 +1,9 @@
 using System.Numerics;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 using SlimeToy.Tests.Support;
 
-namespace SlimeToy.Tests.Scenes;
+namespace SlimeToy.Tests.SceneBuilders;
 
 [Collection("GameScenes")]
 public sealed class ShowcaseSceneTests
@@ -11,8 +11,7 @@ public sealed class ShowcaseSceneTests
     private static HeadlessHost Load()
     {
         var host = new HeadlessHost(new HostOptions { Seed = 3, LogToConsole = false });
-        GeneratedContent.RegisterAll(host.Resources);
-        GameScenes.Register(host.Scenes);
+        SlimeToyGame.Install(host);
         host.Scenes.Load("showcase");
         return host;
     }

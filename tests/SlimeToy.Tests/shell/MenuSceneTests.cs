@@ -1,5 +1,5 @@
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
@@ -12,8 +12,7 @@ public sealed class MenuSceneTests : IDisposable
 
     public MenuSceneTests()
     {
-        GeneratedContent.RegisterAll(host.Resources);
-        GameScenes.Register(host.Scenes);
+        SlimeToyGame.Install(host);
     }
 
     public void Dispose() => host.Dispose();

@@ -59,7 +59,7 @@ public sealed class ToastTests
         using var host = new HeadlessHost { FrameSeconds = 0.1f };
         GeneratedContent.RegisterAll(host.Resources);
         var root = UiRoot.Create();
-        var template = SlimeToy.Scenes.ShellUi.ToastTemplate(root.Owner);
+        var template = SlimeToy.SceneBuilders.ShellUi.ToastTemplate(root.Owner);
         var copy = SceneObject.Instantiate(template.Owner, root.Transform).GetComponent<Toast>()!;
         copy.Owner.SetActive(true);
         copy.SetText("Saved to Pictures");

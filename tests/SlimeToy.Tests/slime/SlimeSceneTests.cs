@@ -1,8 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
-using SlimeToy.Scenes;
+using SlimeToy.SceneBuilders;
 using SlimeToy.Slime;
-using Grid = SlimeToy.Slime.Grid;
 
 namespace SlimeToy.Tests.Slime;
 
@@ -67,8 +66,7 @@ public sealed class SlimeSceneTests
     public void TheSceneOpensEveryPresetAndTheSlimeDentsUnderAFinger()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-        SlimeScene.StartPreset = 0;
-        host.Scenes.Register("slime", () => new SlimeScene());
+        host.Scenes.Register("slime", () => new SlimeScene(0));
         host.Scenes.Load("slime");
         host.StepFrames(4);
         var settings = SlimeSettings.Instance!;
@@ -103,8 +101,7 @@ public sealed class SlimeSceneTests
     public void ThePianoSlimePlaysTheKeyUnderTheFingerOnce()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-        SlimeScene.StartPreset = 58;
-        host.Scenes.Register("slime", () => new SlimeScene());
+        SlimeToyGame.Install(host, new GameOptions { StartPreset = 58 });
         host.Scenes.Load("slime");
         host.StepFrames(4);
         var piano = SlimeToy.Creative.Piano.Instance!;
@@ -120,6 +117,5 @@ public sealed class SlimeSceneTests
         host.TouchUp(0);
         host.StepFrames(3);
         Assert.DoesNotContain(piano.sounds, k => k.isPlay);
-        SlimeScene.StartPreset = 0;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using SlimeToy.Creative;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
-using Grid = SlimeToy.Slime.Grid;
 
 namespace SlimeToy.Tests.Slime;
 

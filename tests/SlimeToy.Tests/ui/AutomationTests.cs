@@ -7,7 +7,6 @@ public sealed class AutomationTests
 {
     private static (HeadlessHost Host, Button Play, InputField Field) Build()
     {
-        UiAutomation.RegisterVerbs();
         var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var root = UiRoot.Create();
         var play = UiBuild.Button(root.Owner, "Play", "Play", new Vector2(400, 140), new Vector2(0, -300));

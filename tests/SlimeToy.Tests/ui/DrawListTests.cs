@@ -54,7 +54,7 @@ public sealed class DrawListTests
         using var host = NewHost();
         var root = UiRoot.Create();
         var view = UiBuild.Add<ScrollView>(root.Owner, "View", new Vector2(400, 400));
-        var grid = UiBuild.Add<Grid>(view.Owner, "Grid", Vector2.Zero);
+        var grid = UiBuild.Add<GridLayout>(view.Owner, "Grid", Vector2.Zero);
         UiBuild.Shape(grid.Owner, "Tile", new Vector2(100, 100), Color.White, 20f);
         view.Content = grid;
         host.Step();
@@ -85,7 +85,7 @@ public sealed class DrawListTests
         using var host = NewHost();
         var root = UiRoot.Create();
         var view = UiBuild.Add<ScrollView>(root.Owner, "View", new Vector2(800, 400));
-        var grid = UiBuild.Add<Grid>(view.Owner, "Grid", Vector2.Zero);
+        var grid = UiBuild.Add<GridLayout>(view.Owner, "Grid", Vector2.Zero);
         grid.CellSize = new Vector2(200, 200);
         grid.MaxPerLine = 4;
         for (var i = 0; i < 100; i++)

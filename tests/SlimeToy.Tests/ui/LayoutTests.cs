@@ -61,7 +61,7 @@ public sealed class LayoutTests
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var root = UiRoot.Create();
-        var grid = UiTestScene.Add<Grid>(root.Owner, "Grid", 0, 0, 0, 0);
+        var grid = UiTestScene.Add<GridLayout>(root.Owner, "Grid", 0, 0, 0, 0);
         grid.CellSize = new Vector2(100, 50);
         grid.MaxPerLine = 3;
         var tiles = new Widget[7];

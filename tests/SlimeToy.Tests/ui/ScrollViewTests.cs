@@ -10,7 +10,7 @@ public sealed class ScrollViewTests
         var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var root = UiRoot.Create();
         var view = UiTestScene.Add<ScrollView>(root.Owner, "View", 0, 0, 800, 1000);
-        var grid = UiTestScene.Add<Grid>(view.Owner, "Grid", 0, 0, 0, 0);
+        var grid = UiTestScene.Add<GridLayout>(view.Owner, "Grid", 0, 0, 0, 0);
         grid.CellSize = new Vector2(200, 200);
         grid.MaxPerLine = 4;
         for (var i = 0; i < 100; i++)

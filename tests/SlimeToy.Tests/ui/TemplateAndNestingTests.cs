@@ -12,7 +12,7 @@ public sealed class TemplateAndNestingTests
     {
         using var host = NewHost();
         var root = UiRoot.Create();
-        var grid = UiBuild.Add<Grid>(root.Owner, "Grid", Vector2.Zero);
+        var grid = UiBuild.Add<GridLayout>(root.Owner, "Grid", Vector2.Zero);
         grid.CellSize = new Vector2(300, 300);
         grid.MaxPerLine = 2;
         var template = UiBuild.Button(root.Owner, "TileTemplate", "1", new Vector2(260, 260), default, Palette.Grape);

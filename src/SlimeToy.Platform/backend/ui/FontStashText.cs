@@ -1,7 +1,7 @@
 using System.Text;
 using FontStashSharp;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// The system font through FontStashSharp: measures for label layout on any host and hands the desktop renderer
@@ -9,6 +9,24 @@ namespace SlimeToy.Platform;
 /// </summary>
 internal sealed class FontStashText : IUiTextMeasurer
 {
+    public static IUiTextMeasurer CreateOrEstimate(Logger log)
+    {
+        if (UiFonts.RegularPath != null)
+        {
+            try
+            {
+                return new FontStashText(UiFonts.RegularPath, UiFonts.BoldPath ?? UiFonts.RegularPath);
+            }
+            catch (Exception ex)
+            {
+                log.Warning($"Font '{UiFonts.RegularPath}' could not be loaded: {ex.Message}");
+            }
+        }
+        log.Warning("No sans font found; text is measured by estimate.");
+        return new EstimatedTextMeasurer();
+    }
+
+
     // Layout measures at one size and scales: widths are proportional apart from hinting.
     private const float MeasureSize = 64f;
 

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// Turns engine textures into MonoGame textures for the window backend and for code that draws with
@@ -10,7 +10,7 @@ namespace SlimeToy.Platform;
 /// Draw them with premultiplied blending (<see cref="BlendState.AlphaBlend"/>, SpriteBatch's default) and
 /// premultiplied tints.
 /// </summary>
-public static class GpuTextures
+internal static class GpuTextures
 {
     private static GraphicsDevice? device;
     private static XnaTexture2D? white;

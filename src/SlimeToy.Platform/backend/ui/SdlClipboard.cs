@@ -1,4 +1,4 @@
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>The window's clipboard through SDL.</summary>
 internal sealed class SdlClipboard : IClipboard

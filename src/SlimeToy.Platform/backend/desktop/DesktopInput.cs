@@ -1,7 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// Window input to engine input, polled once per frame. The mouse is finger 0 and also the hover position.

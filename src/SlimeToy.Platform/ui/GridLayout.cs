@@ -8,7 +8,7 @@ namespace SlimeToy.Platform;
 /// cells, so a scroll view over it gets the right range. Repositions on every layout unless
 /// <see cref="AutoReposition"/> is off, in which case <see cref="Reposition"/> does it on demand.
 /// </summary>
-public class Grid : Widget
+public class GridLayout : Widget
 {
     [SerializeField] private Vector2 cellSize = new(300f, 300f);
     [SerializeField] private int maxPerLine;

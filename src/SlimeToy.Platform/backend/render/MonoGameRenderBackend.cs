@@ -4,7 +4,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// Draws collected items with MonoGame's built-in effects: <see cref="BasicEffect"/> (lit per pixel, or unlit),

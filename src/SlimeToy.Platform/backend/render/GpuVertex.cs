@@ -1,11 +1,11 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>The one vertex layout every mesh is uploaded in; effects read the parts they need.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
-internal struct MeshVertex : IVertexType
+internal struct GpuVertex : IVertexType
 {
     public System.Numerics.Vector3 Position;
     public System.Numerics.Vector3 Normal;

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// The glyph quads one label produced, kept so that an unchanged label (or one that only moved, like text in a

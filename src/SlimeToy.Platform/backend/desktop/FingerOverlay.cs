@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>Draws the fingers planted with Shift as soft rings over everything, so the player sees where they stay.</summary>
 internal sealed class FingerOverlay(DesktopInput input, GraphicsDevice device) : IEngineSystem, IDisposable

@@ -7,7 +7,7 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// Draws the UI draw list with MonoGame over the 3D view: one orthographic pass of textured, vertex-coloured

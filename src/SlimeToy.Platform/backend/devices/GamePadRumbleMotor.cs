@@ -1,10 +1,10 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>Desktop backend: the rumble of the first connected gamepad, through MonoGame.</summary>
-public sealed class GamePadRumbleMotor : IRumbleMotor
+internal sealed class GamePadRumbleMotor : IRumbleMotor
 {
     private PlayerIndex? rumbling;
 

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>MonoGame keys to engine keys, as one table polled each frame without allocating.</summary>
 internal static class KeyMap

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// The GPU copy of a <see cref="Mesh"/>: one vertex buffer (dynamic for dynamic meshes) and one index buffer
@@ -9,7 +9,7 @@ namespace SlimeToy.Platform;
 /// </summary>
 internal sealed class GpuMesh
 {
-    private MeshVertex[] scratch = [];
+    private GpuVertex[] scratch = [];
     private int version = -1;
     private int topology = -1;
     private int uploadedVertices;
@@ -49,11 +49,11 @@ internal sealed class GpuMesh
             Vertices?.Dispose();
             var capacity = Math.Max(1, total);
             Vertices = mesh.IsDynamic
-                ? new DynamicVertexBuffer(device, MeshVertex.Declaration, capacity, BufferUsage.WriteOnly)
-                : new VertexBuffer(device, MeshVertex.Declaration, capacity, BufferUsage.WriteOnly);
+                ? new DynamicVertexBuffer(device, GpuVertex.Declaration, capacity, BufferUsage.WriteOnly)
+                : new VertexBuffer(device, GpuVertex.Declaration, capacity, BufferUsage.WriteOnly);
         }
         if (scratch.Length < total)
-            scratch = new MeshVertex[total];
+            scratch = new GpuVertex[total];
         Convert(mesh, needed);
         if (needed > 0)
         {
@@ -82,7 +82,7 @@ internal sealed class GpuMesh
             o.Position = v[i];
             o.Normal = hasN ? n[i] : System.Numerics.Vector3.UnitY;
             o.Uv = hasUv ? uv[i] : default;
-            o.Color = HasColors ? MeshVertex.Premultiplied(c[i]) : 0xFFFFFFFFu;
+            o.Color = HasColors ? GpuVertex.Premultiplied(c[i]) : 0xFFFFFFFFu;
         }
     }
 

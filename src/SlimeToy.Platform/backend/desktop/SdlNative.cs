@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// The few SDL2 calls MonoGame does not expose: touch-screen fingers (its own touch panel reports nothing on

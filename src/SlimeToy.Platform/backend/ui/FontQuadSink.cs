@@ -2,7 +2,7 @@ using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>Takes FontStashSharp's glyph quads into the frame's stage, so text batches with everything else.</summary>
 internal sealed class FontQuadSink(GraphicsDevice device, UiGpuStage stage) : IFontStashRenderer2

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaTexture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// One frame of UI triangles on their way to the GPU: every vertex and index of the frame (shapes and glyphs) in

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 
-namespace SlimeToy.Platform;
+namespace SlimeToy.Platform.Backend;
 
 /// <summary>
 /// Sound through OpenAL Soft as MonoGame ships it: each clip becomes a 16-bit <see cref="SoundEffect"/> once (kept

@@ -1,0 +1,34 @@
+using SlimeToy.Platform;
+using SlimeToy.SceneBuilders;
+using SlimeToy.Slime;
+
+namespace SlimeToy;
+
+/// <summary>
+/// The composition root: everything the game adds to a host, for the program and the tests alike.
+/// <para>
+/// Layers, bottom up: <c>SlimeToy.Platform</c> (engine core, prefs, content, input, render, physics, audio, ui,
+/// devices, hosts; the MonoGame backend is internal to it in <c>SlimeToy.Platform.Backend</c>), then the game
+/// (<c>SlimeToy</c>): its subsystems in slime/, shell/, catalog/, economy/, ads/, games/, creative/, shared
+/// components in components/, and the scene builders in scenes/ (namespace <c>SlimeToy.SceneBuilders</c>) that
+/// create each scene's objects and set its tuning. The game never sees MonoGame; the platform never sees the game.
+/// </para>
+/// <para>
+/// One frame: poll input; fixed steps (FixedUpdate, physics, contacts); Start; Update; routines; LateUpdate;
+/// render; end-of-frame routines; deferred destruction; pending scene switches.
+/// </para>
+/// </summary>
+public static class SlimeToyGame
+{
+    /// <summary>Registers the scenes, the game's script verbs and the run's options on a host.</summary>
+    public static void Install(GameHost host, GameOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        options ??= GameOptions.Default;
+        host.SetService(options);
+        if (options.Ads != null)
+            LocalAdsSdk.Configure(host, options.Ads);
+        GameScenes.Register(host.Scenes, options);
+        SlimeLoader.RegisterVerb(host.ScriptVerbs);
+    }
+}
