@@ -5,12 +5,16 @@ namespace SlimeToy.Shell;
 
 /// <summary>
 /// The two-language text table: every caption of the screens in English and Russian, looked up by key in
-/// the device language. Without texts set by the scene it loads the table shipped in data/texts.json.
+/// the device language. Without texts set by the scene it loads the table shipped in data/texts.json and the
+/// subsystems' tables in data/texts/.
 /// </summary>
 public sealed class LanguageTexts : Component
 {
     /// <summary>Resource name of the shipped table.</summary>
     public const string TableResource = "data/texts.json";
+
+    /// <summary>Folder of the subsystems' own tables (data/texts/NAME.json), merged after the main one.</summary>
+    public const string SubsystemTablesFolder = "data/texts/";
 
     public static LanguageTexts? Instance;
 
@@ -78,7 +82,22 @@ public sealed class LanguageTexts : Component
             Log.Error($"The text table {TableResource} is missing from the game");
             return shippedTable = [];
         }
-        shippedTable = ParseTable(stream);
+        var table = new List<LanguageText>(ParseTable(stream));
+        // Each subsystem may ship its own table in data/texts/; the main table wins on a repeated key.
+        var assembly = typeof(LanguageTexts).Assembly;
+        var seen = new HashSet<string>(table.Select(t => t.name), StringComparer.Ordinal);
+        foreach (var name in assembly.GetManifestResourceNames().Where(n => n.StartsWith(SubsystemTablesFolder, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            using var part = assembly.GetManifestResourceStream(name)!;
+            foreach (var t in ParseTable(part))
+            {
+                if (seen.Add(t.name))
+                    table.Add(t);
+                else
+                    Log.Warning($"The text table {name} repeats the key '{t.name}'; the first entry is used");
+            }
+        }
+        shippedTable = table.ToArray();
         return shippedTable;
     }
 
