@@ -126,6 +126,28 @@ public sealed class SceneObject
     }
 
     /// <summary>
+    /// Keeps the object inactive while a builder fills it with components and children, so that they all wake
+    /// together, configured, when the scope ends (<c>using var building = obj.Building();</c>). The object's own
+    /// active flag is put back as it was.
+    /// </summary>
+    public BuildScope Building()
+    {
+        var wasActive = ActiveSelf;
+        SetActive(false);
+        return new BuildScope(this, wasActive);
+    }
+
+    /// <summary>The scope of <see cref="Building"/>; disposing it activates the object again if it was active.</summary>
+    public readonly struct BuildScope(SceneObject target, bool wasActive) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (wasActive && !target.IsDestroyed)
+                target.SetActive(true);
+        }
+    }
+
+    /// <summary>
     /// Adds a component configured before its lifecycle starts: <paramref name="configure"/> runs between
     /// construction and <c>Awake</c>, so Awake and OnEnable see the fields it sets (no need to deactivate the
     /// object around the set-up).

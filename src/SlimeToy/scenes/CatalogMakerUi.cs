@@ -1,5 +1,6 @@
 using System.Numerics;
 using SlimeToy.Catalog;
+using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Slime;

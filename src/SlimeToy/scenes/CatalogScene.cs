@@ -1,5 +1,6 @@
 using System.Numerics;
 using SlimeToy.Catalog;
+using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
@@ -35,7 +36,7 @@ internal static class CatalogScene
         templates.SetActive(false);
 
         var selectObj = new SceneObject("ARSelect");
-        selectObj.SetActive(false);
+        using var building = selectObj.Building();
         var select = selectObj.AddComponent<ARSelect>();
 
         var container = UiBuild.Add<Widget>(rootObj, "SelectContainer", Vector2.Zero);
@@ -90,20 +91,18 @@ internal static class CatalogScene
         select.ambientAudioSource = game.ambientMusic;
         select.btnAmbientMusicUI = null;
 
-        var helperObj = new SceneObject("OptimHelper");
-        helperObj.SetActive(false);
-        var helper = helperObj.AddComponent<OptimHelper>();
-        helper.forRVC_1 = [.. loaders];
-        helper.forRVC_2 = [.. makerLoaders];
-        helper.fa_basic = loaders[0];
-        helper.fa_cosmic = loaders[2];
-        helper.fa_skins = loaders[3];
-        helper.fa_metall = loaders[^1];
-        helperObj.SetActive(true);
+        new SceneObject("OptimHelper").AddComponent<OptimHelper>(helper =>
+        {
+            helper.forRVC_1 = [.. loaders];
+            helper.forRVC_2 = [.. makerLoaders];
+            helper.fa_basic = loaders[0];
+            helper.fa_cosmic = loaders[2];
+            helper.fa_skins = loaders[3];
+            helper.fa_metall = loaders[^1];
+        });
         RewardedVideoController.Instance?.CheckForVideoRewardIncrease();
 
         maker.Owner.SetActive(true);
-        selectObj.SetActive(true);
         return select;
     }
 
@@ -317,14 +316,13 @@ internal static class CatalogScene
             rvc.shopLockDialogUI = Offer(parent, "ShopLockDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Coin, Palette.Grape, T("offer_buy"), out rvc.buyPriceLabel, rvc.ShopLockDialogYes, rvc.CloseShopLockDialog);
             rvc.noMoneyDialogUI = Offer(parent, "NoMoneyDialog", T("offer_no_coins"), T("offer_no_coins_body"), null, Palette.GoldRim, T("btn_ok"), out _, rvc.CloseShopLockDialog, null);
         }
-        var cccObj = new SceneObject("CustomCurrencyController");
-        cccObj.SetActive(false);
-        var ccc = cccObj.AddComponent<CustomCurrencyController>();
-        ccc.defaultCurrencyIconSprite = CatalogUi.Icon(IconNames.Coin);
-        ccc.customCurrencyIconSprite = CatalogUi.Icon(IconNames.Crystal);
-        ccc.buyDialogUI = Offer(parent, "CrystalBuyDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Crystal, Palette.CrystalViolet, T("offer_buy"), out ccc.buyPriceLabel, ccc.BuyDialogYes, ccc.CloseBuyDialog);
-        ccc.noCrystalsDialogUI = Offer(parent, "NoCrystalsDialog", T("offer_no_crystals"), T("offer_no_crystals_body"), null, Palette.CrystalViolet, T("btn_ok"), out _, ccc.CloseNoCrystalsDialog, null);
-        cccObj.SetActive(true);
+        new SceneObject("CustomCurrencyController").AddComponent<CustomCurrencyController>(ccc =>
+        {
+            ccc.defaultCurrencyIconSprite = CatalogUi.Icon(IconNames.Coin);
+            ccc.customCurrencyIconSprite = CatalogUi.Icon(IconNames.Crystal);
+            ccc.buyDialogUI = Offer(parent, "CrystalBuyDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Crystal, Palette.CrystalViolet, T("offer_buy"), out ccc.buyPriceLabel, ccc.BuyDialogYes, ccc.CloseBuyDialog);
+            ccc.noCrystalsDialogUI = Offer(parent, "NoCrystalsDialog", T("offer_no_crystals"), T("offer_no_crystals_body"), null, Palette.CrystalViolet, T("btn_ok"), out _, ccc.CloseNoCrystalsDialog, null);
+        });
     }
 
     public static SceneObject Offer(SceneObject parent, string name, string title, string body, string? icon, Color accent, string accept,

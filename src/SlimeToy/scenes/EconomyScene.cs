@@ -1,5 +1,6 @@
 using System.Numerics;
 using SlimeToy.Ads;
+using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
@@ -33,39 +34,24 @@ public sealed class EconomyScene : SceneBuilder
         bg.SetGradient(Color.Hex("#B8F2E6"), Color.Hex("#A0D8FF"));
         Bokeh(bg.Owner);
 
-        var crystalsObj = new SceneObject("CrystalStore");
-        crystalsObj.SetActive(false);
-        var crystals = crystalsObj.AddComponent<CustomCurrencyData>();
-        crystals.useStartValue = true;
-        crystals.startValue = 20;
-        crystals.getCCSound = sounds.Crystal;
-        crystalsObj.SetActive(true);
+        new SceneObject("CrystalStore").AddComponent<CustomCurrencyData>(crystals =>
+        {
+            crystals.useStartValue = true;
+            crystals.startValue = 20;
+            crystals.getCCSound = sounds.Crystal;
+        });
 
-        var coinLabel = CounterPill(root, "Coins", new Vector2(40f, 60f), 0f, "Icons/coin", CoinGold, CoinRim);
-        var coinCounter = coinLabel.Owner.Parent!.Parent!;
-        var coinPulse = coinCounter.AddComponent<TweenScale>();
-        coinPulse.From = Vector3.One;
-        coinPulse.To = new Vector3(1.1f, 1.1f, 1f);
-        coinPulse.Duration = 0.2f;
-        coinPulse.Ease = EaseType.Punch;
-        coinPulse.Enabled = false;
-        var coinGain = coinCounter.AddComponent<CurrencyGainEffect>();
-        coinGain.pulse = coinPulse;
-        coinGain.textColor = CoinRim;
-        var crystalPill = CounterPill(root, "Crystals", new Vector2(-40f, 60f), 1f, "Icons/crystal", CrystalCyan, CrystalViolet);
-        var crystalCounter = crystalPill.Owner.Parent!.Parent!;
-        var pulse = crystalCounter.AddComponent<TweenScale>();
-        pulse.From = Vector3.One;
-        pulse.To = new Vector3(1.1f, 1.1f, 1f);
-        pulse.Duration = 0.2f;
-        pulse.Ease = EaseType.Punch;
-        var updater = crystalCounter.AddComponent<CustomCurrencyLabelUpdater>();
-        updater.currencyLabel = crystalPill;
-        updater.scaleTween = pulse;
-        pulse.Enabled = false;
-        var crystalGain = crystalCounter.AddComponent<CurrencyGainEffect>();
-        crystalGain.currency = CurrencyType.Crystals;
-        crystalGain.textColor = CrystalViolet;
+        var coins = CounterPill.Build(root, "Coins", new Vector2(40f, 60f), 0f, IconNames.Coin, CoinGold, CoinRim);
+        coins.AddGainEffect(CurrencyType.Money, CoinRim, coins.AddPunch());
+        var coinLabel = coins.Value;
+        var crystals = CounterPill.Build(root, "Crystals", new Vector2(-40f, 60f), 1f, IconNames.Crystal, CrystalCyan, CrystalViolet);
+        var pulse = crystals.AddPunch();
+        crystals.Pill.AddComponent<CustomCurrencyLabelUpdater>(updater =>
+        {
+            updater.currencyLabel = crystals.Value;
+            updater.scaleTween = pulse;
+        });
+        crystals.AddGainEffect(CurrencyType.Crystals, CrystalViolet, null);
 
         var title = UiBuild.Caption(root, "Title", "Rewards & unlocks", new Vector2(960f, 110f), new Vector2(0f, 230f), 72f).At(0.5f, 0f);
         title.ShadowOffset = new Vector2(0f, 6f);
@@ -74,26 +60,24 @@ public sealed class EconomyScene : SceneBuilder
         dialogs.Stretch();
         dialogs.Depth = 10;
 
-        var rvcObj = new SceneObject("RewardedVideoController");
-        rvcObj.SetActive(false);
-        var rvc = rvcObj.AddComponent<RewardedVideoController>();
-        rvc.noLockItems = true;
-        rvc.useCustomCurrency = true;
-        rvc.currency = 1000;
-        rvc.currencyLabel = coinLabel;
-        rvc.successSound = sounds.Success;
-        rvc.denySound = sounds.Deny;
-        rvc.addRewardSound = sounds.Reward;
-        BuildCoinDialogs(dialogs.Owner, rvc);
-        rvcObj.SetActive(true);
+        new SceneObject("RewardedVideoController").AddComponent<RewardedVideoController>(rvc =>
+        {
+            rvc.noLockItems = true;
+            rvc.useCustomCurrency = true;
+            rvc.currency = 1000;
+            rvc.currencyLabel = coinLabel;
+            rvc.successSound = sounds.Success;
+            rvc.denySound = sounds.Deny;
+            rvc.addRewardSound = sounds.Reward;
+            BuildCoinDialogs(dialogs.Owner, rvc);
+        });
 
-        var cccObj = new SceneObject("CustomCurrencyController");
-        cccObj.SetActive(false);
-        var ccc = cccObj.AddComponent<CustomCurrencyController>();
-        ccc.defaultCurrencyIconSprite = Resources.Load<Sprite>("Icons/coin");
-        ccc.customCurrencyIconSprite = Resources.Load<Sprite>("Icons/crystal");
-        BuildCrystalDialogs(dialogs.Owner, ccc);
-        cccObj.SetActive(true);
+        new SceneObject("CustomCurrencyController").AddComponent<CustomCurrencyController>(ccc =>
+        {
+            ccc.defaultCurrencyIconSprite = Resources.Load<Sprite>("Icons/coin");
+            ccc.customCurrencyIconSprite = Resources.Load<Sprite>("Icons/crystal");
+            BuildCrystalDialogs(dialogs.Owner, ccc);
+        });
 
         new SceneObject("RewardManager").AddComponent<RewardManager>();
 
@@ -115,10 +99,8 @@ public sealed class EconomyScene : SceneBuilder
     private static void BuildAds()
     {
         var ads = new SceneObject("AdsManager");
-        ads.SetActive(false);
-        ads.AddComponent<AdsManager>().dntDestroyOnLoad = true;
+        ads.AddComponent<AdsManager>(m => m.dntDestroyOnLoad = true);
         ads.AddComponent<MediationAdsManager>();
-        ads.SetActive(true);
     }
 
     private readonly record struct Sounds(AudioClip? Success, AudioClip? Deny, AudioClip? Reward, AudioClip? Crystal);
@@ -126,13 +108,14 @@ public sealed class EconomyScene : SceneBuilder
     private static Sounds BuildSounds()
     {
         var obj = new SceneObject("AudioPlayer");
-        obj.SetActive(false);
-        var player = obj.AddComponent<AudioPlayer>();
         var shots = new SceneObject("OneShots");
         shots.SetParent(obj, false);
-        player.oneShotSoundsSource = shots.AddComponent<AudioSource>();
-        player.sources = [player.oneShotSoundsSource];
-        obj.SetActive(true);
+        var source = shots.AddComponent<AudioSource>();
+        obj.AddComponent<AudioPlayer>(player =>
+        {
+            player.oneShotSoundsSource = source;
+            player.sources = [source];
+        });
         return new Sounds(
             Resources.Load<AudioClip>("Sounds/coin"),
             Resources.Load<AudioClip>("Sounds/error"),
@@ -145,25 +128,6 @@ public sealed class EconomyScene : SceneBuilder
         var spots = new (float X, float Y, float R)[] { (-380f, -620f, 220f), (420f, -300f, 160f), (-300f, 420f, 260f), (360f, 700f, 200f), (60f, -60f, 120f) };
         foreach (var (x, y, r) in spots)
             UiBuild.Shape(parent, "Bokeh", new Vector2(r * 2f, r * 2f), new Color(1f, 1f, 1f, 0.08f), r, new Vector2(x, y));
-    }
-
-    private static Label CounterPill(SceneObject parent, string name, Vector2 position, float side, string icon, Color face, Color rim)
-    {
-        var pill = UiBuild.Shape(parent, name + "Pill", new Vector2(340f, 116f), new Color(1f, 1f, 1f, 0.92f), 58f, position).At(side, 0f);
-        var disc = UiBuild.Shape(pill.Owner, name + "Disc", new Vector2(96f, 96f), new Color(face.R, face.G, face.B, 0.22f), 48f, new Vector2(10f, 0f)).At(0f, 0.5f);
-        disc.SetGradient(Color.White, new Color(rim.R, rim.G, rim.B, 1f));
-        var sprite = Resources.Load<Sprite>(icon);
-        if (sprite != null)
-        {
-            var glyph = UiBuild.Add<SpriteWidget>(disc.Owner, name + "Icon", new Vector2(84f, 84f));
-            glyph.Sprite = sprite;
-        }
-        var holder = UiBuild.Add<Widget>(pill.Owner, name + "Value", new Vector2(210f, 84f), new Vector2(-24f, 0f)).At(1f, 0.5f);
-        var value = UiBuild.Label(holder.Owner, name + "Label", "0", new Vector2(210f, 84f), default, 56f, bold: true);
-        value.Align = TextAlign.Right;
-        value.ShrinkToFit = true;
-        value.Color = Plum;
-        return value;
     }
 
     private static void RewardButton<T>(SceneObject panel, string name, float x, TypeOfReward type, int index, float coolDown, string icon, Color face, string caption)
@@ -188,18 +152,17 @@ public sealed class EconomyScene : SceneBuilder
         var glow = UiBuild.Shape(track.Owner, name + "Glow", new Vector2(286f, 286f), new Color(1f, 1f, 1f, 0.35f), 143f);
         glow.Depth = -1;
 
-        var holder = button.Owner;
-        holder.SetActive(false);
-        var item = holder.AddComponent<T>();
-        item.rewardType = (int)type;
-        item.itemIndex = index;
-        item.timeBetweenOperations = coolDown;
-        item.available = true;
-        item.timeIndicator = fill;
-        item.timerLabel = timer;
-        item.availableEffect = glow.Owner;
-        item.availableVideoText = "WATCH!";
-        holder.SetActive(true);
+        var item = button.Owner.AddComponent<T>(item =>
+        {
+            item.rewardType = (int)type;
+            item.itemIndex = index;
+            item.timeBetweenOperations = coolDown;
+            item.available = true;
+            item.timeIndicator = fill;
+            item.timerLabel = timer;
+            item.availableEffect = glow.Owner;
+            item.availableVideoText = "WATCH!";
+        });
         button.OnClick += item.ShowUserDialog;
     }
 

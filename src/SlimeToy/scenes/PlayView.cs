@@ -1,5 +1,6 @@
 using System.Numerics;
 using SlimeToy.Ads;
+using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
@@ -19,11 +20,12 @@ internal static class PlayView
     public static ARGame Build(SlimeStage stage)
     {
         var slime = stage.Deformer.Owner;
-        Economy();
+        AdsAndCrystals();
         var items = FloatingObjects(slime);
 
+        // The controller and its HUD wake together, once every field and window is in place.
         var gameObj = new SceneObject("ARGame");
-        gameObj.SetActive(false);
+        using var building = gameObj.Building();
         var game = gameObj.AddComponent<ARGame>();
         game.activeGameItem = slime;
         game.basicFOV = stage.Camera.FieldOfView;
@@ -34,31 +36,40 @@ internal static class PlayView
         game.slimeSounds = sounds;
         game.bonuses = [Star(new Vector3(-3.6f, 1.6f, 6.4f), TypeBonusInGame.X2_Coin, 40), Star(new Vector3(1.4f, 1.6f, 6.9f), TypeBonusInGame.X2_Crystal, 41)];
         game.ambientMusic = AmbientMusic();
-        PlayViewUi.Build(game, items);
-        gameObj.SetActive(true);
+        var hud = PlayViewUi.CreateHud();
+        CoinStore(hud.CoinLabel);
+        PlayViewUi.Build(game, items, hud);
         return game;
     }
 
-    private static void Economy()
+    private static void AdsAndCrystals()
     {
         var ads = new SceneObject("AdsManager");
-        ads.SetActive(false);
-        ads.AddComponent<AdsManager>().dntDestroyOnLoad = true;
+        ads.AddComponent<AdsManager>(m => m.dntDestroyOnLoad = true);
         ads.AddComponent<MediationAdsManager>();
-        ads.SetActive(true);
 
-        var crystalsObj = new SceneObject("CrystalStore");
-        crystalsObj.SetActive(false);
-        var crystals = crystalsObj.AddComponent<CustomCurrencyData>();
-        crystals.getCCSound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Crystal);
-        crystalsObj.SetActive(true);
+        new SceneObject("CrystalStore").AddComponent<CustomCurrencyData>(crystals =>
+            crystals.getCCSound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Crystal));
         new SceneObject("RewardManager").AddComponent<RewardManager>();
+    }
+
+    // The coin balance and the video-offer coordinator; its label is the HUD's coin counter.
+    private static void CoinStore(Label coinLabel)
+    {
+        new SceneObject("RewardedVideoController").AddComponent<RewardedVideoController>(rvc =>
+        {
+            rvc.noLockItems = true;
+            rvc.currencyLabel = coinLabel;
+            rvc.successSound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Reward);
+            rvc.denySound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Error);
+            rvc.addRewardSound = rvc.successSound;
+        });
     }
 
     private static SwimmingObjectsController FloatingObjects(SceneObject slime)
     {
         var obj = new SceneObject("SwimmingObjectsController");
-        obj.SetActive(false);
+        using var building = obj.Building();
         var c = obj.AddComponent<SwimmingObjectsController>();
         c.parent2dItems = Container(slime, "Items2d");
         c.parent3dItems = Container(slime, "Items3d");
@@ -93,7 +104,6 @@ internal static class PlayView
         c.coinSound.Volume = 0.8f;
         c.coinBurst = BurstFx(obj, "CoinBurst", Palette.Gold, Palette.GoldRim);
         c.crystalBurst = BurstFx(obj, "CrystalBurst", Palette.CrystalCyan, Palette.CrystalViolet);
-        obj.SetActive(true);
         return c;
     }
 
@@ -178,7 +188,7 @@ internal static class PlayView
     private static BonusStar Star(Vector3 position, TypeBonusInGame type, int itemIndex)
     {
         var obj = new SceneObject(type == TypeBonusInGame.X2_Coin ? "BonusStarCoins" : "BonusStarCrystals");
-        obj.SetActive(false);
+        using var building = obj.Building();
         obj.Transform.Position = position;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2.4f, 2.4f, 2.4f);
@@ -210,7 +220,6 @@ internal static class PlayView
         star.type = type;
         star.star3d = visual;
         star.timeOff = 12f;
-        obj.SetActive(true);
         return star;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
@@ -19,6 +20,9 @@ internal static class PlayViewUi
     public const string BackTarget = "menu";
 
     private const float Round = 136f;
+
+    // The round buttons of the column sit 162 px apart, top to top.
+    private const float ColumnGap = 162f - Round;
     private static readonly string[] SoundCaptions = ["play_sound_wet", "play_sound_crunchy", "play_sound_bubbly", "play_sound_sticky", "play_sound_fluffy", "play_sound_clicky"];
 
     private static readonly Color[] Swatches =
@@ -28,16 +32,27 @@ internal static class PlayViewUi
         Color.Hex("#F4F0FF"), Color.Hex("#7A5A8C"),
     ];
 
-    public static void Build(ARGame game, SwimmingObjectsController items)
+    /// <summary>The play view's UI root, its HUD layer and the coin counter's label (for the coin store).</summary>
+    public readonly record struct Hud(SceneObject Root, SceneObject Layer, Label CoinLabel);
+
+    /// <summary>The HUD's frame: back button and balance counters, before the stores that feed them exist.</summary>
+    public static Hud CreateHud()
     {
         var root = UiRoot.Create("PlayUI", sortOrder: 20).Owner;
         var hud = UiBuild.Add<Widget>(root, "HUD", Vector2.Zero);
         hud.Stretch();
-
         Back(hud.Owner);
-        Counters(hud.Owner);
+        return new Hud(root, hud.Owner, Counters(hud.Owner));
+    }
+
+    /// <summary>The rest of the HUD and the windows of the play view, once the coin store exists.</summary>
+    public static void Build(ARGame game, SwimmingObjectsController items, Hud frame)
+    {
+        var root = frame.Root;
+        var hud = frame.Layer.GetComponent<Widget>()!;
         Boosts(hud.Owner, game);
-        var column = UiBuild.Add<Widget>(hud.Owner, "ButtonColumn", new Vector2(Round, 960f), new Vector2(-28f, 230f)).At(1f, 0f);
+        var column = UiBuild.Add<FlowLayout>(hud.Owner, "ButtonColumn", new Vector2(Round, 960f), new Vector2(-28f, 230f)).At(1f, 0f);
+        column.Spacing = ColumnGap;
 
         var windows = UiBuild.Add<Widget>(root, "Windows", Vector2.Zero);
         windows.Stretch();
@@ -48,17 +63,17 @@ internal static class PlayViewUi
         game.BonusPanel = BoostPanel(windows.Owner);
         OfferDialogs(windows.Owner, game.BonusPanel);
 
-        game.btnSettingsUI = RoundButton(column.Owner, "BtnSettings", 0, IconNames.Settings, Palette.Grape, game.OpenSettings).Owner;
-        RoundButton(column.Owner, "BtnSounds", 1, IconNames.Sound, Palette.Lagoon, game.OpenSounds);
-        game.btnChangeColor = RoundButton(column.Owner, "BtnColor", 2, IconNames.Brush, Palette.Berry, game.OpenColorPanel).Owner;
-        var music = RoundToggle(column.Owner, "BtnMusic", 3, IconNames.Music, Palette.Sun);
+        game.btnSettingsUI = RoundButton(column.Owner, "BtnSettings", IconNames.Settings, Palette.Grape, game.OpenSettings).Owner;
+        RoundButton(column.Owner, "BtnSounds", IconNames.Sound, Palette.Lagoon, game.OpenSounds);
+        game.btnChangeColor = RoundButton(column.Owner, "BtnColor", IconNames.Brush, Palette.Berry, game.OpenColorPanel).Owner;
+        var music = RoundToggle(column.Owner, "BtnMusic", IconNames.Music, Palette.Sun);
         music.Set(true, notify: false);
         music.OnClick += game.BtnMusic;
         game.btnAmbientMusic = music;
-        var boosts = RoundButton(column.Owner, "BtnBoosts", 4, IconNames.Star, Color.Hex("#FF9F3D"), null);
+        var boosts = RoundButton(column.Owner, "BtnBoosts", IconNames.Star, Color.Hex("#FF9F3D"), null);
         var open = boosts.Owner.AddComponent<OpenBonusPanel>();
         open.bonusPanel = game.BonusPanel;
-        RoundButton(column.Owner, "BtnAdBreak", 5, IconNames.Video, Color.Hex("#8C7BFF"), game.ShowIntBanner);
+        RoundButton(column.Owner, "BtnAdBreak", IconNames.Video, Color.Hex("#8C7BFF"), game.ShowIntBanner);
     }
 
     private static void Back(SceneObject hud)
@@ -69,75 +84,33 @@ internal static class PlayViewUi
         back.Owner.AddComponent<BackOnEscape>();
     }
 
-    private static void Counters(SceneObject hud)
+    // Returns the coin counter's label, which the coin store rolls toward the balance.
+    private static Label Counters(SceneObject hud)
     {
-        var coinLabel = CounterPill(hud, "Coins", new Vector2(186f, 50f), 0f, IconNames.Coin, Palette.Gold, Palette.GoldRim);
-        var coinCounter = coinLabel.Owner.Parent!.Parent!;
-        var coinGain = coinCounter.AddComponent<CurrencyGainEffect>();
-        coinGain.pulse = Punch(coinCounter);
-        coinGain.textColor = Palette.GoldRim;
-        Flight(hud, coinLabel, IconNames.Coin, false);
+        var coins = CounterPill.Build(hud, "Coins", new Vector2(186f, 50f), 0f, IconNames.Coin, Palette.Gold, Palette.GoldRim);
+        coins.AddGainEffect(CurrencyType.Money, Palette.GoldRim, coins.AddPunch());
+        Flight(hud, coins, IconNames.Coin, false);
 
-        var crystalLabel = CounterPill(hud, "Crystals", new Vector2(-28f, 50f), 1f, IconNames.Crystal, Palette.CrystalCyan, Palette.CrystalViolet);
-        var crystalCounter = crystalLabel.Owner.Parent!.Parent!;
-        crystalCounter.SetActive(false);
-        var pulse = Punch(crystalCounter);
-        var updater = crystalCounter.AddComponent<CustomCurrencyLabelUpdater>();
-        updater.currencyLabel = crystalLabel;
-        updater.scaleTween = pulse;
-        var crystalGain = crystalCounter.AddComponent<CurrencyGainEffect>();
-        crystalGain.currency = CurrencyType.Crystals;
-        crystalGain.textColor = Palette.CrystalViolet;
-        crystalCounter.SetActive(true);
-        Flight(hud, crystalLabel, IconNames.Crystal, true);
-
-        var rvcObj = new SceneObject("RewardedVideoController");
-        rvcObj.SetActive(false);
-        var rvc = rvcObj.AddComponent<RewardedVideoController>();
-        rvc.noLockItems = true;
-        rvc.currencyLabel = coinLabel;
-        rvc.successSound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Reward);
-        rvc.denySound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.Error);
-        rvc.addRewardSound = rvc.successSound;
-        rvcObj.SetActive(true);
+        var crystals = CounterPill.Build(hud, "Crystals", new Vector2(-28f, 50f), 1f, IconNames.Crystal, Palette.CrystalCyan, Palette.CrystalViolet);
+        var pulse = crystals.AddPunch();
+        crystals.Pill.AddComponent<CustomCurrencyLabelUpdater>(updater =>
+        {
+            updater.currencyLabel = crystals.Value;
+            updater.scaleTween = pulse;
+        });
+        crystals.AddGainEffect(CurrencyType.Crystals, Palette.CrystalViolet, null);
+        Flight(hud, crystals, IconNames.Crystal, true);
+        return coins.Value;
     }
 
-    private static void Flight(SceneObject hud, Label counterLabel, string icon, bool crystal)
+    private static void Flight(SceneObject hud, CounterPill counter, string icon, bool crystal)
     {
-        var pill = counterLabel.Owner.Parent!.Parent!;
-        var disc = pill.Transform.Find(pill.Name.Replace("Pill", "Disc"))?.Owner.GetComponent<SpriteWidget>();
-        var flight = hud.AddComponent<PickUpFlight>();
-        flight.target = disc;
-        flight.icon = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
-        flight.crystal = crystal;
-    }
-
-    private static TweenScale Punch(SceneObject obj)
-    {
-        var t = obj.AddComponent<TweenScale>();
-        t.From = Vector3.One;
-        t.To = new Vector3(1.1f, 1.1f, 1f);
-        t.Duration = 0.2f;
-        t.Ease = EaseType.Punch;
-        t.Enabled = false;
-        return t;
-    }
-
-    private static Label CounterPill(SceneObject parent, string name, Vector2 position, float side, string icon, Color face, Color rim)
-    {
-        var pill = UiBuild.Shape(parent, name + "Pill", new Vector2(340f, 116f), new Color(1f, 1f, 1f, 0.92f), 58f, position).At(side, 0f);
-        var shadow = UiBuild.Shape(pill.Owner, name + "Shadow", new Vector2(340f, 116f), Palette.Plum.WithAlpha(0.14f), 58f, new Vector2(0f, 8f));
-        shadow.Depth = -1;
-        var disc = UiBuild.Shape(pill.Owner, name + "Disc", new Vector2(96f, 96f), face, 48f, new Vector2(10f, 0f)).At(0f, 0.5f);
-        disc.SetGradient(Color.White, rim);
-        var glyph = UiBuild.Add<SpriteWidget>(disc.Owner, name + "Icon", new Vector2(84f, 84f));
-        glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
-        var holder = UiBuild.Add<Widget>(pill.Owner, name + "Value", new Vector2(210f, 84f), new Vector2(-24f, 0f)).At(1f, 0.5f);
-        var value = UiBuild.Label(holder.Owner, name + "Label", "0", new Vector2(210f, 84f), default, 56f, bold: true);
-        value.Align = TextAlign.Right;
-        value.ShrinkToFit = true;
-        value.Color = Palette.Plum;
-        return value;
+        hud.AddComponent<PickUpFlight>(flight =>
+        {
+            flight.target = counter.Disc;
+            flight.icon = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
+            flight.crystal = crystal;
+        });
     }
 
     private static void Boosts(SceneObject hud, ARGame game)
@@ -166,18 +139,18 @@ internal static class PlayViewUi
         return track.Owner;
     }
 
-    private static Button RoundButton(SceneObject column, string name, int slot, string icon, Color face, Action? onClick)
+    private static Button RoundButton(SceneObject column, string name, string icon, Color face, Action? onClick)
     {
-        var b = UiBuild.Button(column, name, "", new Vector2(Round, Round), new Vector2(0f, slot * 162f), face).At(0.5f, 0f);
+        var b = UiBuild.Button(column, name, "", new Vector2(Round, Round), Vector2.Zero, face).At(0.5f, 0f);
         Icon(b.Owner, name + "Icon", icon, 72f);
         if (onClick != null)
             b.OnClick += onClick;
         return b;
     }
 
-    private static Toggle RoundToggle(SceneObject column, string name, int slot, string icon, Color face)
+    private static Toggle RoundToggle(SceneObject column, string name, string icon, Color face)
     {
-        var t = UiBuild.Add<Toggle>(column, name, new Vector2(Round, Round), new Vector2(0f, slot * 162f)).At(0.5f, 0f);
+        var t = UiBuild.Add<Toggle>(column, name, new Vector2(Round, Round)).At(0.5f, 0f);
         t.OnColor = face;
         t.OffColor = Color.Hex("#B9AFC7");
         Icon(t.Owner, name + "Icon", icon, 72f);
@@ -318,17 +291,16 @@ internal static class PlayViewUi
         var timer = UiBuild.Label(track.Owner, name + "Timer", "", new Vector2(280f, 56f), new Vector2(0f, 214f), 36f, bold: true);
         timer.Color = Palette.Plum.WithAlpha(0.7f);
 
-        var holder = button.Owner;
-        holder.SetActive(false);
-        holder.AddComponent<BoostReward>().boost = boost;
-        var item = holder.AddComponent<TimeBasedItem>();
-        item.rewardType = (int)type;
-        item.itemIndex = index;
-        item.timeBetweenOperations = 900f;
-        item.available = true;
-        item.timeIndicator = fill;
-        item.timerLabel = timer;
-        holder.SetActive(true);
+        button.Owner.AddComponent<BoostReward>(b => b.boost = boost);
+        var item = button.Owner.AddComponent<TimeBasedItem>(item =>
+        {
+            item.rewardType = (int)type;
+            item.itemIndex = index;
+            item.timeBetweenOperations = 900f;
+            item.available = true;
+            item.timeIndicator = fill;
+            item.timerLabel = timer;
+        });
         button.OnClick += item.ShowUserDialog;
     }
 

@@ -29,17 +29,18 @@ internal static class ShellScene
     private static T SoundPlayer<T>(string name) where T : SoundPlayerBase, new()
     {
         var obj = new SceneObject(name);
-        obj.SetActive(false);
-        var player = obj.AddComponent<T>();
         var loop = new SceneObject("LoopSoundSource");
         loop.SetParent(obj, false);
-        player.loopSoundSource = loop.AddComponent<AudioSource>();
-        player.loopSoundSource.Volume = 0.9f;
+        var loopSource = loop.AddComponent<AudioSource>();
+        loopSource.Volume = 0.9f;
         var shots = new SceneObject("OneShotSoundsSource");
         shots.SetParent(obj, false);
-        player.oneShotSoundsSource = shots.AddComponent<AudioSource>();
-        player.sources = [player.loopSoundSource, player.oneShotSoundsSource];
-        obj.SetActive(true);
-        return player;
+        var shotSource = shots.AddComponent<AudioSource>();
+        return obj.AddComponent<T>(player =>
+        {
+            player.loopSoundSource = loopSource;
+            player.oneShotSoundsSource = shotSource;
+            player.sources = [loopSource, shotSource];
+        });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 
@@ -75,7 +76,7 @@ internal static class ShellUi
     public static SoundVolumeController SoundButton(SceneObject parent, Vector2 anchor, Vector2 position, float size)
     {
         var holder = new SceneObject("SoundButton");
-        holder.SetActive(false);
+        using var building = holder.Building();
         holder.SetParent(parent, false);
         var button = holder.AddComponent<Button>();
         button.AnchorMin = anchor;
@@ -90,7 +91,6 @@ internal static class ShellUi
         controller.spr = icon;
         controller.spriteOn = on;
         controller.spriteOff = on == null ? null : StruckThrough(on);
-        holder.SetActive(true);
         return controller;
     }
 
@@ -221,7 +221,7 @@ internal static class ShellUi
     public static LoadingScreen LoadingOverlay(LanguageTexts texts)
     {
         var holder = new SceneObject("LoadingScreen");
-        holder.SetActive(false);
+        using var building = holder.Building();
         var rootObj = new SceneObject("LoadingRoot");
         rootObj.SetParent(holder, false);
         rootObj.AddComponent<UiRoot>().SortOrder = 1000;
@@ -266,7 +266,6 @@ internal static class ShellUi
         screen.labelPerfix = prefix;
         screen.progressBar = bar;
         screen.showTween = fade;
-        holder.SetActive(true);
         return screen;
     }
 }

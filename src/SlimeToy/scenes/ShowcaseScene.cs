@@ -1,5 +1,7 @@
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Platform;
+using SlimeToy.Showcase;
 
 namespace SlimeToy.SceneBuilders;
 

@@ -91,12 +91,11 @@ public sealed class SlimeScene(int startPreset = 0) : SlimeSceneBuilder
         playground.containerShadow = shadowFilter;
 
         var settingsObj = new SceneObject("Slime Settings");
-        settingsObj.SetActive(false);
+        using var building = settingsObj.Building();
         var settings = settingsObj.AddComponent<SlimeSettings>();
         settings.meshSettings = meshes.Select(m => m.Settings).ToArray();
         settings.slimeSettings = table.CreateSettings(settingsObj);
         settings.isSceneMenu = true;
         settings.startSettingsIndex = Math.Clamp(StartPreset, 0, settings.slimeSettings.Length - 1);
-        settingsObj.SetActive(true);
     }
 }

@@ -61,7 +61,7 @@ internal sealed class SlimeStage
         new SceneObject("Slime Input").AddComponent<MeshDeformerInput>();
 
         var settingsObj = new SceneObject("Slime Settings");
-        settingsObj.SetActive(false);
+        using var building = settingsObj.Building();
         var settings = settingsObj.AddComponent<SlimeSettings>();
         var meshSettings = new MeshSettings[meshes.Length];
         for (var i = 0; i < meshes.Length; i++)
@@ -70,7 +70,6 @@ internal sealed class SlimeStage
         settings.slimeSettings = table.CreateSettings(settingsObj);
         settings.isSceneMenu = true;
         settings.startSettingsIndex = preset;
-        settingsObj.SetActive(true);
         return new SlimeStage(deformer, settings, cam);
     }
 
@@ -105,7 +104,7 @@ internal sealed class SlimeStage
     public static (SceneObject Slime, MeshDeformer Deformer) CreateSlime(Transform touchFrame, Color color, float gloss, Color specular, float fresnel)
     {
         var slime = new SceneObject("Slime");
-        slime.SetActive(false);
+        using var building = slime.Building();
         var smr = slime.AddComponent<SkinnedMeshRenderer>();
         var material = new Material("Slime")
         {
@@ -122,7 +121,6 @@ internal sealed class SlimeStage
         var deformer = slime.AddComponent<MeshDeformer>();
         deformer.tr = touchFrame;
         slime.AddComponent<Grid>();
-        slime.SetActive(true);
         return (slime, deformer);
     }
 }

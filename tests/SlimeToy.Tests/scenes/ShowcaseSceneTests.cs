@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Platform;
 using SlimeToy.SceneBuilders;
 using SlimeToy.Tests.Support;

@@ -2,7 +2,7 @@ using System.Collections;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Slime;
 
 /// <summary>Opens a slime in the play view once the scene has started, as a catalog tile would.</summary>
 public sealed class OpenSlimeAtStart : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Showcase;
 
 /// <summary>
 /// The showcase's interaction: a touch on the jelly dents it and throws sparkles from the spot; Space bursts

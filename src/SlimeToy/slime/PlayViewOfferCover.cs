@@ -1,7 +1,7 @@
 using SlimeToy.Ads;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// Sits on a boost offer dialog: the boost panel it was opened from is hidden while the offer shows (their frames

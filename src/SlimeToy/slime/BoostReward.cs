@@ -2,7 +2,7 @@ using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Slime;
 
 /// <summary>What a boost button of the bonus panel pays once its video was watched: one of the play view's boosts, full length.</summary>
 public sealed class BoostReward : Component, IBonusReward

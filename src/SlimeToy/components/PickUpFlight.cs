@@ -2,7 +2,7 @@ using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>
 /// Flies a coin (or crystal) icon from where one was picked in the slime to its counter. The icons are a small

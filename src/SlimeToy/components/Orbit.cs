@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Moves its object around a centre on a tilted ellipse.</summary>
 public sealed class Orbit : Component

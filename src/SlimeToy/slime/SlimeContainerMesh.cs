@@ -2,7 +2,7 @@ using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// The cup or tray a slime lies in, swept along the slime's pinned rim so the rim sits on the container's lip,

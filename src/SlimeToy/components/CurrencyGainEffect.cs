@@ -3,7 +3,7 @@ using System.Numerics;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>
 /// The gain feedback of a balance counter: a coin or crystal gain pulses the counter and floats a "+N" under it that

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Breathes its object's scale and its material's glow.</summary>
 public sealed class Pulse : Component

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Lets its camera draw only every <see cref="Interval"/>th frame: a photo card that refreshes a few times a second costs a software rasteriser far less than a second full view every frame.</summary>
 public sealed class FrameSkipCamera : Component

@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Shows a shelf slice's plank only on every third slice, so the slices add up to one plank per row of cups.</summary>
 public sealed class ShelfSlice : Component

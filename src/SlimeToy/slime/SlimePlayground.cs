@@ -2,7 +2,7 @@ using System.Numerics;
 using SlimeToy.Platform;
 using SlimeToy.Slime;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Slime;
 
 /// <summary>
 /// Runs the development slime scene the way the play view will: after each preset is applied it dresses the

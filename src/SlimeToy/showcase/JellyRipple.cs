@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Showcase;
 
 /// <summary>
 /// Ripples the object's dynamic mesh like jelly: slow travelling waves, a breathing squash, and a dent with

@@ -1,7 +1,7 @@
 using System.Collections;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>
 /// Plays a screen's entrance tweens once its first frames are on screen, so the long first frame of a freshly

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Floats its object slowly around where it started (backdrop bokeh, idle motion).</summary>
 public sealed class Drift : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Turns its object at a steady rate (degrees per second about local X, Y, Z).</summary>
 public sealed class Spin : Component

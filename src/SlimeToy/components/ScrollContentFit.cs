@@ -1,6 +1,6 @@
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Keeps a scroll view's content as tall as the grid inside it, so the view scrolls exactly to its last row.</summary>
 public sealed class ScrollContentFit : Component

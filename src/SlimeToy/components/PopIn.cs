@@ -1,7 +1,7 @@
 using System.Numerics;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Grows its object from nothing to its own scale with a slight overshoot each time it is shown.</summary>
 public sealed class PopIn : Component

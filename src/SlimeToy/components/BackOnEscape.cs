@@ -1,7 +1,7 @@
 using SlimeToy.Ads;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>Esc (or the back key) presses the button on this object when no dialog took the key.</summary>
 public sealed class BackOnEscape : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Components;
 
 /// <summary>A number label that rolls toward its target and pulses when it grows (the showcase's coin counter).</summary>
 public sealed class RollingCounter : Component

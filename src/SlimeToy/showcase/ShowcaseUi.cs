@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Platform;
 
-namespace SlimeToy.SceneBuilders;
+namespace SlimeToy.Showcase;
 
 /// <summary>
 /// The widget half of the showcase: English and Russian labels, a coin counter that rolls and pulses, a slider
