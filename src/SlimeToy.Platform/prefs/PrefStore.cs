@@ -6,18 +6,40 @@ namespace SlimeToy.Platform;
 /// <summary>
 /// The persistent key-value store: one SQLite file in WAL mode with full synchronous commits, so a value is
 /// on disk when its setter returns and a killed process loses nothing. Reads come from an in-memory copy.
-/// Keys and values are always bound as parameters. A file that is not a readable store is moved aside with a
-/// warning and the store starts empty.
+/// Keys and values are always bound as parameters.
+/// <para>
+/// Only a file SQLite reports as corrupt or not a database (or a database without the store's table shape) is
+/// moved aside, with a warning, and the store starts empty. Any other failure (a full disk, permissions, a
+/// read-only file, a lock, a folder in the file's place) keeps the file as it is: the store warns once
+/// (<see cref="SaveProblem"/>, <see cref="SaveProblemRaised"/>), plays on from its in-memory copy and retries
+/// the unsaved writes later (<see cref="RetryPending"/>), all together in one commit.
+/// </para>
 /// </summary>
 public sealed class PrefStore : IDisposable
 {
+    // SQLite's primary result codes for a file that is damaged or not a database at all.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private readonly Dictionary<string, (PrefKind Kind, object Value)> cache = new(StringComparer.Ordinal);
+    // Writes not yet committed: a value to store, or null for a deleted key.
+    private readonly Dictionary<string, (PrefKind Kind, object Value)?> pending = new(StringComparer.Ordinal);
     private readonly Logger log;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteParameter? pKey, pKind, pValue;
     private SqliteCommand? delete;
     private SqliteParameter? pDeleteKey;
+    private bool pendingClear;
+    private bool disposed;
+    // Nothing could be read from the file, so writing the session's values over it could only lose progress.
+    private bool readFailed;
+
+    private int transactionDepth;
+    private Dictionary<string, (PrefKind Kind, object Value)?>? undo;
+    private Dictionary<string, (PrefKind Kind, object Value)>? undoAll;
+    private Dictionary<string, (PrefKind Kind, object Value)?>? pendingBefore;
+    private bool pendingClearBefore;
 
     public PrefStore(string path, Logger log)
     {
@@ -31,24 +53,70 @@ public sealed class PrefStore : IDisposable
     /// <summary>Where a corrupt file was moved, if that happened when opening.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>Why progress can not be saved right now (null while every write reaches the disk).</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised once, the first time progress can not be saved, with the reason.</summary>
+    public event Action<string>? SaveProblemRaised;
+
+    /// <summary>Whether writes are waiting for the disk (they are retried by <see cref="RetryPending"/>).</summary>
+    public bool HasUnsavedWrites => pending.Count > 0 || pendingClear;
+
     public int Count => cache.Count;
+
+    /// <summary>How many commits reached the file since it was opened (several writes of a transaction are one).</summary>
+    public long Commits { get; private set; }
+
+    /// <summary>Whether a <see cref="Transaction"/> is running.</summary>
+    public bool InTransaction => transactionDepth > 0;
 
     private void Open()
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+            Directory.CreateDirectory(folder);
+            if (Directory.Exists(Path))
+                throw new IOException($"{Path} is a folder, not a file");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            readFailed = true;
+            Problem(ex.Message);
+            return;
+        }
         try
         {
             Connect();
             LoadAll();
         }
+        catch (Exception ex) when (IsNotAStore(ex))
+        {
+            CloseConnection();
+            if (!MoveAside(ex.Message))
+                return;
+            try
+            {
+                Connect();
+                LoadAll();
+            }
+            catch (SqliteException again)
+            {
+                CloseConnection();
+                readFailed = true;
+                Problem(again.Message);
+            }
+        }
         catch (SqliteException ex)
         {
             CloseConnection();
-            MoveAside(ex.Message);
-            Connect();
-            LoadAll();
+            readFailed = true;
+            Problem(ex.Message);
         }
     }
+
+    private static bool IsNotAStore(Exception ex) =>
+        ex is NotAStoreException || ex is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
 
     private void Connect()
     {
@@ -57,19 +125,25 @@ public sealed class PrefStore : IDisposable
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            DefaultTimeout = 5,
         }.ToString();
         connection = new SqliteConnection(cs);
         connection.Open();
+        // Another process holding the file gets a moment to let go before a write fails.
+        Exec("PRAGMA busy_timeout=2000;");
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=FULL;");
-        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);");
         using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";
             var result = check.ExecuteScalar() as string;
             if (result != "ok")
-                throw new SqliteException($"integrity check failed: {result}", 11);
+                throw new NotAStoreException($"integrity check failed: {result}");
         }
+        if (!HasTable())
+            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);");
+        else if (!HasStoreShape())
+            throw new NotAStoreException("the prefs table has other columns");
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind=excluded.kind, value=excluded.value;";
         pKey = upsert.Parameters.Add("$k", SqliteType.Text);
@@ -80,6 +154,24 @@ public sealed class PrefStore : IDisposable
         delete.CommandText = "DELETE FROM prefs WHERE key=$k;";
         pDeleteKey = delete.Parameters.Add("$k", SqliteType.Text);
         delete.Prepare();
+    }
+
+    private bool HasTable()
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type='table' AND name='prefs';";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    private bool HasStoreShape()
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs');";
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            names.Add(r.GetString(0));
+        return names.Contains("key") && names.Contains("kind") && names.Contains("value");
     }
 
     private void Exec(string sql)
@@ -134,7 +226,8 @@ public sealed class PrefStore : IDisposable
             ? System.Text.Encoding.UTF8.GetString((byte[])r.GetValue(column))
             : r.GetString(column);
 
-    private void MoveAside(string reason)
+    // Returns false when the file could not be moved: it is then left alone and nothing is saved this run.
+    private bool MoveAside(string reason)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = Path + ".corrupt-" + stamp;
@@ -152,12 +245,23 @@ public sealed class PrefStore : IDisposable
             }
             MovedAsidePath = target;
             log.Warning($"Preference file {Path} could not be read ({reason}); moved it to {target} and started fresh.");
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Preference file {Path} could not be read ({reason}) nor moved aside ({ex.Message}); deleting it.");
-            File.Delete(Path);
+            readFailed = true;
+            Problem($"{Path} could not be read ({reason}) nor moved aside ({ex.Message})");
+            return false;
         }
+    }
+
+    private void Problem(string reason)
+    {
+        if (SaveProblem != null)
+            return;
+        SaveProblem = reason;
+        log.Warning($"progress can't be saved: {reason}");
+        SaveProblemRaised?.Invoke(reason);
     }
 
     public bool HasKey(string key) => cache.ContainsKey(key);
@@ -174,33 +278,107 @@ public sealed class PrefStore : IDisposable
     /// <summary>The kind stored under a key, if any.</summary>
     public PrefKind? KindOf(string key) => cache.TryGetValue(key, out var e) ? e.Kind : null;
 
-    public void SetInt(string key, int value) => Write(key, PrefKind.Int, value, (long)value);
+    public void SetInt(string key, int value) => Write(key, PrefKind.Int, value);
 
-    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, value, EncodeFloat(value));
+    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, value);
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, PrefKind.String, value, System.Text.Encoding.UTF8.GetBytes(value));
+        Write(key, PrefKind.String, value);
     }
 
-    private void Write(string key, PrefKind kind, object value, object dbValue)
+    /// <summary>
+    /// Runs <paramref name="writes"/> (any number of sets and deletes, through this store or the
+    /// <see cref="Prefs"/> facade) as one commit: after a crash, a kill or a failed disk either all of them are
+    /// in the file or none is. Reads inside see the new values. When <paramref name="writes"/> throws, every
+    /// value it wrote goes back to what it was (in memory too) and the exception propagates. A transaction
+    /// inside a transaction joins the outer one. Use it for every pair of writes that belong together: a debit
+    /// and its unlock, a balance and the reward state that paid it, the keys of one saved slime.
+    /// </summary>
+    public void Transaction(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (transactionDepth > 0)
+        {
+            transactionDepth++;
+            try
+            {
+                writes();
+            }
+            finally
+            {
+                transactionDepth--;
+            }
+            return;
+        }
+        transactionDepth = 1;
+        undo = new Dictionary<string, (PrefKind Kind, object Value)?>(StringComparer.Ordinal);
+        undoAll = null;
+        pendingBefore = new Dictionary<string, (PrefKind Kind, object Value)?>(pending, StringComparer.Ordinal);
+        pendingClearBefore = pendingClear;
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            RollBack();
+            throw;
+        }
+        finally
+        {
+            transactionDepth = 0;
+            undo = null;
+            undoAll = null;
+            pendingBefore = null;
+        }
+        Flush();
+    }
+
+    private void RollBack()
+    {
+        if (undoAll != null)
+        {
+            cache.Clear();
+            foreach (var (k, v) in undoAll)
+                cache[k] = v;
+        }
+        else
+        {
+            foreach (var (k, v) in undo!)
+            {
+                if (v is { } old)
+                    cache[k] = old;
+                else
+                    cache.Remove(k);
+            }
+        }
+        pending.Clear();
+        foreach (var (k, v) in pendingBefore!)
+            pending[k] = v;
+        pendingClear = pendingClearBefore;
+    }
+
+    private void Remember(string key)
+    {
+        if (transactionDepth == 0 || undoAll != null || undo!.ContainsKey(key))
+            return;
+        undo[key] = cache.TryGetValue(key, out var e) ? e : null;
+    }
+
+    private void Write(string key, PrefKind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(connection == null, this);
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (cache.TryGetValue(key, out var old) && old.Kind == kind && SameValue(old.Value, value))
             return;
-        pKey!.Value = key;
-        pKind!.Value = (long)kind;
-        pValue!.SqliteType = dbValue switch
-        {
-            long => SqliteType.Integer,
-            double => SqliteType.Real,
-            _ => SqliteType.Blob,
-        };
-        pValue.Value = dbValue;
-        upsert!.ExecuteNonQuery();
+        Remember(key);
         cache[key] = (kind, value);
+        pending[key] = (kind, value);
+        if (transactionDepth == 0)
+            Flush();
     }
 
     // Floats compare by bits so that -0 replaces 0 and one NaN payload replaces another.
@@ -209,26 +387,130 @@ public sealed class PrefStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (connection == null || !cache.Remove(key))
+        if (disposed || !cache.ContainsKey(key))
             return;
-        pDeleteKey!.Value = key;
-        delete!.ExecuteNonQuery();
+        Remember(key);
+        cache.Remove(key);
+        pending[key] = null;
+        if (transactionDepth == 0)
+            Flush();
     }
 
     public void DeleteAll()
     {
-        if (connection == null)
+        if (disposed)
             return;
-        Exec("DELETE FROM prefs;");
+        if (transactionDepth > 0 && undoAll == null)
+        {
+            undoAll = new Dictionary<string, (PrefKind Kind, object Value)>(cache, StringComparer.Ordinal);
+            foreach (var (k, v) in undo!)
+            {
+                if (v is { } old)
+                    undoAll[k] = old;
+                else
+                    undoAll.Remove(k);
+            }
+        }
         cache.Clear();
+        pending.Clear();
+        pendingClear = true;
+        if (transactionDepth == 0)
+            Flush();
     }
 
-    /// <summary>Every write is already durable; this checkpoints the log into the main file.</summary>
+    /// <summary>
+    /// Tries again to write what could not be saved (a full disk that has room again, a file made writable).
+    /// Hosts call it every few seconds and when closing; it returns whether nothing is left unsaved.
+    /// </summary>
+    public bool RetryPending()
+    {
+        if (disposed || transactionDepth > 0)
+            return !HasUnsavedWrites;
+        Flush();
+        return !HasUnsavedWrites;
+    }
+
+    // Writes every pending change in one SQLite transaction; on failure they stay pending and in memory.
+    private void Flush()
+    {
+        if (!HasUnsavedWrites || readFailed)
+            return;
+        try
+        {
+            if (connection == null)
+                Connect();
+            using var tx = connection!.BeginTransaction();
+            upsert!.Transaction = tx;
+            delete!.Transaction = tx;
+            if (pendingClear)
+            {
+                using var clear = connection.CreateCommand();
+                clear.Transaction = tx;
+                clear.CommandText = "DELETE FROM prefs;";
+                clear.ExecuteNonQuery();
+            }
+            foreach (var (key, entry) in pending)
+            {
+                if (entry is { } e)
+                {
+                    pKey!.Value = key;
+                    pKind!.Value = (long)e.Kind;
+                    var dbValue = e.Kind switch
+                    {
+                        PrefKind.Int => (long)(int)e.Value,
+                        PrefKind.Float => EncodeFloat((float)e.Value),
+                        _ => (object)System.Text.Encoding.UTF8.GetBytes((string)e.Value),
+                    };
+                    pValue!.SqliteType = dbValue switch
+                    {
+                        long => SqliteType.Integer,
+                        double => SqliteType.Real,
+                        _ => SqliteType.Blob,
+                    };
+                    pValue.Value = dbValue;
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    pDeleteKey!.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+            Commits++;
+            upsert.Transaction = null;
+            delete.Transaction = null;
+            pending.Clear();
+            pendingClear = false;
+            if (SaveProblem != null)
+            {
+                log.Info("progress is being saved again");
+                SaveProblem = null;
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            if (upsert != null)
+                upsert.Transaction = null;
+            if (delete != null)
+                delete.Transaction = null;
+            Problem(ex is SqliteException se ? se.Message : ex.Message);
+        }
+    }
+
+    /// <summary>Every write is already durable; this checkpoints the log into the main file, so a save is one file.</summary>
     public void Save()
     {
-        if (connection == null)
+        if (connection == null || disposed)
             return;
-        Exec("PRAGMA wal_checkpoint(TRUNCATE);");
+        try
+        {
+            Exec("PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        catch (SqliteException ex)
+        {
+            Problem(ex.Message);
+        }
     }
 
     /// <summary>All keys, for tools and the automation's pref listing.</summary>
@@ -245,5 +527,16 @@ public sealed class PrefStore : IDisposable
         SqliteConnection.ClearAllPools();
     }
 
-    public void Dispose() => CloseConnection();
+    /// <summary>Writes what is still unsaved, checkpoints the log into the store file and closes it.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        RetryPending();
+        Save();
+        disposed = true;
+        CloseConnection();
+    }
+
+    private sealed class NotAStoreException(string message) : Exception(message);
 }

@@ -19,9 +19,22 @@ public static class Prefs
 
     public static void SetString(string key, string value) => S.SetString(key, value);
 
+    /// <summary>Every stored key.</summary>
+    public static IReadOnlyCollection<string> Keys => S.Keys;
+
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
     public static void DeleteAll() => S.DeleteAll();
 
     public static void Save() => S.Save();
+
+    /// <summary>
+    /// Runs several writes as one commit: all of them reach the disk or none does, even if the process dies
+    /// between them; if <paramref name="writes"/> throws, its writes are undone. Nested calls join the outer one.
+    /// <code>Prefs.Transaction(() => { Prefs.SetInt("shopcurrency", coins - price); Prefs.SetInt("lockitem_7", 1); });</code>
+    /// </summary>
+    public static void Transaction(Action writes) => S.Transaction(writes);
+
+    /// <summary>Why progress can not be saved right now, or null while it can.</summary>
+    public static string? SaveProblem => S.SaveProblem;
 }

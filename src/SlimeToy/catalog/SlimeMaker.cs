@@ -317,26 +317,55 @@ public sealed class SlimeMaker : Component
 
     public void SaveNewSlime(int _texture, int _color, int _items, int _settings)
     {
-        var n = Math.Max(0, Prefs.GetInt(CountPrefKey, 0));
-        Prefs.SetInt(Key(n, "_Texture"), _texture);
-        Prefs.SetInt(Key(n, "_Color"), _color);
-        Prefs.SetInt(Key(n, "_Item"), _items);
-        Prefs.SetInt(Key(n, "_Settings"), _settings);
-        Prefs.SetInt(CountPrefKey, n + 1);
+        var n = NextSlimeNumber();
+        // A slime's keys and the count that makes it part of the collection are one commit.
+        Prefs.Transaction(() =>
+        {
+            Prefs.SetInt(Key(n, "_Texture"), _texture);
+            Prefs.SetInt(Key(n, "_Color"), _color);
+            Prefs.SetInt(Key(n, "_Item"), _items);
+            Prefs.SetInt(Key(n, "_Settings"), _settings);
+            Prefs.SetInt(CountPrefKey, n + 1);
+        });
     }
 
     public static bool IsExist(int n) => Prefs.GetInt(Key(n, "_IsExist"), 1) != 0;
 
-    public int GetCountUserSlimes()
+    public int GetCountUserSlimes() => SavedSlimeNumbers(int.MaxValue).Count;
+
+    /// <summary>
+    /// The numbers of the kept slimes in the order they were made, at most <paramref name="limit"/>. Only slimes
+    /// whose keys exist count, so an edited or damaged "CountUserSlimes" can not make the collection loop over
+    /// numbers that were never saved.
+    /// </summary>
+    public static List<int> SavedSlimeNumbers(int limit)
     {
         var count = Prefs.GetInt(CountPrefKey, 0);
-        var k = 0;
-        for (var n = 0; n < count; n++)
+        var numbers = new List<int>();
+        const string prefix = "UserSlime_";
+        const string suffix = "_Texture";
+        foreach (var key in Prefs.Keys)
         {
-            if (IsExist(n))
-                k++;
+            if (!key.StartsWith(prefix, StringComparison.Ordinal) || !key.EndsWith(suffix, StringComparison.Ordinal))
+                continue;
+            var digits = key.AsSpan(prefix.Length, key.Length - prefix.Length - suffix.Length);
+            if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < count && IsExist(n))
+                numbers.Add(n);
         }
-        return k;
+        numbers.Sort();
+        if (numbers.Count > limit)
+            numbers.RemoveRange(limit, numbers.Count - limit);
+        return numbers;
+    }
+
+    // The next free slime number: the saved count, unless that is damaged beyond any slime that exists.
+    private static int NextSlimeNumber()
+    {
+        var count = Prefs.GetInt(CountPrefKey, 0);
+        if (count is >= 0 and < int.MaxValue)
+            return count;
+        var saved = SavedSlimeNumbers(int.MaxValue);
+        return saved.Count == 0 ? 0 : saved[^1] + 1;
     }
 
     public bool IsCanMakeNewSlimes() => GetCountUserSlimes() < maxUserSlimes;
@@ -353,12 +382,9 @@ public sealed class SlimeMaker : Component
             var tile = SceneObject.Instantiate(cupSlime_MakeNew_template, userSlimesParent);
             tile.SetActive(true);
         }
-        var count = Prefs.GetInt(CountPrefKey, 0);
         var k = 0;
-        for (var n = 0; n < count; n++)
+        foreach (var n in SavedSlimeNumbers(Math.Max(0, maxUserSlimes)))
         {
-            if (!IsExist(n))
-                continue;
             AddSlimeInSelect(Prefs.GetInt(Key(n, "_Texture"), 0), Prefs.GetInt(Key(n, "_Color"), 0),
                 Prefs.GetInt(Key(n, "_Item"), 0), Prefs.GetInt(Key(n, "_Settings"), 0), n);
             k++;
@@ -454,9 +480,14 @@ public sealed class SlimeMaker : Component
         sellWindow?.SetActive(false);
         if (tile == null || tile.IsDestroyed || !tile.Enabled || !IsExist(tile.currentIndexPP))
             return;
-        SellSlime(tile.currentIndexPP);
+        var cost = sellingNowCost;
+        // The slime leaves the collection and its price is paid in one commit.
+        Prefs.Transaction(() =>
+        {
+            SellSlime(tile.currentIndexPP);
+            RewardedVideoController.Instance?.AddCurrency(cost, -1);
+        });
         tile.SlimeWasSell();
-        RewardedVideoController.Instance?.AddCurrency(sellingNowCost, -1);
     }
 
     public void BtnSell_No()

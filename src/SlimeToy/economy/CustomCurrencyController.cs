@@ -155,8 +155,12 @@ public class CustomCurrencyController : Component
             OpenNoCrystalsDialog();
             return;
         }
-        store.AddCustomCurrency(-item.price);
-        item.Unlock();
+        // The debit and the unlock are one commit.
+        Prefs.Transaction(() =>
+        {
+            store.AddCustomCurrency(-item.price);
+            item.Unlock();
+        });
         CloseBuyDialog();
     }
 

@@ -1,3 +1,5 @@
+using SlimeToy.Platform;
+
 namespace SlimeToy.Economy;
 
 /// <summary>A reward button that pays crystals after a rewarded video, through the crystal dialogs.</summary>
@@ -31,10 +33,14 @@ public class CustomCurrencyTBI : TimeBasedItem
         if (!available || IsDestroyed)
             return;
         var store = CustomCurrencyData.Instance;
-        if (rewardType == (int)TypeOfReward.Video && store != null)
-            store.AddCustomCurrency(store.videoRewardAmount);
-        currentDate = WallClock.Now;
-        UpdateLastTime();
+        // The crystals and the cool-down that paid them are one commit.
+        Prefs.Transaction(() =>
+        {
+            if (rewardType == (int)TypeOfReward.Video && store != null)
+                store.AddCustomCurrency(store.videoRewardAmount);
+            currentDate = WallClock.Now;
+            UpdateLastTime();
+        });
         available = false;
         UpdateEffect();
         (ccc ?? CustomCurrencyController.Instance)?.CloseRewardDialog();

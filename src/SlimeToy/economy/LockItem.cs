@@ -98,9 +98,13 @@ public class LockItem : Component
         RVC ??= RewardedVideoController.Instance;
         if (RVC == null || available || !RVC.CanBuy(price))
             return;
-        if (RVC.AddCurrency(-price, -1) != -price)
-            return;
-        Unlock();
+        var rvc = RVC;
+        // The debit and the unlock are one commit: a crash between them can not keep the coins and the lock.
+        Prefs.Transaction(() =>
+        {
+            if (rvc.AddCurrency(-price, -1) == -price)
+                Unlock();
+        });
     }
 
     public void Unlock()

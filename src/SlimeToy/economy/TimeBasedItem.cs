@@ -72,6 +72,17 @@ public class TimeBasedItem : Component
     {
         if (IsDestroyed || OwnerIsGone() || !AcceptGrantOnce())
             return;
+        // The reward and the cool-down that paid it are one commit.
+        Prefs.Transaction(PayAndStartCoolDown);
+        available = false;
+        shownSeconds = int.MinValue;
+        UpdateEffect();
+        if (itemIndex is 0 or 1 or 10000)
+            EconomyLinks.Achievements?.OpenChest(1);
+    }
+
+    private void PayAndStartCoolDown()
+    {
         try
         {
             var rvc = RewardedVideoController.Instance;
@@ -95,11 +106,6 @@ public class TimeBasedItem : Component
         }
         currentDate = WallClock.Now;
         UpdateLastTime();
-        available = false;
-        shownSeconds = int.MinValue;
-        UpdateEffect();
-        if (itemIndex is 0 or 1 or 10000)
-            EconomyLinks.Achievements?.OpenChest(1);
     }
 
     /// <summary>

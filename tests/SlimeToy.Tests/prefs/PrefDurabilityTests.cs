@@ -35,7 +35,10 @@ public sealed class PrefDurabilityTests : IDisposable
         return File.Exists(beside) ? beside : "dotnet";
     }
 
-    private void WriteInChildAndKill(string key, string value)
+    private void WriteInChildAndKill(string key, string value) =>
+        RunChildAndKill("written", DeveloperCommands.PrefWriteThenHang, key, value, "--data-dir", dir);
+
+    private void RunChildAndKill(string expected, params string[] args)
     {
         var game = typeof(SlimeToy.Program).Assembly.Location;
         var psi = new ProcessStartInfo(DotnetHost())
@@ -44,7 +47,8 @@ public sealed class PrefDurabilityTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { game, DeveloperCommands.PrefWriteThenHang, key, value, "--data-dir", dir })
+        psi.ArgumentList.Add(game);
+        foreach (var a in args)
             psi.ArgumentList.Add(a);
         using var child = Process.Start(psi)!;
         var line = child.StandardOutput.ReadLineAsync();
@@ -52,7 +56,7 @@ public sealed class PrefDurabilityTests : IDisposable
         // Process.Kill sends SIGKILL on Unix: no finalizers, no Dispose, no checkpoint.
         child.Kill();
         child.WaitForExit();
-        if (!reported || line.Result != "written")
+        if (!reported || line.Result != expected)
             Assert.Fail($"child did not report its write: '{(reported ? line.Result : "(timeout)")}' {child.StandardError.ReadToEnd()}");
         if (!OperatingSystem.IsWindows())
             Assert.Equal(128 + 9, child.ExitCode);
@@ -71,6 +75,20 @@ public sealed class PrefDurabilityTests : IDisposable
         Assert.Equal("1250", store.GetString("coins"));
         Assert.Null(store.MovedAsidePath);
         Assert.Empty(log.Records);
+    }
+
+    [Fact]
+    public void AProcessKilledInsideATransactionKeepsNoneOfItsWrites()
+    {
+        WriteInChildAndKill("shopcurrency", "1000");
+        // The debit is written, the unlock never is: the kill must take the debit with it.
+        RunChildAndKill("between", DeveloperCommands.PrefPairThenHang, "shopcurrency", "700", "lockitem_3", "1", "--data-dir", dir);
+
+        using var log = new Logger { WriteToConsole = false };
+        using var store = new PrefStore(Path.Combine(dir, "prefs.db"), log);
+        Assert.Equal("1000", store.GetString("shopcurrency"));
+        Assert.False(store.HasKey("lockitem_3"));
+        Assert.Null(store.MovedAsidePath);
     }
 
     [Fact]
