@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -591,6 +592,34 @@ public sealed class Cloth : Component
         invDegree = new float[n];
         for (var i = 0; i < n; i++)
             invDegree[i] = degree[i] > 0 ? 1f / degree[i] : 0f;
+        CheckTopology(n);
+    }
+
+    // The solver and smoothing loops index through Unsafe with no bounds checks; every edge end and neighbour
+    // they will read is checked here, once, where the tables are built (debug builds, so the tests exercise it).
+    [Conditional("DEBUG")]
+    private void CheckTopology(int n)
+    {
+        if (edgeB.Length != edgeA.Length || edgeKa.Length != edgeA.Length || edgeKb.Length != edgeA.Length || restLengthSqr.Length != edgeA.Length)
+            throw new InvalidOperationException("Cloth: edge tables differ in length.");
+        for (var e = 0; e < edgeA.Length; e++)
+            if ((uint)edgeA[e] >= (uint)n || (uint)edgeB[e] >= (uint)n || edgeA[e] == edgeB[e])
+                throw new InvalidOperationException($"Cloth: edge {e} ({edgeA[e]}, {edgeB[e]}) is outside {n} vertices or joins a vertex to itself.");
+        if (adjacencyStart.Length != n + 1 || adjacencyStart[0] != 0 || adjacencyStart[n] != adjacency.Length)
+            throw new InvalidOperationException("Cloth: neighbour list bounds do not cover the neighbour table.");
+        for (var i = 0; i < n; i++)
+        {
+            if (adjacencyStart[i + 1] < adjacencyStart[i])
+                throw new InvalidOperationException($"Cloth: the neighbour list of vertex {i} ends before it starts.");
+            for (var j = adjacencyStart[i]; j < adjacencyStart[i + 1]; j++)
+                if ((uint)adjacency[j] >= (uint)n)
+                    throw new InvalidOperationException($"Cloth: vertex {i} has neighbour {adjacency[j]} outside {n} vertices.");
+        }
+        if (edgeRunStart.Length != edgeRunQuads.Length + 1 || edgeRunStart[^1] != edgeA.Length)
+            throw new InvalidOperationException("Cloth: edge runs do not cover the edge table.");
+        for (var r = 0; r < edgeRunQuads.Length; r++)
+            if (edgeRunStart[r] + 4 * edgeRunQuads[r] > edgeRunStart[r + 1])
+                throw new InvalidOperationException($"Cloth: the groups of edge run {r} reach into the next run.");
     }
 
     // Smoothing walks the vertices in index order, so the highest neighbour below a vertex is the one updated

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -342,5 +343,28 @@ public sealed class ClothSurfaceSmoother
             for (var j = adjacencyStart[i]; j < adjacencyStart[i + 1]; j++)
                 sweepNeighbours[to++] = (nint)adjacency[j] * Unsafe.SizeOf<Vector4>();
         }
+        CheckSweep();
+    }
+
+    // The sweeps read through Unsafe with no bounds checks; every index and byte offset they will use is checked
+    // here, once, where the tables are built (debug builds, so the test run exercises it).
+    [Conditional("DEBUG")]
+    private void CheckSweep()
+    {
+        var size = Unsafe.SizeOf<Vector4>();
+        if (sweepFirst.Length != sweep.Length + 1 || sweepFirst[0] != 0 || sweepFirst[^1] != sweepNeighbours.Length)
+            throw new InvalidOperationException("Surface smoother: neighbour list bounds do not match the sweep.");
+        for (var s = 0; s < sweep.Length; s++)
+        {
+            if ((uint)sweep[s] >= (uint)count)
+                throw new InvalidOperationException($"Surface smoother: sweep entry {s} names vertex {sweep[s]} of {count}.");
+            if (sweepFirst[s + 1] < sweepFirst[s])
+                throw new InvalidOperationException($"Surface smoother: neighbour list {s} ends before it starts.");
+            if (sweepFirst[s + 1] == sweepFirst[s] || !float.IsFinite(sweepInverseDegree[s]))
+                throw new InvalidOperationException($"Surface smoother: vertex {sweep[s]} smooths with no neighbours.");
+        }
+        foreach (var offset in sweepNeighbours)
+            if (offset < 0 || offset % size != 0 || offset / size >= count)
+                throw new InvalidOperationException($"Surface smoother: neighbour offset {offset} lies outside {count} vertices.");
     }
 }

@@ -10,7 +10,7 @@ namespace SlimeToy.Platform;
 /// makes it kinematic, so it pushes what it touches). Editing the public fields takes effect at the next physics
 /// step or query.
 /// </summary>
-public abstract class Collider : Component, IContactCollider
+public abstract class Collider : Component, IContactCollider, IPhysicsSlot
 {
     /// <summary>Reports overlaps through trigger callbacks instead of colliding.</summary>
     public bool isTrigger;
@@ -20,6 +20,12 @@ public abstract class Collider : Component, IContactCollider
     internal Transform? tf;
     internal int physicsId;
     internal int listIndex = -1;
+
+    int IPhysicsSlot.SlotIndex
+    {
+        get => listIndex;
+        set => listIndex = value;
+    }
 
     /// <summary>The Jitter body carrying the shapes: the rigidbody's, or the collider's own static one.</summary>
     internal Jitter2.Dynamics.RigidBody? body;

@@ -11,7 +11,7 @@ namespace SlimeToy.Platform;
 /// A collider marked <see cref="usedByCompound"/> under a <see cref="CompoundCollider2D"/> is a piece of that
 /// compound instead of a collider of its own. Field edits apply at the next physics step or query.
 /// </summary>
-public abstract class Collider2D : Component, IContactCollider
+public abstract class Collider2D : Component, IContactCollider, IPhysicsSlot
 {
     /// <summary>Reports overlaps through trigger callbacks instead of colliding.</summary>
     public bool isTrigger;
@@ -31,6 +31,12 @@ public abstract class Collider2D : Component, IContactCollider
     internal PhysicsWorld2D? world;
     internal int physicsId;
     internal int listIndex = -1;
+
+    int IPhysicsSlot.SlotIndex
+    {
+        get => listIndex;
+        set => listIndex = value;
+    }
     internal Body? body;
     internal Rigidbody2D? attached;
     internal bool ownsBody;

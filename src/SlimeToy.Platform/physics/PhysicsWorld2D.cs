@@ -95,8 +95,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             return;
         c.world = this;
         c.physicsId = ++nextId;
-        c.listIndex = colliders.Count;
-        colliders.Add(c);
+        PhysicsRegistry.Add(colliders, c);
         Attach(c);
     }
 
@@ -106,12 +105,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             return;
         if (!disposed)
             Detach(c);
-        var last = colliders.Count - 1;
-        var moved = colliders[last];
-        colliders[c.listIndex] = moved;
-        moved.listIndex = c.listIndex;
-        colliders.RemoveAt(last);
-        c.listIndex = -1;
+        PhysicsRegistry.Remove(colliders, c);
         c.world = null;
     }
 
@@ -120,8 +114,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         if (disposed || rb.world != null)
             return;
         rb.world = this;
-        rb.listIndex = rigidbodies.Count;
-        rigidbodies.Add(rb);
+        PhysicsRegistry.Add(rigidbodies, rb);
         var t = rb.Transform;
         var sound = PoseUsable(t, rb);
         var p = sound ? t.Position : Vector3.Zero;
@@ -180,26 +173,11 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         }
         rb.body = null;
         rb.colliders.Clear();
-        var last = rigidbodies.Count - 1;
-        var moved = rigidbodies[last];
-        rigidbodies[rb.listIndex] = moved;
-        moved.listIndex = rb.listIndex;
-        rigidbodies.RemoveAt(last);
-        rb.listIndex = -1;
+        PhysicsRegistry.Remove(rigidbodies, rb);
         rb.world = null;
     }
 
-    private Rigidbody2D? FindRigidbody(Transform t)
-    {
-        for (var x = t; x != null; x = x.Parent)
-        {
-            var comps = x.Owner.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody2D { body: not null } r && r.world == this)
-                    return r;
-        }
-        return null;
-    }
+    private Rigidbody2D? FindRigidbody(Transform t) => PhysicsRegistry.NearestBody<Rigidbody2D>(t, this);
 
     private static CompoundCollider2D? FindCompound(Collider2D piece)
     {
@@ -823,17 +801,15 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             c.fixtures.Clear();
             c.isPiece = false;
             c.world = null;
-            c.listIndex = -1;
         }
         foreach (var rb in rigidbodies)
         {
             rb.body = null;
             rb.colliders.Clear();
             rb.world = null;
-            rb.listIndex = -1;
         }
-        colliders.Clear();
-        rigidbodies.Clear();
+        PhysicsRegistry.Clear(colliders);
+        PhysicsRegistry.Clear(rigidbodies);
         triggerPairs.Clear();
         collisionPairs.Clear();
         world.Clear();

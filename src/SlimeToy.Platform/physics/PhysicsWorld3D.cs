@@ -108,8 +108,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         c.world = this;
         c.tf = c.Transform;
         c.physicsId = ++nextId;
-        c.listIndex = colliders.Count;
-        colliders.Add(c);
+        PhysicsRegistry.Add(colliders, c);
         Attach(c);
     }
 
@@ -119,12 +118,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             return;
         if (!disposed)
             Detach(c);
-        var last = colliders.Count - 1;
-        var moved = colliders[last];
-        colliders[c.listIndex] = moved;
-        moved.listIndex = c.listIndex;
-        colliders.RemoveAt(last);
-        c.listIndex = -1;
+        PhysicsRegistry.Remove(colliders, c);
         c.world = null;
     }
 
@@ -133,8 +127,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         if (disposed || rb.world != null)
             return;
         rb.world = this;
-        rb.listIndex = rigidbodies.Count;
-        rigidbodies.Add(rb);
+        PhysicsRegistry.Add(rigidbodies, rb);
 
         var t = rb.Transform;
         var body = world.CreateRigidBody();
@@ -200,26 +193,11 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         }
         rb.body = null;
         rb.colliders.Clear();
-        var last = rigidbodies.Count - 1;
-        var moved = rigidbodies[last];
-        rigidbodies[rb.listIndex] = moved;
-        moved.listIndex = rb.listIndex;
-        rigidbodies.RemoveAt(last);
-        rb.listIndex = -1;
+        PhysicsRegistry.Remove(rigidbodies, rb);
         rb.world = null;
     }
 
-    private Rigidbody? FindRigidbody(Transform t)
-    {
-        for (var x = t; x != null; x = x.Parent)
-        {
-            var comps = x.Owner.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody { body: not null } r && r.world == this)
-                    return r;
-        }
-        return null;
-    }
+    private Rigidbody? FindRigidbody(Transform t) => PhysicsRegistry.NearestBody<Rigidbody>(t, this);
 
     private void Attach(Collider c)
     {
@@ -946,17 +924,15 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             c.attached = null;
             c.shapes.Clear();
             c.world = null;
-            c.listIndex = -1;
         }
         foreach (var rb in rigidbodies)
         {
             rb.body = null;
             rb.colliders.Clear();
             rb.world = null;
-            rb.listIndex = -1;
         }
-        colliders.Clear();
-        rigidbodies.Clear();
+        PhysicsRegistry.Clear(colliders);
+        PhysicsRegistry.Clear(rigidbodies);
         shapeOwners.Clear();
         triggerPairs.Clear();
         collisionPairs.Clear();

@@ -10,7 +10,7 @@ namespace SlimeToy.Platform;
 /// way. Tuning fields may change at any time; they apply at the next step. The body turns about the transform's
 /// origin.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IPhysicsBody
 {
     /// <summary>Total mass in kilograms (values at or below zero are treated as a tiny mass).</summary>
     public float mass = 1f;
@@ -32,6 +32,16 @@ public sealed class Rigidbody : Component
     internal Jitter2.Dynamics.RigidBody? body;
     internal PhysicsWorld3D? world;
     internal int listIndex = -1;
+
+    int IPhysicsSlot.SlotIndex
+    {
+        get => listIndex;
+        set => listIndex = value;
+    }
+
+    bool IPhysicsBody.HasBody => body != null;
+
+    object? IPhysicsBody.World => world;
     internal readonly List<Collider> colliders = [];
     internal int syncedVersion;
     internal bool massDirty = true;

@@ -9,7 +9,7 @@ namespace SlimeToy.Platform;
 /// step. Moving the transform from code teleports a dynamic body; a kinematic body is driven toward its
 /// transform. Tuning fields apply at the next step. Angles are in degrees, as in the transform.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IPhysicsBody
 {
     public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
 
@@ -32,6 +32,16 @@ public sealed class Rigidbody2D : Component
     internal Body? body;
     internal PhysicsWorld2D? world;
     internal int listIndex = -1;
+
+    int IPhysicsSlot.SlotIndex
+    {
+        get => listIndex;
+        set => listIndex = value;
+    }
+
+    bool IPhysicsBody.HasBody => body != null;
+
+    object? IPhysicsBody.World => world;
     internal readonly List<Collider2D> colliders = [];
     internal int syncedVersion;
     internal bool massDirty = true;
