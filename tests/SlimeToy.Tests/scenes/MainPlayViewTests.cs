@@ -108,13 +108,25 @@ public sealed class MainPlayViewTests : IDisposable
             slime 1 2 99 -1
             """;
         var runner = host.AddSystem(new ScriptRunner(host, script.Split('\n'), "play.txt", output));
-        host.Scenes.Load("main");
-        for (var i = 0; i < 2000 && runner.IsRunning; i++)
-            host.Step();
+        // Only the squeeze itself pays single coins; a coin picked up from the slime pays more at once.
+        var touchPay = 0;
+        CurrencyChangeEvent countTouchPay = amount => touchPay += amount == 1 ? 1 : 0;
+        RewardedVideoController.OnCurrencyChange += countTouchPay;
+        try
+        {
+            host.Scenes.Load("main");
+            host.StepUntil(() => !runner.IsRunning, 40f, "the script runs to its end");
+        }
+        finally
+        {
+            RewardedVideoController.OnCurrencyChange -= countTouchPay;
+        }
         Assert.Equal(1, ARGame.Instance!.mode);
         Assert.Equal(300, SwimmingObjectsController.Instance!.GetCountItems());
+        // Three seconds of squeezing at 3 to 6 coins a second.
+        Assert.InRange(touchPay, 9, 30);
         var line = output.ToString().Split('\n').First(l => l.StartsWith("pref shopcurrency="));
-        Assert.True(int.Parse(line["pref shopcurrency=".Length..]) >= 9, line);
+        Assert.True(int.Parse(line["pref shopcurrency=".Length..]) >= touchPay, line);
         Assert.Contains("no look preset 99", runner.Error);
     }
 
