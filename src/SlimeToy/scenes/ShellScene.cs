@@ -20,8 +20,7 @@ internal static class ShellScene
         slime.AddComponent<Menu_ActiveSlimeOnStart>().slime = deformer;
         var sound = slime.AddComponent<Menu_SlimeSound>();
         sound.slimeSound = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.SquishWet);
-        var touch = slime.AddComponent<SlimeTouchEvents>();
-        touch.deformer = deformer;
+        var touch = SlimeTouchEvents.On(deformer);
         touch.OnPress += sound.Touch;
         touch.OnRelease += sound.DontTuch;
     }

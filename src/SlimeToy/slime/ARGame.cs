@@ -275,7 +275,8 @@ public sealed class ARGame : Component, ISlimePlayController
     {
         if (!isStarted)
             return;
-        var touched = meshDeformerScript != null && !meshDeformerScript.IsDestroyed && meshDeformerScript.MeshTouched();
+        var deformer = meshDeformerScript;
+        var touched = deformer != null && !deformer.IsDestroyed && SlimeTouchEvents.On(deformer).IsTouched;
         if (touched && !isTouch)
         {
             isTouch = true;

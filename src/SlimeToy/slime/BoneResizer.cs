@@ -50,7 +50,7 @@ public sealed class BoneResizer : Component
     {
         if (!isReturn || tweenScale == null)
             return;
-        resetTimer += Host.Time.DeltaTime;
+        resetTimer += Time.DeltaTime;
         if (resetTimer >= resetTime)
         {
             resetTimer = 0f;

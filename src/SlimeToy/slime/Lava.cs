@@ -13,7 +13,7 @@ public sealed class Lava : Component
 
     protected override void Update()
     {
-        var dt = Host.Time.DeltaTime;
+        var dt = Time.DeltaTime;
         if (directionUP)
         {
             value += dt;

@@ -170,7 +170,7 @@ public sealed class MeshDeformer : Component
             return;
         if (adds.isClickWave)
         {
-            adds.timerDuration -= Host.Time.DeltaTime;
+            adds.timerDuration -= Time.DeltaTime;
             if (adds.timerDuration <= 0f)
                 adds.isWave = false;
         }
@@ -182,7 +182,7 @@ public sealed class MeshDeformer : Component
             BubblesUpdate();
     }
 
-    protected override void LateUpdate() => Integrate(Host.Time.DeltaTime);
+    protected override void LateUpdate() => Integrate(Time.DeltaTime);
 
     /// <summary>
     /// Captures and moves the vertices near a finger. <paramref name="point"/> is in world space;
@@ -192,7 +192,7 @@ public sealed class MeshDeformer : Component
     {
         if (displacedVertices.Length == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             return;
-        var dt = Host.Time.DeltaTime;
+        var dt = Time.DeltaTime;
         var p = Transform.InverseTransformPoint(point);
         var n = displacedVertices.Length;
         var border = isVertexBorder;
@@ -468,7 +468,7 @@ public sealed class MeshDeformer : Component
     {
         if (adds?.distanceToWavePoint == null)
             return;
-        var t = MathF.Round(Host.Time.TimeSinceStart, 1, MidpointRounding.ToEven);
+        var t = MathF.Round(Time.TimeSinceStart, 1, MidpointRounding.ToEven);
         tempTime = adds.sinParameter_Time * t;
         var dist = adds.distanceToWavePoint;
         var n = Math.Min(dist.Length, displacedVertices.Length);
@@ -487,7 +487,7 @@ public sealed class MeshDeformer : Component
 
     public void WormsUpdate()
     {
-        worms_Timer -= Host.Time.DeltaTime;
+        worms_Timer -= Time.DeltaTime;
         if (worms_Timer <= 0f)
         {
             Worms();
@@ -512,7 +512,7 @@ public sealed class MeshDeformer : Component
 
     public void BubblesUpdate()
     {
-        bubbles_Timer -= Host.Time.DeltaTime;
+        bubbles_Timer -= Time.DeltaTime;
         if (bubbles_Timer <= 0f)
         {
             Bubbles();
@@ -525,7 +525,7 @@ public sealed class MeshDeformer : Component
         var n = displacedVertices.Length;
         if (adds == null || n == 0)
             return;
-        var k = Host.Random.Range(0, n);
+        var k = Rng.Range(0, n);
         var f = new Vector3(0f, 0f, 1f) * adds.bubblesForce;
         vertexVelocities[k] += 2f * f;
         AddVelocityForNeighbors(k, 2f * f);

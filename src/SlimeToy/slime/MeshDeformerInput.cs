@@ -15,7 +15,7 @@ public sealed class MeshDeformerInput : Component
     public float force = 10f;
     public float forceOffset = 0.1f;
 
-    protected override void Start() => Host.Time.TimeScale = 1f;
+    protected override void Start() => Time.TimeScale = 1f;
 
     protected override void Update()
     {
