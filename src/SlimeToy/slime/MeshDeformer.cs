@@ -385,7 +385,8 @@ public sealed class MeshDeformer : Component
         var n = displacedVertices.Length;
         if (n == 0)
             return;
-        tempFloat_01 = 1f - damping * dt;
+        // Past one damping length a frame the factor would turn negative and flip the velocity every frame.
+        tempFloat_01 = MathF.Max(0f, 1f - damping * dt);
         tempFloat_02 = dt / uniformScale;
         tempFloat_03 = uniformScale * springForce * dt;
         tempFloat_04 = waterFactor * dt;
@@ -408,17 +409,27 @@ public sealed class MeshDeformer : Component
         }
         if (isWater2)
         {
+            // The velocity is pulled toward the mean of its free neighbours' by a share of c5: motion spreads
+            // through the water and evens out. Adding the neighbours' whole velocities instead feeds every vertex
+            // back into its neighbours and grows without bound; a share above one would overshoot the same way.
+            var share = Math.Clamp(tempFloat_05, 0f, 1f);
             for (var i = 0; i < n; i++)
             {
                 if (!IsFree(i) || i >= vertexNeighbors.Length)
                     continue;
                 var list = vertexNeighbors[i].neighborsIndexes;
+                var sum = Vector3.Zero;
+                var free = 0;
                 for (var k = 0; k < list.Length; k++)
                 {
                     var j = list[k];
-                    if (IsFree(j))
-                        v[i] += v[j] * tempFloat_05;
+                    if (!IsFree(j))
+                        continue;
+                    sum += v[j];
+                    free++;
                 }
+                if (free > 0)
+                    v[i] += (sum / free - v[i]) * share;
             }
         }
         var flags = isVertexUnderFinger;
