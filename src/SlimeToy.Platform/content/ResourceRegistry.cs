@@ -24,6 +24,16 @@ public sealed class ResourceRegistry(Logger log)
 
     public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
+    /// <summary>Whether a provider is registered exactly at <paramref name="folder"/>.</summary>
+    public bool HasFolder(string folder)
+    {
+        folder = folder.Trim('/');
+        foreach (var (f, _) in providers)
+            if (f == folder)
+                return true;
+        return false;
+    }
+
     public object? Load(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);

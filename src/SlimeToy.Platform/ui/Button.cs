@@ -23,6 +23,8 @@ public class Button : SpriteWidget
     [SerializeField] private Sprite? normalSprite;
     [SerializeField] private Sprite? pressedSprite;
     [SerializeField] private Sprite? disabledSprite;
+    [SerializeField] private bool playsPressSound = true;
+    [SerializeField] private AudioClip? pressSound;
 
     private UiSpring press;
     private float hover;
@@ -110,6 +112,23 @@ public class Button : SpriteWidget
         set => disabledSprite = value;
     }
 
+    /// <summary>
+    /// Whether a press makes the UI's click (<see cref="UiSounds"/>), or <see cref="PressSound"/> when set, and a
+    /// press on a greyed button the deny sound. Off for a button whose own handler plays something else.
+    /// </summary>
+    public bool PlaysPressSound
+    {
+        get => playsPressSound;
+        set => playsPressSound = value;
+    }
+
+    /// <summary>A clip of this button's own played on press instead of the UI's click.</summary>
+    public AudioClip? PressSound
+    {
+        get => pressSound;
+        set => pressSound = value;
+    }
+
     public bool IsPressed => pressed;
 
     public bool IsHovered => hovered;
@@ -130,7 +149,19 @@ public class Button : SpriteWidget
     protected internal override void PointerDown(in UiPointer p)
     {
         if (!interactable)
+        {
+            if (playsPressSound)
+                UiSounds.For(Host).PlayDeny();
             return;
+        }
+        if (playsPressSound)
+        {
+            var sounds = UiSounds.For(Host);
+            if (pressSound != null)
+                sounds.Play(pressSound);
+            else
+                sounds.PlayPress();
+        }
         pressed = true;
         OnPress?.Invoke(p);
     }

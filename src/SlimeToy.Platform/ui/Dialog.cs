@@ -16,6 +16,7 @@ public class Dialog : Panel
     [SerializeField] private bool closeOnEscape = true;
     [SerializeField] private bool closeOnBackdrop;
     [SerializeField] private Color backdropColor = Palette.Plum.WithAlpha(0.45f);
+    [SerializeField] private bool playsSounds = true;
 
     private float anim;
     private bool closing;
@@ -49,6 +50,13 @@ public class Dialog : Panel
         set => closeOnBackdrop = value;
     }
 
+    /// <summary>Whether opening pops and closing whooshes (<see cref="UiSounds"/>).</summary>
+    public bool PlaysSounds
+    {
+        get => playsSounds;
+        set => playsSounds = value;
+    }
+
     public Color BackdropColor
     {
         get => backdropColor;
@@ -77,6 +85,8 @@ public class Dialog : Panel
     {
         if (!Owner.ActiveInHierarchy || closing)
             return;
+        if (playsSounds)
+            UiSounds.For(Host).PlayClose();
         closing = true;
         anim = Math.Min(anim, 1f);
     }
@@ -118,6 +128,9 @@ public class Dialog : Panel
         }
         else if (anim < 1f)
         {
+            // The first frame of the pop-in: a dialog built hidden never gets here until it really opens.
+            if (anim == 0f && playsSounds)
+                UiSounds.For(Host).PlayOpen();
             anim = Math.Min(1f, anim + dt / OpenSeconds);
             if (anim >= 1f)
                 OnOpened?.Invoke();

@@ -151,6 +151,8 @@ public class InputField : Widget
         SyncLabel();
     }
 
+    protected internal override void PointerDown(in UiPointer p) => UiSounds.For(Host).PlayPress();
+
     protected internal override void PointerClick(in UiPointer p) => Focus();
 
     protected override void OnDisable() => Blur();

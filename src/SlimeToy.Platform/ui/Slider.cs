@@ -102,6 +102,7 @@ public class Slider : Widget
 
     protected internal override void PointerDown(in UiPointer p)
     {
+        UiSounds.For(Host).PlayPress();
         held = true;
         SetFromScreen(p.ScreenPosition);
     }

@@ -40,7 +40,11 @@ public sealed class UiSystem : IEngineSystem
     private UiSystem(GameHost host)
     {
         this.host = host;
+        Sounds = new UiSounds(host);
     }
+
+    /// <summary>The press, dialog and deny sounds of this host's widgets.</summary>
+    public UiSounds Sounds { get; }
 
     /// <summary>The UI service of a host, created on first use.</summary>
     public static UiSystem For(GameHost host) => host.GetOrAddSystem(static h => new UiSystem(h));

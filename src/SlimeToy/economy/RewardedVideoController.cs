@@ -445,6 +445,8 @@ public class RewardedVideoController : Component
         if (item == null)
             return;
         dialogLockItem = item;
+        if (currency < item.price)
+            PlayDeny();
         EconomyUi.Show(currency >= item.price ? shopLockDialogUI : noMoneyDialogUI);
     }
 

@@ -157,13 +157,9 @@ public sealed class ShowcaseUi : Component
             coins?.Add(25);
             Play(SoundNames.Coin);
         };
-        pop.OnPress += _ => Play(SoundNames.Pop);
+        pop.PressSound = Resources.Load<AudioClip>("Sounds/" + SoundNames.Pop);
         var dialog = UiBuild.Button(p, "OpenDialog", "Dialog", new Vector2(290f, 136f), new Vector2(0f, 190f), Palette.Grape);
-        dialog.OnClick += () =>
-        {
-            Play(SoundNames.Whoosh);
-            Owner.Transform.Find("HelloDialog")?.Owner.GetComponent<Dialog>()?.Open();
-        };
+        dialog.OnClick += () => Owner.Transform.Find("HelloDialog")?.Owner.GetComponent<Dialog>()?.Open();
         var tiles = UiBuild.Button(p, "OpenTiles", "Tiles", new Vector2(290f, 136f), new Vector2(310f, 190f), Palette.Lagoon);
         popCaption = pop.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
         dialogCaption = dialog.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
@@ -173,8 +169,6 @@ public sealed class ShowcaseUi : Component
             Play(SoundNames.Whoosh);
             ShowTiles();
         };
-        en.OnClick += () => Play(SoundNames.Click);
-        ru.OnClick += () => Play(SoundNames.Click);
     }
 
     private void BuildTiles(SceneObject r)
@@ -205,7 +199,6 @@ public sealed class ShowcaseUi : Component
             var tile = UiBuild.Button(grid.Owner, "Tile_" + i.ToString(CultureInfo.InvariantCulture), (i + 1).ToString(CultureInfo.InvariantCulture),
                 new Vector2(192f, 192f), default, Color.FromHsv(hue, 0.45f, 1f));
             tile.CornerRadius = 48f;
-            tile.OnClick += () => Play(SoundNames.ButtonClick);
         }
         view.Content = grid;
         var close = UiBuild.Button(panel.Owner, "CloseTiles", "", new Vector2(124f, 124f), new Vector2(-10f, -30f), Palette.Berry).At(1f, 0f);
@@ -213,7 +206,7 @@ public sealed class ShowcaseUi : Component
         cross.Sprite = Resources.Load<Sprite>("Icons/" + IconNames.Close + IconNames.WhiteSuffix);
         close.OnClick += () =>
         {
-            Play(SoundNames.Click);
+            Play(SoundNames.Whoosh);
             HideTiles();
         };
         tilesSlide = panel.AddComponent<TweenPosition>();
@@ -249,11 +242,7 @@ public sealed class ShowcaseUi : Component
         };
         var cancel = UiBuild.Button(d.Owner, "Cancel", "Cancel", new Vector2(340f, 136f), new Vector2(190f, 270f), Palette.Berry);
         cancelCaption = cancel.Owner.Transform.Find("Caption")?.Owner.GetComponent<Label>();
-        cancel.OnClick += () =>
-        {
-            Play(SoundNames.Click);
-            d.Close();
-        };
+        cancel.OnClick += d.Close;
     }
 
     private void Play(string name)
