@@ -17,6 +17,8 @@ internal sealed class LaunchOptions
           --stats            print frame-time and allocation figures at exit
           --ads SETTINGS     local ads: fill=0..1,delay=S,init=S,fail=none|init|load|display,video=S
           --dev              developer helpers (the debug coin grant)
+          --version          print the game's version
+          --install-desktop  add the game to the desktop menu (a .desktop entry and icons in the XDG folders)
           --help             show this text
         """;
 
@@ -43,6 +45,13 @@ internal sealed class LaunchOptions
 
     public bool Dev { get; private set; }
 
+    public bool Version { get; private set; }
+
+    public bool InstallDesktop { get; private set; }
+
+    /// <summary>Whether --window asked for a size (else the last run's window is restored).</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Parses the arguments; on bad input returns false with a message and nothing else set aside.</summary>
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
@@ -64,6 +73,12 @@ internal sealed class LaunchOptions
                 {
                     case "--help" or "-h":
                         options.Help = true;
+                        break;
+                    case "--version":
+                        options.Version = true;
+                        break;
+                    case "--install-desktop":
+                        options.InstallDesktop = true;
                         break;
                     case "--stats":
                         options.Stats = true;
@@ -114,6 +129,7 @@ internal sealed class LaunchOptions
                             throw new FormatException($"--window needs WIDTHxHEIGHT between 64 and 16384, got '{v}'");
                         options.Width = w;
                         options.Height = h;
+                        options.WindowGiven = true;
                         break;
                     }
                     default:

@@ -20,6 +20,13 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Slime Toy {GameVersion}");
+            return 0;
+        }
+        if (options.InstallDesktop)
+            return InstallDesktop();
         if (options.Script != null && !File.Exists(options.Script))
         {
             Console.Error.WriteLine($"error: script file '{options.Script}' does not exist");
@@ -35,6 +42,8 @@ public static class Program
                 Seed = options.Seed,
                 WindowWidth = options.Width,
                 WindowHeight = options.Height,
+                // A scripted run is reproducible: it opens at the asked (or default) size, not the last one.
+                RestoreWindow = !options.WindowGiven && options.Script == null,
             });
         }
         catch (InvalidOperationException ex)
@@ -68,5 +77,29 @@ public static class Program
         if (options.Stats)
             Console.Write(host.Stats.Report());
         return code;
+    }
+
+    /// <summary>The version the build was stamped with (the project's Version).</summary>
+    public static string GameVersion =>
+        typeof(Program).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
+
+    private static int InstallDesktop()
+    {
+        var exe = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(exe))
+        {
+            Console.Error.WriteLine("error: the path of this program is unknown, so no menu entry can start it");
+            return 1;
+        }
+        try
+        {
+            Console.WriteLine($"installed {DesktopEntry.Install(exe)}");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: could not install the menu entry: {ex.Message}");
+            return 1;
+        }
     }
 }

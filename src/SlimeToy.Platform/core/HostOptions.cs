@@ -11,6 +11,9 @@ public sealed record HostOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>Open the window where, and as large as, it was when the last run closed (not when a size was asked for).</summary>
+    public bool RestoreWindow { get; init; }
+
     public bool LogToConsole { get; init; } = true;
 
     public bool LogToFile { get; init; } = true;

@@ -18,13 +18,45 @@ public sealed class DesktopHost : GameHost
     public DesktopHost(HostOptions options)
         : base(options)
     {
-        game = new DesktopGame(this, Math.Clamp(options.WindowWidth, 64, 16384), Math.Clamp(options.WindowHeight, 64, 16384));
+        var placement = options.RestoreWindow ? LoadPlacement() : null;
+        game = new DesktopGame(
+            this,
+            placement?.Width ?? Math.Clamp(options.WindowWidth, 64, 16384),
+            placement?.Height ?? Math.Clamp(options.WindowHeight, 64, 16384),
+            placement);
         Renderer = AddSystem(new RenderSystem(this, new RecordingRenderBackend()));
         UiFonts.Require();
         UiSystem.For(this);
         UiAutomation.RegisterVerbs(ScriptVerbs);
         SetService<IClipboard>(new SdlClipboard());
         DesktopDevices.Install(this);
+    }
+
+    // A store that cannot be read only means the window opens at its default size.
+    private WindowPlacement? LoadPlacement()
+    {
+        try
+        {
+            return WindowPlacement.Load(Prefs);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Logger.Warning($"The window's last size could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Remembers where the window is as the game closes, for the next run.</summary>
+    internal void SavePlacement(WindowPlacement placement)
+    {
+        try
+        {
+            placement.Save(Prefs);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Logger.Warning($"The window's size could not be saved: {ex.Message}");
+        }
     }
 
     public override int ScreenWidth => game.BackBufferWidth;

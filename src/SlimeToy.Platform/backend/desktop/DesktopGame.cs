@@ -21,9 +21,12 @@ internal sealed class DesktopGame : Game
     private bool resizePending;
     private bool toggleFullScreen;
 
-    public DesktopGame(DesktopHost host, int width, int height)
+    private readonly WindowPlacement? restore;
+
+    public DesktopGame(DesktopHost host, int width, int height, WindowPlacement? restore = null)
     {
         this.host = host;
+        this.restore = restore;
         windowedWidth = width;
         windowedHeight = height;
         graphics = new GraphicsDeviceManager(this)
@@ -61,6 +64,13 @@ internal sealed class DesktopGame : Game
                 host.Input.Text(e.Character.ToString());
         };
         SdlNative.SetWindowIcon(Window.Handle, WindowIcon.Create());
+        if (restore is { } r)
+        {
+            if (r.HasPosition)
+                Window.Position = new Point(r.X, r.Y);
+            if (r.FullScreen)
+                toggleFullScreen = true;
+        }
         var renderer = SdlNative.GlRenderer();
         host.Logger.Info($"OpenGL renderer: {(renderer.Length > 0 ? renderer : "unknown")}");
         if (IsSoftwareRenderer(renderer))
@@ -120,6 +130,19 @@ internal sealed class DesktopGame : Game
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase);
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        var full = graphics.IsFullScreen;
+        var pos = Window.Position;
+        host.SavePlacement(new WindowPlacement(
+            full ? windowedWidth : BackBufferWidth,
+            full ? windowedHeight : BackBufferHeight,
+            pos.X,
+            pos.Y,
+            full));
+        base.OnExiting(sender, args);
+    }
 
     private void ToggleFullScreen()
     {

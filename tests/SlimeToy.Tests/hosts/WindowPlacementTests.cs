@@ -1,0 +1,38 @@
+using SlimeToy.Platform;
+
+namespace SlimeToy.Tests.Hosts;
+
+public sealed class WindowPlacementTests
+{
+    [Fact]
+    public void A_saved_placement_comes_back_as_it_was()
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(WindowPlacement.Load(host.Prefs));
+        new WindowPlacement(1280, 720, 40, 60, true).Save(host.Prefs);
+        Assert.Equal(new WindowPlacement(1280, 720, 40, 60, true), WindowPlacement.Load(host.Prefs));
+    }
+
+    [Theory]
+    [InlineData(0, 720)]
+    [InlineData(-5, 720)]
+    [InlineData(1280, 99999)]
+    public void A_size_no_window_can_have_is_not_restored(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.Prefs.SetInt(WindowPlacement.WidthKey, width);
+        host.Prefs.SetInt(WindowPlacement.HeightKey, height);
+        Assert.Null(WindowPlacement.Load(host.Prefs));
+    }
+
+    [Fact]
+    public void A_missing_position_keeps_the_window_where_the_desktop_puts_it()
+    {
+        using var host = new HeadlessHost();
+        host.Prefs.SetInt(WindowPlacement.WidthKey, 800);
+        host.Prefs.SetInt(WindowPlacement.HeightKey, 600);
+        var p = WindowPlacement.Load(host.Prefs)!.Value;
+        Assert.False(p.HasPosition);
+        Assert.False(p.FullScreen);
+    }
+}
