@@ -19,6 +19,7 @@ public static class GameScenes
         scenes.Register("showcase", () => new ShowcaseScene());
         scenes.Register("slime", () => new SlimeScene(options.StartPreset));
         scenes.Register("economy", () => new EconomyScene());
+        scenes.Register("blank", () => new BlankScene());
     }
 
     /// <summary>The scene the game starts in without --scene: the first registered one.</summary>
