@@ -68,6 +68,12 @@ public static class SoundGenerator
             SoundNames.Lose => Lose(),
             SoundNames.Capture => Capture(seed),
             SoundNames.MusicAmbient => AmbientMusic.Render(seed),
+            SoundNames.HelixBounce => HelixSounds.Bounce(seed),
+            SoundNames.HelixPass => HelixSounds.Pass(seed),
+            SoundNames.HelixSmash => HelixSounds.Smash(seed),
+            SoundNames.HelixWin => HelixSounds.Win(),
+            SoundNames.HelixLose => HelixSounds.Lose(),
+            SoundNames.MusicHelix => HelixSounds.Music(seed),
             _ => throw new ArgumentException($"No generator for sound '{name}'.", nameof(name)),
         };
     }

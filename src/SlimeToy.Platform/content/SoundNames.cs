@@ -27,6 +27,18 @@ public static class SoundNames
     public const string Lose = "lose";
     public const string Capture = "capture";
 
+    public const string HelixBounce = "helix_bounce";
+    public const string HelixPass = "helix_pass";
+    public const string HelixSmash = "helix_smash";
+    public const string HelixWin = "helix_win";
+    public const string HelixLose = "helix_lose";
+
+    /// <summary>The Helix game's own music loop.</summary>
+    public const string MusicHelix = "music_helix";
+
+    /// <summary>The Helix game's clips.</summary>
+    public static readonly string[] Helix = [HelixBounce, HelixPass, HelixSmash, HelixWin, HelixLose, MusicHelix];
+
     /// <summary>The calm background loop.</summary>
     public const string MusicAmbient = "music_ambient";
 
@@ -39,11 +51,12 @@ public static class SoundNames
     public static readonly string[] SquishShots = [SquishShort1, SquishShort2, SquishShort3, SquishShort4];
 
     /// <summary>Clips that are meant to loop (their ends join without a click).</summary>
-    public static readonly string[] Loops = [.. SquishLoops, MusicAmbient];
+    public static readonly string[] Loops = [.. SquishLoops, MusicAmbient, MusicHelix];
 
     public static readonly string[] All =
     [
         .. SquishLoops, .. SquishShots,
         Click, ButtonClick, Pop, Coin, Crystal, Reward, Error, Whoosh, Win, Lose, Capture, MusicAmbient, Piano,
+        .. Helix,
     ];
 }

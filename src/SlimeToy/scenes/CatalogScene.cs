@@ -2,6 +2,7 @@ using System.Numerics;
 using SlimeToy.Catalog;
 using SlimeToy.Components;
 using SlimeToy.Economy;
+using SlimeToy.Games;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
@@ -80,7 +81,11 @@ internal static class CatalogScene
         select.select_5 = SoonPanel(container.Owner, "Select_5", "mode_photo",
             [("photo_camera", IconNames.Camera, Palette.Lagoon), ("photo_gallery", IconNames.Gallery, Palette.Sun)]);
         select.gamesSelectContainer_9 = SoonPanel(container.Owner, "GamesSelectContainer_9", "mode_games",
-            [("game_road", IconNames.Play, Palette.Berry), ("game_hit", IconNames.Star, Palette.Grape), ("game_helix", IconNames.Refresh, Palette.Lagoon), ("game_glass", IconNames.Gift, Palette.Sun)]);
+            [("game_road", IconNames.Play, Palette.Berry), ("game_hit", IconNames.Star, Palette.Grape), ("game_helix", IconNames.Refresh, Palette.Lagoon), ("game_glass", IconNames.Gift, Palette.Sun)],
+            new Dictionary<string, Action>
+            {
+                ["game_helix"] = () => MiniGameFrame.Open("helix"),
+            });
 
         select.resourcePath_mode_4_Materials = CatalogContent.MakerMaterialsFolder + "/";
         select.resourcePath_mode_4_Sprites = CatalogContent.MakerIconsFolder + "/";
@@ -293,7 +298,8 @@ internal static class CatalogScene
         };
     }
 
-    private static SceneObject SoonPanel(SceneObject parent, string name, string titleKey, (string Key, string Icon, Color Face)[] tiles)
+    /// <summary>A panel of tiles; a tile whose key has an entry in <paramref name="open"/> opens it, the others say "soon".</summary>
+    private static SceneObject SoonPanel(SceneObject parent, string name, string titleKey, (string Key, string Icon, Color Face)[] tiles, IReadOnlyDictionary<string, Action>? open = null)
     {
         var panel = Panel(parent, name);
         CatalogUi.Header(panel, name + "Title", CatalogUi.Text(titleKey), 40f);
@@ -302,7 +308,7 @@ internal static class CatalogScene
             var (key, icon, face) = tiles[i];
             var x = (i % 2 == 0 ? -1f : 1f) * 240f;
             var y = 330f + (i / 2) * 470f;
-            CatalogUi.SoonTile(panel, name + "_" + key, CatalogUi.Text(key), icon, face, new Vector2(x, y)).At(0.5f, 0f);
+            CatalogUi.SoonTile(panel, name + "_" + key, CatalogUi.Text(key), icon, face, new Vector2(x, y), open?.GetValueOrDefault(key)).At(0.5f, 0f);
         }
         return panel;
     }

@@ -139,8 +139,8 @@ internal static class CatalogUi
         return grid;
     }
 
-    /// <summary>A tile that is not ready yet: its icon, caption and a "soon" ribbon; tapping says so.</summary>
-    public static Button SoonTile(SceneObject parent, string name, string caption, string icon, Color face, Vector2 position)
+    /// <summary>A tile with a round icon and a caption; with <paramref name="open"/> it opens that, otherwise it says "soon".</summary>
+    public static Button SoonTile(SceneObject parent, string name, string caption, string icon, Color face, Vector2 position, Action? open = null)
     {
         var card = UiBuild.Add<Button>(parent, name, new Vector2(440f, 420f), position);
         card.FaceColor = Color.White;
@@ -152,6 +152,11 @@ internal static class CatalogUi
         var label = UiBuild.Label(card.Owner, name + "Caption", caption, new Vector2(400f, 70f), new Vector2(0f, 100f), 48f, bold: true);
         label.Color = Palette.Plum;
         label.ShrinkToFit = true;
+        if (open != null)
+        {
+            card.OnClick += open;
+            return card;
+        }
         var ribbon = UiBuild.Shape(card.Owner, name + "Soon", new Vector2(170f, 64f), Palette.Sun, 32f, new Vector2(120f, -170f));
         ribbon.Depth = 2;
         var soon = UiBuild.Label(ribbon.Owner, name + "SoonText", Text("catalog_soon_badge"), new Vector2(150f, 52f), default, 36f, bold: true);
