@@ -1,5 +1,6 @@
 using System.Numerics;
 using SlimeToy.Catalog;
+using SlimeToy.Components;
 using SlimeToy.Games;
 using SlimeToy.Games.Helix;
 using SlimeToy.Platform;
@@ -101,10 +102,8 @@ public sealed class HelixScene : MiniGameScene
         });
         ball.soundHit = Source(sounds, SoundNames.HelixBounce, 0.6f);
 
-        var click = Source(sounds, SoundNames.ButtonClick, 0.7f);
-        parts.Home.OnClick += click.Play;
-        BuildHud(parts, game, click);
-        BuildWindows(parts, game, click, texts);
+        BuildHud(parts, game);
+        BuildWindows(parts, game, texts);
 
         parts.Root.AddComponent<HelixStart>();
         _ = generator;
@@ -451,7 +450,7 @@ public sealed class HelixScene : MiniGameScene
 
     // ---- UI ----------------------------------------------------------------------------------------------
 
-    private static void BuildHud(MiniGameParts parts, HelixGame game, AudioSource click)
+    private static void BuildHud(MiniGameParts parts, HelixGame game)
     {
         var ui = parts.Ui;
         var bar = UiBuild.Add<Widget>(ui, "HelixLevelBar", new Vector2(700f, 130f), new Vector2(0f, 60f)).At(0.5f, 0f);
@@ -508,7 +507,6 @@ public sealed class HelixScene : MiniGameScene
         tab.spriteOn = on;
         tab.spriteOff = on == null ? null : ShellUi.StruckThrough(on);
         music.OnClick += game.BtnMusic;
-        music.OnClick += click.Play;
         game.btnMusic = icon.Owner;
     }
 
@@ -551,7 +549,7 @@ public sealed class HelixScene : MiniGameScene
         return label.Owner;
     }
 
-    private static void BuildWindows(MiniGameParts parts, HelixGame game, AudioSource click, LanguageTexts texts)
+    private static void BuildWindows(MiniGameParts parts, HelixGame game, LanguageTexts texts)
     {
         string T(string key) => texts.GetText(key);
 
@@ -568,7 +566,6 @@ public sealed class HelixScene : MiniGameScene
         plus.Color = Palette.CrystalViolet;
         var rise = ShellUi.RiseIn(reward.Owner, 60f, 0.15f);
         var next = UiBuild.Button(win.Owner, "BtnHelixNext", T("helix_next"), new Vector2(480f, 140f), new Vector2(0f, 210f), Palette.Berry);
-        next.OnClick += click.Play;
         next.OnClick += game.ResetGameAfterWin;
         game.gameOverWindowWin = win.Owner;
         game.winLabel = winLabel;
@@ -582,7 +579,6 @@ public sealed class HelixScene : MiniGameScene
         percent.Color = Palette.Plum;
         percent.ShrinkToFit = true;
         var retry = UiBuild.Button(lose.Owner, "BtnHelixRetry", T("helix_retry"), new Vector2(480f, 140f), new Vector2(0f, 140f), Palette.Lagoon);
-        retry.OnClick += click.Play;
         retry.OnClick += game.BtnReset;
         game.gameOverWindowLose = lose.Owner;
         game.percentLabel = percent;
@@ -611,10 +607,8 @@ public sealed class HelixScene : MiniGameScene
         var video = UiBuild.Add<SpriteWidget>(watch.Owner, "BtnHelixSecondChanceIcon", new Vector2(70f, 70f), new Vector2(-190f, -6f));
         video.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + IconNames.Video + IconNames.WhiteSuffix);
         var item = watch.Owner.AddComponent<HelixSecondChanceTBI>();
-        watch.OnClick += click.Play;
         watch.OnClick += item.ShowUserDialog;
         var no = UiBuild.Button(offer.Owner, "BtnHelixNoThanks", T("helix_no_thanks"), new Vector2(400f, 120f), new Vector2(0f, 290f), Color.Hex("#C9B6FF"));
-        no.OnClick += click.Play;
         no.OnClick += game.SecondChanceDeclined;
         game.secondChanceWindow = offer.Owner;
         game.helixSecondChanceTBI = item;

@@ -382,8 +382,12 @@ public sealed class HelixGame : Component
             }
             soundWin?.Play();
             currentLevel += 1;
-            Prefs.SetInt(CurrentLevelKey, currentLevel);
-            CustomCurrencyData.Instance?.AddCustomCurrency(1);
+            // The next level and its crystal are saved together, so neither is kept without the other.
+            Prefs.Transaction(() =>
+            {
+                Prefs.SetInt(CurrentLevelKey, currentLevel);
+                CustomCurrencyData.Instance?.AddCustomCurrency(1);
+            });
         }
         else
         {
