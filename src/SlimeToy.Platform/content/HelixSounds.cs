@@ -114,6 +114,10 @@ public static class HelixSounds
         }
         var loop = Synth.WrapLoop(buf, loopLength);
         Synth.LoopEcho(loop, beat * 0.75f, 0.3f, 0.25f);
+        // The loop point sits between two plucks of the last bar rather than on the first downbeat, where the
+        // bass and the pads start together and the join would jump in loudness.
+        var shift = Synth.ToSamples(beat * 3.75f + (bars - 1) * 4 * beat);
+        loop = [.. loop.AsSpan(shift), .. loop.AsSpan(0, shift)];
         Synth.DcBlock(loop);
         Synth.SubtractMean(loop);
         Synth.Normalize(loop, 0.45f);
