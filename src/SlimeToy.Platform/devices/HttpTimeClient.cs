@@ -51,6 +51,12 @@ public sealed class HttpTimeClient : IDisposable
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            // A failing server's clock is not trusted: an error answer is a failure like no answer.
+            if ((int)response.StatusCode >= 500)
+            {
+                request.Complete(null, $"The time server {uri.Host} answered {(int)response.StatusCode} {response.ReasonPhrase}");
+                return;
+            }
             var header = response.Headers.TryGetValues("date", out var values) ? values.FirstOrDefault() : null;
             if (TryParseDate(header, out var local))
                 request.Complete(local, null);

@@ -35,6 +35,18 @@ public class Dialog : Panel
     /// <summary>Raised when Esc reached this dialog (before it closes, if it does).</summary>
     public event Action? OnEscape;
 
+    /// <summary>Raised when the player tried to close the dialog (Esc, the backdrop, <see cref="RequestClose"/>) while <see cref="CloseVeto"/> refused.</summary>
+    public event Action? OnCloseRefused;
+
+    /// <summary>
+    /// While this returns true the player cannot close the dialog: Esc, a backdrop tap and <see cref="RequestClose"/>
+    /// are refused (code can still <see cref="Close"/> it).
+    /// </summary>
+    public Func<bool>? CloseVeto { get; set; }
+
+    /// <summary>The veto holds now.</summary>
+    public bool IsCloseVetoed => CloseVeto != null && CloseVeto();
+
     public override bool HandlesPointer => true;
 
     public bool CloseOnEscape
@@ -91,11 +103,23 @@ public class Dialog : Panel
         anim = Math.Min(anim, 1f);
     }
 
+    /// <summary>The player's close (a close button): refused while <see cref="CloseVeto"/> holds. True when the dialog closes.</summary>
+    public bool RequestClose()
+    {
+        if (IsCloseVetoed)
+        {
+            OnCloseRefused?.Invoke();
+            return false;
+        }
+        Close();
+        return true;
+    }
+
     internal void HandleEscape()
     {
         OnEscape?.Invoke();
         if (closeOnEscape)
-            Close();
+            RequestClose();
     }
 
     protected override void OnEnable()
@@ -158,7 +182,7 @@ public class Dialog : Panel
     protected internal override void PointerClick(in UiPointer p)
     {
         if (closeOnBackdrop && !base.HitTest(p.ScreenPosition))
-            Close();
+            RequestClose();
     }
 
     protected internal override void Populate(UiDrawList list)

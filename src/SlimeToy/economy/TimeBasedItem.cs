@@ -21,6 +21,9 @@ public class TimeBasedItem : Component
     public SceneObject? availableEffect;
     public Label? timerLabel;
     public string availableVideoText = "GET MONEY!";
+
+    /// <summary>Text of an available free button (the scene sets the player's language).</summary>
+    public string availableFreeText = "FREE!";
     public bool useAnalitycs = true;
     public DateTime currentDate;
     public DateTime oldDate;
@@ -147,7 +150,7 @@ public class TimeBasedItem : Component
                     GetComponent<IBonusReward>()?.BonusSetActive(available);
                     break;
                 case TypeOfReward.Free when available:
-                    EconomyUi.SetText(timerLabel, "FREE!");
+                    EconomyUi.SetText(timerLabel, availableFreeText);
                     break;
                 case TypeOfReward.Video when available:
                     EconomyUi.SetText(timerLabel, availableVideoText);

@@ -70,7 +70,9 @@ internal static class CatalogScene
         select.select_1 = Panel(container.Owner, "Select_1");
         select.select_10 = Panel(container.Owner, "Select_10");
         var g1 = Catalog(select.select_1, templates, groups[0], 0, null, loaders);
-        var g2 = Catalog(select.select_10, templates, groups[1], 1, data.mode6, loaders);
+        // The "More" panel opens with the row of achievements, promo code and rating above its catalog.
+        RewardsUi.MoreRow(select.select_10, 0f);
+        var g2 = Catalog(select.select_10, templates, groups[1], 1, data.mode6, loaders, MoreRowHeight);
         select.innerTabsSettings = [g1, g2];
         select.resourceMaterialPath_mode_6 = CatalogContent.MaterialsFolder + "/";
         select.materialNames_Lizun_mode_6 = Array.ConvertAll(data.mode6, l => l.name);
@@ -212,12 +214,14 @@ internal static class CatalogScene
         return straight + 2f * MathF.Sqrt(MathF.Max(0f, radius * radius - fromFaceCentre * fromFaceCentre));
     }
 
-    private static InnerTabs Catalog(SceneObject panel, SceneObject templates, CatalogGroupData group, int groupIndex, SlimeLook[]? named, List<Optim_Select> loaders)
+    private const float MoreRowHeight = 136f;
+
+    private static InnerTabs Catalog(SceneObject panel, SceneObject templates, CatalogGroupData group, int groupIndex, SlimeLook[]? named, List<Optim_Select> loaders, float top = 0f)
     {
         var tabCount = group.tabs.Length + (named is { Length: > 0 } ? 1 : 0);
         var result = new InnerTabs { name = group.name, innerTab = new InnerTab[tabCount] };
         // Every tab chip stays in view: two rows of four.
-        var chips = UiBuild.Add<Widget>(panel, group.name + "_Chips", new Vector2(1040f, ChipRows * 115f), new Vector2(0f, 0f)).At(0.5f, 0f);
+        var chips = UiBuild.Add<Widget>(panel, group.name + "_Chips", new Vector2(1040f, ChipRows * 115f), new Vector2(0f, top)).At(0.5f, 0f);
 
         var tileTemplate = CatalogUi.SlimeTile(templates, group.name + "_Tile");
         var boardTemplate = CatalogUi.Board(templates, group.name + "_Board", 1040f);
@@ -232,7 +236,7 @@ internal static class CatalogScene
             btn.mode = groupIndex;
             btn.tabIndex = t;
 
-            var (view, content) = CatalogUi.Scroll(panel, group.name + "_Page" + t, ChipRows * 115f + 10f);
+            var (view, content) = CatalogUi.Scroll(panel, group.name + "_Page" + t, top + ChipRows * 115f + 10f);
             view.Owner.SetActive(false);
             var boards = CatalogUi.Grid(content.Owner, "Boards", new Vector2(1040f, CatalogUi.TileHeight), 1);
             boards.Depth = -1;

@@ -41,5 +41,6 @@ public sealed class MainScene : SceneBuilder
         var game = PlayView.Build(stage);
         if (SwimmingObjectsController.Instance is { } items)
             CatalogScene.Build(game, stage, items);
+        RewardsUi.Build();
     }
 }

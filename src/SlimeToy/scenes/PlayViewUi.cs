@@ -3,6 +3,7 @@ using System.Numerics;
 using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
+using SlimeToy.Rewards;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
 
@@ -51,7 +52,7 @@ internal static class PlayViewUi
         var root = frame.Root;
         var hud = frame.Layer.GetComponent<Widget>()!;
         Boosts(hud.Owner, game);
-        var column = UiBuild.Add<FlowLayout>(hud.Owner, "ButtonColumn", new Vector2(Round, 960f), new Vector2(-28f, 230f)).At(1f, 0f);
+        var column = UiBuild.Add<FlowLayout>(hud.Owner, "ButtonColumn", new Vector2(Round, 1122f), new Vector2(-28f, 230f)).At(1f, 0f);
         column.Spacing = ColumnGap;
 
         var windows = UiBuild.Add<Widget>(root, "Windows", Vector2.Zero);
@@ -74,6 +75,7 @@ internal static class PlayViewUi
         var open = boosts.Owner.AddComponent<OpenBonusPanel>();
         open.bonusPanel = game.BonusPanel;
         RoundButton(column.Owner, "BtnAdBreak", IconNames.Video, Color.Hex("#8C7BFF"), game.ShowIntBanner);
+        RoundButton(column.Owner, "BtnAchievements", IconNames.Trophy, Palette.Grape, () => AchieveManager.Instance?.OpenAchievementsWindow());
     }
 
     private static void Back(SceneObject hud)
@@ -260,12 +262,16 @@ internal static class PlayViewUi
 
     private static SceneObject BoostPanel(SceneObject parent)
     {
-        var d = UiBuild.Dialog(parent, "BonusPanel", T("play_boosts"), new Vector2(960f, 780f), Color.Hex("#FF9F3D"));
+        var d = UiBuild.Dialog(parent, "BonusPanel", T("rewards_bonus_title"), new Vector2(1000f, 1580f), Color.Hex("#FF9F3D"));
         d.CloseOnBackdrop = true;
+        RewardsUi.BonusPanel(d, parent);
+        var title = UiBuild.Label(d.Owner, "BonusBoostsTitle", T("rewards_boosts"), new Vector2(600f, 56f), new Vector2(0f, 478f), 40f, bold: true);
+        title.Color = Palette.Plum.WithAlpha(0.6f);
         BoostButton(d.Owner, "BoostMoneyReward", -300f, BoostReward.Boost.MoneyBonus, TypeOfReward.Bonus_Coin, 60, IconNames.Coin, Palette.Sun, T("play_boost_money"));
         BoostButton(d.Owner, "BoostCoinsReward", 0f, BoostReward.Boost.DoubleCoins, TypeOfReward.Bonus_Coin, 61, IconNames.Coin, Palette.GoldRim, T("play_boost_coins"));
         BoostButton(d.Owner, "BoostCrystalsReward", 300f, BoostReward.Boost.DoubleCrystals, TypeOfReward.Bonus_Crystal, 62, IconNames.Crystal, Palette.CrystalViolet, T("play_boost_crystals"));
-        var close = UiBuild.Button(d.Owner, "BonusPanelClose", T("btn_ok"), new Vector2(360f, 130f), new Vector2(0f, -50f), Palette.Lagoon).At(0.5f, 1f);
+        var close = UiBuild.Button(d.Owner, "BonusPanelClose", "", new Vector2(120f, 120f), new Vector2(-18f, -40f), Color.Hex("#FF7E9E")).At(1f, 0f);
+        Icon(close.Owner, "BonusPanelCloseIcon", IconNames.Close, 60f);
         var closer = close.Owner.AddComponent<OpenBonusPanel>();
         closer.bonusPanel = d.Owner;
         closer.active = false;
@@ -274,21 +280,21 @@ internal static class PlayViewUi
 
     private static void BoostButton(SceneObject panel, string name, float x, BoostReward.Boost boost, TypeOfReward type, int index, string icon, Color face, string caption)
     {
-        var track = UiBuild.Shape(panel, name + "Track", new Vector2(236f, 236f), Palette.Plum.WithAlpha(0.1f), 118f, new Vector2(x, -30f));
-        var fill = UiBuild.Shape(track.Owner, name + "Fill", new Vector2(236f, 236f), face, 118f);
+        var track = UiBuild.Shape(panel, name + "Track", new Vector2(176f, 176f), Palette.Plum.WithAlpha(0.1f), 88f, new Vector2(x, 600f));
+        var fill = UiBuild.Shape(track.Owner, name + "Fill", new Vector2(176f, 176f), face, 88f);
         fill.Mode = SpriteDrawMode.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.Sprite = new Sprite(UiShapes.Atlas, new Rect(0f, 0f, 256f, 256f));
         fill.FillAmount = 1f;
-        var button = UiBuild.Button(track.Owner, name, "", new Vector2(190f, 190f), default, face);
-        Icon(button.Owner, name + "Icon", IconNames.Video, 72f);
-        var glyph = UiBuild.Add<SpriteWidget>(button.Owner, name + "Kind", new Vector2(64f, 64f), new Vector2(52f, 44f));
+        var button = UiBuild.Button(track.Owner, name, "", new Vector2(142f, 142f), default, face);
+        Icon(button.Owner, name + "Icon", IconNames.Video, 60f);
+        var glyph = UiBuild.Add<SpriteWidget>(button.Owner, name + "Kind", new Vector2(54f, 54f), new Vector2(40f, 34f));
         glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + icon);
-        var label = UiBuild.Label(track.Owner, name + "Caption", caption, new Vector2(280f, 60f), new Vector2(0f, 160f), 40f, bold: true);
+        var label = UiBuild.Label(track.Owner, name + "Caption", caption, new Vector2(280f, 56f), new Vector2(0f, 120f), 38f, bold: true);
         label.Color = Palette.Plum;
         // Captions sit 300 px apart; a longer translation must not run into its neighbour.
         label.ShrinkToFit = true;
-        var timer = UiBuild.Label(track.Owner, name + "Timer", "", new Vector2(280f, 56f), new Vector2(0f, 214f), 36f, bold: true);
+        var timer = UiBuild.Label(track.Owner, name + "Timer", "", new Vector2(280f, 50f), new Vector2(0f, 166f), 34f, bold: true);
         timer.Color = Palette.Plum.WithAlpha(0.7f);
 
         button.Owner.AddComponent<BoostReward>(b => b.boost = boost);

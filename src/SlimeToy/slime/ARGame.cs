@@ -134,6 +134,7 @@ public sealed class ARGame : Component, ISlimePlayController
         var rvc = RewardedVideoController.Instance;
         if (rvc?.currencyLabel is { IsDestroyed: false } label)
             label.Owner.Parent?.SetActive(true);
+        Rewards.RateDialog.StopRuntimePrompt();
         isStarted = true;
         Time.TimeScale = 1f;
         if (IsCanGenerateCoinAndCrystal())

@@ -33,7 +33,7 @@ public sealed class OpenBonusPanel : ButtonComponent
             else if (active)
                 dialog.Open();
             else
-                dialog.Close();
+                dialog.RequestClose();
         }
         if (active)
             OnPanelOpened?.Invoke();
