@@ -56,6 +56,21 @@ public sealed class HttpTimeClientTests
         Assert.Contains(message, request.Error);
     }
 
+    [Theory]
+    [InlineData(500)]
+    [InlineData(503)]
+    public void A_server_error_answer_gives_an_error_even_with_a_date(int status)
+    {
+        var request = Run(() =>
+        {
+            var m = WithDate("Tue, 22 Dec 2026 10:15:30 GMT");
+            m.StatusCode = (System.Net.HttpStatusCode)status;
+            return m;
+        });
+        Assert.Null(request.Time);
+        Assert.Contains("answered " + status, request.Error);
+    }
+
     [Fact]
     public void A_network_failure_gives_an_error()
     {
