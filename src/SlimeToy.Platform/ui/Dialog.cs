@@ -108,6 +108,8 @@ public class Dialog : Panel
     {
         if (IsCloseVetoed)
         {
+            if (playsSounds)
+                UiSounds.For(Host).PlayDeny();
             OnCloseRefused?.Invoke();
             return false;
         }

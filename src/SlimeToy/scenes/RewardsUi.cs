@@ -47,9 +47,7 @@ internal static class RewardsUi
 
     private static Button Pill(SceneObject parent, string name, string caption, Vector2 size, Vector2 position, Color face)
     {
-        var b = UiBuild.Button(parent, name, caption, size, position, face);
-        b.Owner.AddComponent<ClickSound>();
-        return b;
+        return UiBuild.Button(parent, name, caption, size, position, face);
     }
 
     private static Button CloseX(SceneObject dialog, string name, Action close)
@@ -57,7 +55,6 @@ internal static class RewardsUi
         var x = UiBuild.Button(dialog, name, "", new Vector2(120f, 120f), new Vector2(-18f, -40f), Color.Hex("#FF7E9E")).At(1f, 0f);
         Glyph(x.Owner, name + "Icon", IconNames.Close, 60f, new Vector2(0f, -4f), white: true);
         x.OnClick += close;
-        x.Owner.AddComponent<ClickSound>();
         return x;
     }
 
@@ -83,7 +80,6 @@ internal static class RewardsUi
         ChestDialogs(offers, panel.Owner);
         // While the wheel turns or a prize is owed, neither the close button nor Esc nor the backdrop closes the panel.
         panel.CloseVeto = () => Roulette.Instance is { IsDestroyed: false } r && r.IsBusy;
-        panel.OnCloseRefused += () => RewardedVideoController.Instance?.PlayDeny();
     }
 
     private static Button RoundReward(SceneObject row, string name, float x, string icon, Color face, string caption, out SpriteWidget fill)
@@ -96,7 +92,6 @@ internal static class RewardsUi
         fill.FillAmount = 1f;
         var button = UiBuild.Button(track.Owner, name, "", new Vector2(164f, 164f), default, face);
         Glyph(button.Owner, name + "Icon", icon, 84f, new Vector2(0f, -4f), white: true);
-        button.Owner.AddComponent<ClickSound>();
         var label = Text(track.Owner, name + "Caption", caption, new Vector2(280f, 56f), new Vector2(0f, 134f), 38f, bold: true);
         label.Color = Palette.Plum;
         return button;
@@ -226,7 +221,6 @@ internal static class RewardsUi
     private static void SpinButton(SceneObject panel, Roulette roulette)
     {
         var button = UiBuild.Button(panel, "BtnSpin", "", new Vector2(500f, 140f), new Vector2(0f, 10f), Palette.Lagoon);
-        button.Owner.AddComponent<ClickSound>();
         var free = Face(button.Owner, "BtnSpinFree", T("rewards_spin_free"), null);
         var video = Face(button.Owner, "BtnSpinVideo", T("rewards_spin_video"), IconNames.Video);
         var crystals = Face(button.Owner, "BtnSpinCrystals", T("rewards_spin_crystals"), IconNames.Crystal);
@@ -349,7 +343,6 @@ internal static class RewardsUi
         var amount = Text(pill.Owner, "AchieveRewardAmount", "", new Vector2(110f, 54f), new Vector2(26f, 0f), 40f, bold: true);
         var getParent = UiBuild.Add<Widget>(right.Owner, "AchieveGetHolder", new Vector2(190f, 120f), new Vector2(0f, 36f));
         var get = UiBuild.Button(getParent.Owner, "AchieveGet", T("rewards_collect"), new Vector2(190f, 120f), default, Palette.Lagoon);
-        get.Owner.AddComponent<ClickSound>();
         get.Owner.AddComponent<AchieveGetButton>();
         ShellUi.Breathe(get.Owner, 0.05f, 1.1f);
         card.Owner.AddComponent<Achieve>(a =>
@@ -406,7 +399,6 @@ internal static class RewardsUi
         var tile = DayTile(templates);
 
         var claim = UiBuild.Button(d.Owner, "BtnClaimDaily", T("rewards_claim"), new Vector2(460f, 150f), new Vector2(0f, -80f), Palette.Lagoon).At(0.5f, 1f);
-        claim.Owner.AddComponent<ClickSound>();
         var claimButton = claim.Owner.AddComponent<ClaimButton>();
         ShellUi.Breathe(claim.Owner, 0.04f, 1.2f);
 
