@@ -74,6 +74,10 @@ public static class SoundGenerator
             SoundNames.HelixWin => HelixSounds.Win(),
             SoundNames.HelixLose => HelixSounds.Lose(),
             SoundNames.MusicHelix => HelixSounds.Music(seed),
+            SoundNames.HitShoot => HitSounds.Shoot(seed),
+            SoundNames.HitSplat => HitSounds.Splat(seed),
+            SoundNames.HitBounce => HitSounds.Bounce(),
+            SoundNames.HitWin => HitSounds.Win(seed),
             _ => throw new ArgumentException($"No generator for sound '{name}'.", nameof(name)),
         };
     }

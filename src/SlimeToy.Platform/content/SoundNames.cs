@@ -39,6 +39,11 @@ public static class SoundNames
     /// <summary>The Helix game's clips.</summary>
     public static readonly string[] Helix = [HelixBounce, HelixPass, HelixSmash, HelixWin, HelixLose, MusicHelix];
 
+    public const string HitShoot = "hit_shoot";
+    public const string HitSplat = "hit_splat";
+    public const string HitBounce = "hit_bounce";
+    public const string HitWin = "hit_win";
+
     /// <summary>The calm background loop.</summary>
     public const string MusicAmbient = "music_ambient";
 
@@ -58,5 +63,6 @@ public static class SoundNames
         .. SquishLoops, .. SquishShots,
         Click, ButtonClick, Pop, Coin, Crystal, Reward, Error, Whoosh, Win, Lose, Capture, MusicAmbient, Piano,
         .. Helix,
+        HitShoot, HitSplat, HitBounce, HitWin,
     ];
 }

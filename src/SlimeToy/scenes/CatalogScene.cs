@@ -3,6 +3,7 @@ using SlimeToy.Catalog;
 using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Games;
+using SlimeToy.Games.Hit;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
@@ -87,6 +88,7 @@ internal static class CatalogScene
             new Dictionary<string, Action>
             {
                 ["game_helix"] = () => MiniGameFrame.Open("helix"),
+                ["game_hit"] = () => SlimeHit_BtnGame.Open(),
             });
 
         select.resourcePath_mode_4_Materials = CatalogContent.MakerMaterialsFolder + "/";
