@@ -20,6 +20,9 @@ public sealed class HitScene : MiniGameScene
     /// <summary>Layer of the bullets, which never collide with each other.</summary>
     public const int BulletsLayer = 21;
 
+    /// <summary>Layer of everything else the game's camera draws; the main scene's objects stay out of its view.</summary>
+    public const int WorldLayer = 22;
+
     /// <summary>The second-chance video button's time-based item.</summary>
     public const int SecondChanceItemIndex = 81;
 
@@ -27,7 +30,7 @@ public sealed class HitScene : MiniGameScene
     private const float PartDepth = 0.36f;
     private const float PartThickness = 0.42f;
     private const float SlimeRadius = 1.12f;
-    private static readonly Vector3 RingCentre = new(0f, 0.75f, 0f);
+    private static readonly Vector3 RingCentre = new(0f, 0.55f, 0f);
     private static readonly Vector3 SpawnPoint = new(0f, -2.45f, 0f);
 
     public override string SceneName => "hit";
@@ -45,6 +48,7 @@ public sealed class HitScene : MiniGameScene
         cam.FieldOfView = 40f;
         cam.Depth = 5f;
         cam.BackgroundColor = levels.themes[0].bgGradBottom;
+        cam.CullingMask = (1 << WorldLayer) | (1 << PartsLayer) | (1 << BulletsLayer);
         camObj.Transform.Position = new Vector3(0f, -0.35f, -10f);
 
         var background = Backdrop(root);
@@ -207,6 +211,15 @@ public sealed class HitScene : MiniGameScene
             tbi.ShowUserDialog();
         };
         parts.Home.OnClick += () => audio.PlayOneShot(click);
+        OnWorldLayer(root.Transform);
+    }
+
+    private static void OnWorldLayer(Transform t)
+    {
+        if (t.Owner.Layer == 0)
+            t.Owner.Layer = WorldLayer;
+        for (var i = 0; i < t.ChildCount; i++)
+            OnWorldLayer(t.GetChild(i));
     }
 
     private static AudioClip? Sound(string name) => Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + name);
@@ -441,11 +454,11 @@ public sealed class HitScene : MiniGameScene
         shoot.PressedScale = 1f;
         shoot.Depth = -20;
 
-        var pill = UiBuild.Shape(ui, "HitLevelPill", new Vector2(380f, 110f), Color.White.WithAlpha(0.92f), 55f, new Vector2(0f, 110f)).At(0.5f, 0f);
-        levelLabel = UiBuild.Label(pill.Owner, "HitLevelLabel", "", new Vector2(340f, 90f), Vector2.Zero, 56f, bold: true);
+        var pill = UiBuild.Shape(ui, "HitLevelPill", new Vector2(340f, 96f), Color.White.WithAlpha(0.92f), 48f, new Vector2(0f, 225f)).At(0.5f, 0f);
+        levelLabel = UiBuild.Label(pill.Owner, "HitLevelLabel", "", new Vector2(300f, 80f), Vector2.Zero, 50f, bold: true);
         levelLabel.Color = Palette.Plum;
         levelLabel.ShrinkToFit = true;
-        var badge = UiBuild.Shape(ui, "HitBossBadge", new Vector2(220f, 84f), Palette.Berry, 42f, new Vector2(0f, 215f)).At(0.5f, 0f);
+        var badge = UiBuild.Shape(ui, "HitBossBadge", new Vector2(200f, 76f), Palette.Berry, 38f, new Vector2(0f, 320f)).At(0.5f, 0f);
         badge.SetGradient(Palette.Lighter(Palette.Berry), Palette.Berry);
         var bossText = UiBuild.Label(badge.Owner, "HitBossText", texts.GetText("hit_boss"), new Vector2(200f, 70f), new Vector2(0f, -2f), 48f, bold: true);
         ShellUi.Caption(bossText, texts.GetText("hit_boss"), 48f, 4f);
@@ -476,6 +489,7 @@ public sealed class HitScene : MiniGameScene
     {
         var texts = ShellUi.Texts();
         var banner = UiBuild.Panel(dialogs, "HitWinBanner", new Vector2(860f, 560f), new Vector2(0f, 0f), texts.GetText("hit_reward"), Palette.Sun);
+        banner.Owner.Transform.LocalPosition = new Vector3(0f, 380f, 0f);
         banner.Owner.SetActive(false);
         winLabel = UiBuild.Label(banner.Owner, "HitWinLabel", "", new Vector2(760f, 110f), new Vector2(0f, -110f), 64f, bold: true);
         winLabel.Color = Palette.Plum;
@@ -488,8 +502,8 @@ public sealed class HitScene : MiniGameScene
         next = UiBuild.Button(banner.Owner, "BtnHitContinue", texts.GetText("hit_continue"), new Vector2(460f, 136f), new Vector2(0f, 175f), Palette.Lagoon);
         pos = banner.Owner.AddComponent<TweenPosition>(t =>
         {
-            t.From = new Vector3(0f, -420f, 0f);
-            t.To = Vector3.Zero;
+            t.From = new Vector3(0f, 1100f, 0f);
+            t.To = new Vector3(0f, 380f, 0f);
             t.Duration = 0.35f;
             t.Delay = 0.5f;
             t.Ease = EaseType.EaseOutBack;
