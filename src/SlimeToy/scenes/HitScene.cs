@@ -40,7 +40,14 @@ public sealed class HitScene : MiniGameScene
         var levels = SlimeHitLevels.Shipped;
         var root = parts.Root;
         var texts = ShellUi.Texts();
-        Physics3D.IgnoreLayerCollision(BulletsLayer, BulletsLayer);
+        // Bullets and parts touch only each other: the main scene's colliders lie in the same physics world.
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != PartsLayer)
+                Physics3D.IgnoreLayerCollision(BulletsLayer, layer);
+            if (layer != BulletsLayer)
+                Physics3D.IgnoreLayerCollision(PartsLayer, layer);
+        }
 
         var camObj = new SceneObject("HitCamera");
         camObj.SetParent(root, false);
@@ -123,7 +130,7 @@ public sealed class HitScene : MiniGameScene
         var fireworks = Fireworks(root);
 
         var hud = Hud(parts.Ui, levels.MaxAttempts, texts, out var levelLabel, out var bossBadge, out var shoot);
-        var win = WinBanner(parts.Dialogs, out var winLabel, out var winPos, out var winAlpha, out var btnContinue);
+        WinBanner(parts.Dialogs, out var winLabel, out var winCoins, out var winPos, out var winAlpha, out var btnContinue);
         var offer = SecondChanceOffer(parts.Dialogs, out var tweenFill, out var btnWatch, out var btnNo, out var tbi);
         var oops = LoseBanner(parts.Ui);
 
@@ -186,6 +193,7 @@ public sealed class HitScene : MiniGameScene
             c.soundWin = Sound(SoundNames.HitWin);
             c.fireworksParticles = fireworks;
             c.winLabel = winLabel;
+            c.winCoinsLabel = winCoins;
             c.winTweenPos = winPos;
             c.winTweenAlpha = winAlpha;
             c.loseBanner = oops;
@@ -458,7 +466,7 @@ public sealed class HitScene : MiniGameScene
         levelLabel = UiBuild.Label(pill.Owner, "HitLevelLabel", "", new Vector2(300f, 80f), Vector2.Zero, 50f, bold: true);
         levelLabel.Color = Palette.Plum;
         levelLabel.ShrinkToFit = true;
-        var badge = UiBuild.Shape(ui, "HitBossBadge", new Vector2(200f, 76f), Palette.Berry, 38f, new Vector2(0f, 320f)).At(0.5f, 0f);
+        var badge = UiBuild.Shape(ui, "HitBossBadge", new Vector2(190f, 76f), Palette.Berry, 38f, new Vector2(290f, 225f)).At(0.5f, 0f);
         badge.SetGradient(Palette.Lighter(Palette.Berry), Palette.Berry);
         var bossText = UiBuild.Label(badge.Owner, "HitBossText", texts.GetText("hit_boss"), new Vector2(200f, 70f), new Vector2(0f, -2f), 48f, bold: true);
         ShellUi.Caption(bossText, texts.GetText("hit_boss"), 48f, 4f);
@@ -467,14 +475,16 @@ public sealed class HitScene : MiniGameScene
         bossBadge.SetActive(false);
 
         var count = Math.Max(maxAttempts, 10);
-        var column = UiBuild.Add<Widget>(ui, "HitAttempts", new Vector2(90f, 90f * count), new Vector2(90f, -150f - 45f * count)).At(0f, 1f);
+        const float step = 64f;
+        var column = UiBuild.Add<Widget>(ui, "HitAttempts", new Vector2(80f, step * count), new Vector2(80f, -200f - step * count * 0.5f)).At(0f, 1f);
         var result = new SlimeHit_AttemptUI[count];
         for (var i = 0; i < count; i++)
         {
-            var slot = UiBuild.Add<Widget>(column.Owner, "HitAttempt_" + i, new Vector2(60f, 80f), new Vector2(0f, 45f * count - 45f - i * 86f));
-            var spent = UiBuild.Shape(slot.Owner, "HitAttemptSpent_" + i, new Vector2(44f, 64f), Palette.Plum.WithAlpha(0.22f), 22f);
-            var ready = UiBuild.Shape(slot.Owner, "HitAttemptReady_" + i, new Vector2(50f, 72f), Color.White, 25f);
-            var shine = UiBuild.Shape(ready.Owner, "HitAttemptShine_" + i, new Vector2(14f, 22f), Color.White.WithAlpha(0.7f), 7f, new Vector2(-9f, -15f));
+            // Bullet 0 sits at the bottom: the last to fire, the last to go grey.
+            var slot = UiBuild.Add<Widget>(column.Owner, "HitAttempt_" + i, new Vector2(56f, 60f), new Vector2(0f, step * count * 0.5f - step * 0.5f - i * step));
+            var spent = UiBuild.Shape(slot.Owner, "HitAttemptSpent_" + i, new Vector2(34f, 50f), Palette.Plum.WithAlpha(0.2f), 17f);
+            var ready = UiBuild.Shape(slot.Owner, "HitAttemptReady_" + i, new Vector2(40f, 56f), Color.White, 20f);
+            var shine = UiBuild.Shape(ready.Owner, "HitAttemptShine_" + i, new Vector2(11f, 17f), Color.White.WithAlpha(0.7f), 5.5f, new Vector2(-7f, -12f));
             shine.Depth = 1;
             result[i] = slot.Owner.AddComponent<SlimeHit_AttemptUI>(a =>
             {
@@ -485,7 +495,7 @@ public sealed class HitScene : MiniGameScene
         return result;
     }
 
-    private static SceneObject WinBanner(SceneObject dialogs, out Label winLabel, out TweenPosition pos, out TweenAlpha alpha, out Button next)
+    private static SceneObject WinBanner(SceneObject dialogs, out Label winLabel, out Label coins, out TweenPosition pos, out TweenAlpha alpha, out Button next)
     {
         var texts = ShellUi.Texts();
         var banner = UiBuild.Panel(dialogs, "HitWinBanner", new Vector2(860f, 560f), new Vector2(0f, 0f), texts.GetText("hit_reward"), Palette.Sun);
@@ -494,10 +504,15 @@ public sealed class HitScene : MiniGameScene
         winLabel = UiBuild.Label(banner.Owner, "HitWinLabel", "", new Vector2(760f, 110f), new Vector2(0f, -110f), 64f, bold: true);
         winLabel.Color = Palette.Plum;
         winLabel.ShrinkToFit = true;
-        var coins = UiBuild.Shape(banner.Owner, "HitWinRewards", new Vector2(560f, 110f), Palette.Sun.WithAlpha(0.18f), 55f, new Vector2(0f, 20f));
-        var crystal = UiBuild.Add<SpriteWidget>(coins.Owner, "HitWinCrystal", new Vector2(80f, 80f), new Vector2(-60f, 0f));
+        var rewards = UiBuild.Shape(banner.Owner, "HitWinRewards", new Vector2(620f, 110f), Palette.Sun.WithAlpha(0.18f), 55f, new Vector2(0f, 20f));
+        var coin = UiBuild.Add<SpriteWidget>(rewards.Owner, "HitWinCoin", new Vector2(80f, 80f), new Vector2(-240f, 0f));
+        coin.Sprite = CatalogUi.Icon(IconNames.Coin);
+        coins = UiBuild.Label(rewards.Owner, "HitWinCoinAmount", "+0", new Vector2(170f, 90f), new Vector2(-105f, 0f), 64f, bold: true);
+        coins.Color = Palette.Plum;
+        coins.ShrinkToFit = true;
+        var crystal = UiBuild.Add<SpriteWidget>(rewards.Owner, "HitWinCrystal", new Vector2(80f, 80f), new Vector2(80f, 0f));
         crystal.Sprite = CatalogUi.Icon(IconNames.Crystal);
-        var plus = UiBuild.Label(coins.Owner, "HitWinCrystalAmount", "+1", new Vector2(160f, 90f), new Vector2(50f, 0f), 64f, bold: true);
+        var plus = UiBuild.Label(rewards.Owner, "HitWinCrystalAmount", "+1", new Vector2(150f, 90f), new Vector2(190f, 0f), 64f, bold: true);
         plus.Color = Palette.Plum;
         next = UiBuild.Button(banner.Owner, "BtnHitContinue", texts.GetText("hit_continue"), new Vector2(460f, 136f), new Vector2(0f, 175f), Palette.Lagoon);
         pos = banner.Owner.AddComponent<TweenPosition>(t =>

@@ -329,19 +329,47 @@ public sealed class SlimeHitGameTests : IDisposable
     public void Steady_play_with_a_turning_boss_ring_and_bullets_in_flight_allocates_nothing()
     {
         var c = Open(45);
-        // Warm-up: every pooled bullet has been shot and taken back once.
-        for (var round = 0; round < 3; round++)
+        // The main scene's coin store is left out (paying coins saves the balance and animates the counter), and so
+        // are the sounds, which the headless host records call by call.
+        c.soundHit = null;
+        var coins = RewardedVideoController.Instance;
+        RewardedVideoController.Instance = null;
+        try
         {
-            FireOnce(c);
-            host.StepUntil(() => c.FlyingBullets.Count == 0, 2f, "the bullet lands");
+            // Warm-up: every pooled bullet has been shot, has landed and has been taken back once.
+            for (var round = 0; round < 6; round++)
+            {
+                foreach (var part in Generator.parts)
+                    part.ChangeState(SlimeHit_Part_State.basic);
+                c.curAttempt = c.maxAttempts - 1;
+                FireOnce(c);
+                host.StepUntil(() => c.FlyingBullets.Count == 0, 2f, "the bullet lands");
+            }
+            host.StepFrames(30);
+            var turning = Allocations.SmallestOf(3, () =>
+            {
+                for (var f = 0; f < 60; f++)
+                    host.Step();
+            });
+            Assert.Equal(0, turning);
+
+            var shooting = Allocations.SmallestOf(3, () =>
+            {
+                // Every part fresh again, so the shot lands instead of losing the round.
+                foreach (var part in Generator.parts)
+                    part.ChangeState(SlimeHit_Part_State.basic);
+                c.curAttempt = c.maxAttempts - 1;
+                c.BtnClick();
+                for (var f = 0; f < 40; f++)
+                    host.Step();
+            });
+            Assert.Equal(0, shooting);
+            Assert.False(c.RoundEnded);
         }
-        host.StepFrames(30);
-        var allocated = Allocations.SmallestOf(3, () =>
+        finally
         {
-            for (var f = 0; f < 60; f++)
-                host.Step();
-        });
-        Assert.Equal(0, allocated);
+            RewardedVideoController.Instance = coins;
+        }
     }
 
     private void FireOnce(SlimeHit_Controller c)

@@ -54,6 +54,12 @@ public sealed class SlimeHit_Controller : Component
     /// <summary>Shown while the ring's lose animation plays (no second chance offered).</summary>
     public SceneObject? loseBanner;
 
+    /// <summary>Shows the coins the round paid, on the win banner.</summary>
+    public Label? winCoinsLabel;
+
+    /// <summary>Coins paid for landed bullets since the level started.</summary>
+    public int coinsThisRound;
+
     /// <summary>Shown on boss levels.</summary>
     public SceneObject? bossBadge;
 
@@ -63,8 +69,8 @@ public sealed class SlimeHit_Controller : Component
     /// <summary>Told where on the slime a bullet landed (the slime wobbles there).</summary>
     public Action<Vector3>? slimeHitAt;
 
-    private readonly List<SlimeHit_Bullet> pool = [];
-    private readonly List<SlimeHit_Bullet> flying = [];
+    private readonly List<SlimeHit_Bullet> pool = new(8);
+    private readonly List<SlimeHit_Bullet> flying = new(8);
     private readonly Action onRewardedVideoEnded;
     private Action? onOfferTimeOut;
     private bool roundEnded;
@@ -138,6 +144,7 @@ public sealed class SlimeHit_Controller : Component
         for (var i = flying.Count - 1; i >= 0; i--)
             Release(flying[i]);
         var num = currentLevel - 1;
+        coinsThisRound = 0;
         isWasSecondChanceShowAtThisRound = false;
         HideOffer();
         loseBanner?.SetActive(false);
@@ -256,7 +263,12 @@ public sealed class SlimeHit_Controller : Component
         part.ChangeColor(bullet.color);
         slimeHitAt?.Invoke(bullet.Transform.Position);
         Release(bullet);
-        RewardedVideoController.Instance?.AddCurrency(moneyPerHit, -1);
+        var rvc = RewardedVideoController.Instance;
+        if (rvc != null)
+        {
+            rvc.AddCurrency(moneyPerHit, -1);
+            coinsThisRound += moneyPerHit;
+        }
         // The last bullet wins only once every bullet fired before it has landed too.
         if (curAttempt == -1 && flying.Count == 0)
             GameOver(true);
@@ -291,6 +303,8 @@ public sealed class SlimeHit_Controller : Component
         CustomCurrencyData.Instance?.AddCustomCurrency(1);
         if (winLabel != null)
             winLabel.Text = WinText(currentLevel);
+        if (winCoinsLabel != null)
+            winCoinsLabel.Text = "+" + coinsThisRound.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SlimeHit_LevelGenerator.Instance?.DestroyAllParts(false);
         LevelUp();
         waitingForContinue = true;

@@ -18,6 +18,15 @@ public sealed class SlimeHit_Part : Component
     public float destroyTimer = 5f;
     public float deathForce = 100f;
 
+    // This part's own copy of the marked look, made with the part so a landing does not allocate one.
+    private Material? own;
+
+    protected override void Awake()
+    {
+        if (material_hited != null)
+            own = new Material(material_hited);
+    }
+
     /// <summary>The bullet landed on this part; the controller decides what that means.</summary>
     public void Hit(SlimeHit_Bullet bullet) => SlimeHit_Controller.Instance?.Hit(this, bullet);
 
@@ -45,13 +54,19 @@ public sealed class SlimeHit_Part : Component
     {
         if (mr == null)
             return;
+        if (own != null)
+        {
+            own.Color = c;
+            mr.SharedMaterial = own;
+            return;
+        }
         mr.Material!.Color = c;
     }
 
     /// <summary>Flings the part off the ring; it falls away and is removed after <see cref="destroyTimer"/> seconds.</summary>
     public void DestroyPart()
     {
-        if (mr != null)
+        if (mr != null && mr.SharedMaterial != own)
             _ = mr.Material;
         Transform.SetParent(null, true);
         if (coll != null)
