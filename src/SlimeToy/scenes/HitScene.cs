@@ -15,13 +15,13 @@ namespace SlimeToy.SceneBuilders;
 public sealed class HitScene : MiniGameScene
 {
     /// <summary>Layer of the ring's parts (the bullets' look-ahead sees only them).</summary>
-    public const int PartsLayer = 20;
+    public const int PartsLayer = 28;
 
     /// <summary>Layer of the bullets, which never collide with each other.</summary>
-    public const int BulletsLayer = 21;
+    public const int BulletsLayer = 29;
 
     /// <summary>Layer of everything else the game's camera draws; the main scene's objects stay out of its view.</summary>
-    public const int WorldLayer = 22;
+    public const int WorldLayer = 30;
 
     /// <summary>The second-chance video button's time-based item.</summary>
     public const int SecondChanceItemIndex = 81;
@@ -40,14 +40,11 @@ public sealed class HitScene : MiniGameScene
         var levels = SlimeHitLevels.Shipped;
         var root = parts.Root;
         var texts = ShellUi.Texts();
-        // Bullets and parts touch only each other: the main scene's colliders lie in the same physics world.
-        for (var layer = 0; layer < 32; layer++)
+        root.AddComponent<SlimeHit_Layers>(l =>
         {
-            if (layer != PartsLayer)
-                Physics3D.IgnoreLayerCollision(BulletsLayer, layer);
-            if (layer != BulletsLayer)
-                Physics3D.IgnoreLayerCollision(PartsLayer, layer);
-        }
+            l.partsLayer = PartsLayer;
+            l.bulletsLayer = BulletsLayer;
+        });
 
         var camObj = new SceneObject("HitCamera");
         camObj.SetParent(root, false);

@@ -318,6 +318,25 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
+    public void Bullets_touch_only_ring_parts_while_the_game_runs_and_the_layers_come_back_after()
+    {
+        const int bullets = SlimeToy.SceneBuilders.HitScene.BulletsLayer;
+        const int parts = SlimeToy.SceneBuilders.HitScene.PartsLayer;
+        Assert.False(Physics3D.GetIgnoreLayerCollision(bullets, 0));
+        Open();
+        Assert.True(Physics3D.GetIgnoreLayerCollision(bullets, 0));
+        Assert.True(Physics3D.GetIgnoreLayerCollision(bullets, bullets));
+        Assert.False(Physics3D.GetIgnoreLayerCollision(bullets, parts));
+        Assert.True(Physics3D.GetIgnoreLayerCollision(parts, 0));
+
+        host.TapWidget("BtnHome");
+        host.StepUntil(() => MiniGameFrame.Instance == null && SlimeHit_Controller.Instance == null, 3f, "the game is gone");
+        Assert.False(Physics3D.GetIgnoreLayerCollision(bullets, 0));
+        Assert.False(Physics3D.GetIgnoreLayerCollision(parts, 0));
+        Assert.False(Physics3D.GetIgnoreLayerCollision(bullets, bullets));
+    }
+
+    [Fact]
     public void The_preference_wipe_is_refused_outside_developer_mode()
     {
         var c = Open(9);
