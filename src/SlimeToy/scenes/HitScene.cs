@@ -1,9 +1,11 @@
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Games;
 using SlimeToy.Games.Hit;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
+using SlimeToy.Showcase;
 
 namespace SlimeToy.SceneBuilders;
 
@@ -198,24 +200,10 @@ public sealed class HitScene : MiniGameScene
             c.slimeHitAt = p => jelly.Poke(p - slime.Transform.Position, 0.8f);
         });
 
-        var click = Sound(SoundNames.ButtonClick);
         shoot.OnPress += _ => controller.BtnClick();
-        btnContinue.OnClick += () =>
-        {
-            audio.PlayOneShot(click);
-            controller.ResetGameAfterWin();
-        };
-        btnNo.OnClick += () =>
-        {
-            audio.PlayOneShot(click);
-            controller.SecondChanceDeclined();
-        };
-        btnWatch.OnClick += () =>
-        {
-            audio.PlayOneShot(click);
-            tbi.ShowUserDialog();
-        };
-        parts.Home.OnClick += () => audio.PlayOneShot(click);
+        btnContinue.OnClick += controller.ResetGameAfterWin;
+        btnNo.OnClick += controller.SecondChanceDeclined;
+        btnWatch.OnClick += tbi.ShowUserDialog;
         OnWorldLayer(root.Transform);
     }
 
@@ -457,6 +445,8 @@ public sealed class HitScene : MiniGameScene
         shoot.EdgeHeight = 0f;
         shoot.DropShadow = false;
         shoot.PressedScale = 1f;
+        // The shot has its own sound.
+        shoot.PlaysPressSound = false;
         shoot.Depth = -20;
 
         var pill = UiBuild.Shape(ui, "HitLevelPill", new Vector2(340f, 96f), Color.White.WithAlpha(0.92f), 48f, new Vector2(0f, 225f)).At(0.5f, 0f);

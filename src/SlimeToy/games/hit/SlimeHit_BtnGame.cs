@@ -1,4 +1,3 @@
-using SlimeToy.Platform;
 using SlimeToy.Shell;
 
 namespace SlimeToy.Games.Hit;
@@ -9,13 +8,8 @@ public sealed class SlimeHit_BtnGame : ButtonComponent
     public const string SceneName = "hit";
 
     public string scene = SceneName;
-    public AudioClip? clickSound;
 
-    public override void OnClick()
-    {
-        SoundPlayer.Instance?.PlaySound(clickSound);
-        Open(scene);
-    }
+    public override void OnClick() => Open(scene);
 
     /// <summary>Loads the game's scene additively over the main scene, unless a game is already open.</summary>
     public static bool Open(string scene = SceneName) => MiniGameFrame.Open(scene);
