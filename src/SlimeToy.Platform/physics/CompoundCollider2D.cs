@@ -6,11 +6,18 @@ namespace SlimeToy.Platform;
 /// <summary>
 /// One collider made of several pieces: the enabled 2D colliders below it (itself included) marked
 /// <see cref="Collider2D.usedByCompound"/>. Ray casts and callbacks report the compound, not the pieces. Adding,
-/// removing or enabling pieces rebuilds the geometry at the next step; after moving or resizing pieces call
-/// <see cref="GenerateGeometry"/>. <see cref="Collider2D.isTrigger"/> of the compound applies to every piece.
+/// removing or enabling pieces rebuilds the geometry at the next step, unless <see cref="holdPieces"/> is set;
+/// after moving or resizing pieces call <see cref="GenerateGeometry"/>. <see cref="Collider2D.isTrigger"/> of the
+/// compound applies to every piece.
 /// </summary>
 public sealed class CompoundCollider2D : Collider2D
 {
+    /// <summary>
+    /// Keeps pieces that join or leave out of the geometry until <see cref="GenerateGeometry"/> is called, so a
+    /// body assembled piece by piece (a line being drawn) is rebuilt once, not at every step.
+    /// </summary>
+    public bool holdPieces;
+
     private readonly List<Collider2D> pieces = [];
     internal bool geometryDirty = true;
 

@@ -203,7 +203,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         {
             c.isPiece = true;
             var compound = FindCompound(c);
-            if (compound != null)
+            if (compound is { holdPieces: false })
                 compound.geometryDirty = true;
             c.syncedVersion = c.Transform.Version;
             return;
@@ -258,7 +258,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         {
             c.isPiece = false;
             var compound = FindCompound(c);
-            if (compound != null)
+            if (compound is { holdPieces: false })
                 compound.geometryDirty = true;
             return;
         }
