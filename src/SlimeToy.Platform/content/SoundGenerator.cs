@@ -78,6 +78,9 @@ public static class SoundGenerator
             SoundNames.HitSplat => HitSounds.Splat(seed),
             SoundNames.HitBounce => HitSounds.Bounce(),
             SoundNames.HitWin => HitSounds.Win(seed),
+            SoundNames.GlassDraw => GlassSounds.Draw(seed),
+            SoundNames.GlassPour => GlassSounds.Pour(seed),
+            SoundNames.GlassFill => GlassSounds.Fill(seed),
             _ => throw new ArgumentException($"No generator for sound '{name}'.", nameof(name)),
         };
     }

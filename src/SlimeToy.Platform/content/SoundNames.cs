@@ -44,6 +44,15 @@ public static class SoundNames
     public const string HitBounce = "hit_bounce";
     public const string HitWin = "hit_win";
 
+    /// <summary>The glass game's chalky marker on the board while a line is drawn (a loop).</summary>
+    public const string GlassDraw = "glass_draw";
+
+    /// <summary>Water trickling from the glass game's tube (a loop).</summary>
+    public const string GlassPour = "glass_pour";
+
+    /// <summary>A glass of the glass game filled: a bright glassy ding with a bubble.</summary>
+    public const string GlassFill = "glass_fill";
+
     /// <summary>The calm background loop.</summary>
     public const string MusicAmbient = "music_ambient";
 
@@ -56,7 +65,7 @@ public static class SoundNames
     public static readonly string[] SquishShots = [SquishShort1, SquishShort2, SquishShort3, SquishShort4];
 
     /// <summary>Clips that are meant to loop (their ends join without a click).</summary>
-    public static readonly string[] Loops = [.. SquishLoops, MusicAmbient, MusicHelix];
+    public static readonly string[] Loops = [.. SquishLoops, MusicAmbient, MusicHelix, GlassDraw, GlassPour];
 
     public static readonly string[] All =
     [
@@ -64,5 +73,6 @@ public static class SoundNames
         Click, ButtonClick, Pop, Coin, Crystal, Reward, Error, Whoosh, Win, Lose, Capture, MusicAmbient, Piano,
         .. Helix,
         HitShoot, HitSplat, HitBounce, HitWin,
+        GlassDraw, GlassPour, GlassFill,
     ];
 }
