@@ -1,3 +1,4 @@
+using SlimeToy.Games.Glass;
 using SlimeToy.Platform;
 using SlimeToy.SceneBuilders;
 using SlimeToy.Slime;
@@ -29,6 +30,7 @@ public static class SlimeToyGame
         if (options.Ads != null)
             LocalAdsSdk.Configure(host, options.Ads);
         GameScenes.Register(host.Scenes, options);
+        HG_LevelLibrary.Register(host);
         SlimeLoader.RegisterVerb(host.ScriptVerbs);
     }
 }
