@@ -133,7 +133,7 @@ public sealed class GlassScene : MiniGameScene
         {
             c.holdPieces = true;
             c.isTrigger = true;
-            c.friction = 0.5f;
+            c.friction = 0.9f;
         });
         curve.AddComponent<Rigidbody2D>(rb =>
         {
@@ -146,7 +146,7 @@ public sealed class GlassScene : MiniGameScene
         seg.AddComponent<BoxCollider2D>(b =>
         {
             b.usedByCompound = true;
-            b.friction = 0.5f;
+            b.friction = 0.9f;
         });
         var strips = new SpriteRenderer?[3];
         for (var i = 0; i < 3; i++)

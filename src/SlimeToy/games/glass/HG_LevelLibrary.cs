@@ -170,7 +170,7 @@ public sealed class HG_LevelLibrary : IResourceProvider
                 {
                     // The sprite's corners: 6 and 122 of 128 pixels across, apex 8 pixels from its top.
                     c.points = [new(-h.X * 0.906f, -h.Y * 0.906f), new(h.X * 0.906f, -h.Y * 0.906f), new(0f, h.Y * 0.875f)];
-                    c.friction = 0.6f;
+                    c.friction = 0.8f;
                 });
                 area = size.X * size.Y * 0.5f;
                 break;
@@ -184,7 +184,7 @@ public sealed class HG_LevelLibrary : IResourceProvider
                 obj.AddComponent<BoxCollider2D>(c =>
                 {
                     c.size = size;
-                    c.friction = 0.6f;
+                    c.friction = 0.8f;
                 });
                 area = size.X * size.Y;
                 break;
