@@ -89,6 +89,7 @@ internal static class CatalogScene
             {
                 ["game_helix"] = () => MiniGameFrame.Open("helix"),
                 ["game_hit"] = () => SlimeHit_BtnGame.Open(),
+                ["game_glass"] = () => MiniGameFrame.Open("glass"),
             });
 
         select.resourcePath_mode_4_Materials = CatalogContent.MakerMaterialsFolder + "/";

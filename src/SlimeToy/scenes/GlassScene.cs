@@ -61,7 +61,6 @@ public sealed class GlassScene : MiniGameScene
     {
         var root = parts.Root;
         var sfx = root.AddComponent<AudioSource>();
-        parts.Home.OnClick += () => sfx.PlayOneShot(Clip(SoundNames.ButtonClick));
 
         var camObj = new SceneObject("GlassCamera");
         camObj.SetParent(root, false);
@@ -449,11 +448,7 @@ public sealed class GlassScene : MiniGameScene
     private static Button RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 at, Color face, string icon, AudioSource sfx, Action click)
     {
         var b = ShellUi.PillButton(parent, name, anchor, at, new Vector2(136f, 136f), face, "", icon);
-        b.OnClick += () =>
-        {
-            sfx.PlayOneShot(Clip(SoundNames.ButtonClick));
-            click();
-        };
+        b.OnClick += click;
         return b;
     }
 
@@ -485,11 +480,7 @@ public sealed class GlassScene : MiniGameScene
             t.available = true;
             t.rewardType = (int)TypeOfReward.Video;
         });
-        hintVideo.OnClick += () =>
-        {
-            sfx.PlayOneShot(Clip(SoundNames.ButtonClick));
-            tbi.ShowUserDialog();
-        };
+        hintVideo.OnClick += tbi.ShowUserDialog;
         controller.btnHintVideo = hintVideo.Owner;
         hintVideo.Owner.SetActive(false);
 
@@ -539,11 +530,7 @@ public sealed class GlassScene : MiniGameScene
             t.available = true;
             t.rewardType = (int)TypeOfReward.Video;
         });
-        triple.OnClick += () =>
-        {
-            sfx.PlayOneShot(Clip(SoundNames.ButtonClick));
-            tbi.ShowUserDialog();
-        };
+        triple.OnClick += tbi.ShowUserDialog;
         controller.btnIncreaseReward = triple.Owner;
 
         var next = UiBuild.Button(panel.Owner, "BtnNextLevel", T("hg_next"), new Vector2(480f, 140f), new Vector2(0f, 350f), Palette.Lagoon);
@@ -583,7 +570,6 @@ public sealed class GlassScene : MiniGameScene
         for (var page = 0; page < 3; page++)
         {
             var tabButton = UiBuild.Button(panel.Owner, "HG_ShopTab_" + names[page], T(tabKeys[page]), new Vector2(280f, 120f), new Vector2((page - 1) * 290f, -400f), Palette.Lilac);
-            tabButton.OnClick += () => sfx.PlayOneShot(Clip(SoundNames.Click));
             var pageIndex = page;
             var tab = tabButton.Owner.AddComponent<HG_Shop_Tab>(t => t.shopIndex = pageIndex);
             var pageObj = UiBuild.Add<Widget>(panel.Owner, "ShopPage_" + names[page], new Vector2(880f, 900f), new Vector2(0f, 130f));
