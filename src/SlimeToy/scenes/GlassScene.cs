@@ -578,6 +578,7 @@ public sealed class GlassScene : MiniGameScene
                 items[j] = Entry(pageObj.Owner, (HG_SelectItem_Type)page, j, sfx);
             infos[page] = new HG_Shop_Info { name = names[page], objectShop = pageObj.Owner, tab = tab, type = page, items = items };
         }
+        shade.Owner.SetActive(false);
         var shopObj = new SceneObject("HG_Shop");
         shopObj.SetParent(ui, false);
         shopObj.AddComponent<HG_Shop>(s =>

@@ -43,8 +43,8 @@ public sealed class HG_Shop : Component
             shopsInfos[i].Init(i);
             SelectItem(i, shopsInfos[i].CurrentItemNum);
         }
-        isOpen = true;
-        ShopSetActive(false);
+        shopContainer?.SetActive(false);
+        isOpen = false;
     }
 
     public void BtnOpenShop()
