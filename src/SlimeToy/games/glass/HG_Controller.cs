@@ -4,6 +4,7 @@ using SlimeToy.Ads;
 using SlimeToy.Catalog;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
+using SlimeToy.Rewards;
 using SlimeToy.Shell;
 
 namespace SlimeToy.Games.Glass;
@@ -112,7 +113,7 @@ public sealed class HG_Controller : Component
         currentLevel = MiniGameLevel.Read(CurrentLevelKey);
         CountHints = Prefs.GetInt(CountHintsKey, 2);
         Init();
-        GameLinks.RatePrompt?.StopRuntimePrompt();
+        RateDialog.StopRuntimePrompt();
         TimeCounter.Instance?.ChangeType(TimeCounterType.InGameHG);
     }
 

@@ -6,18 +6,10 @@ namespace SlimeToy.Games;
 public static class GameLinks
 {
     private static ILevelAchievements? achievements;
-    private static IRuntimePrompt? ratePrompt;
 
     public static ILevelAchievements? Achievements
     {
         get => achievements is Component { IsDestroyed: true } ? null : achievements;
         set => achievements = value;
-    }
-
-    /// <summary>The rate dialog, once it registers; the games switch its runtime prompt off while none is null.</summary>
-    public static IRuntimePrompt? RatePrompt
-    {
-        get => ratePrompt is Component { IsDestroyed: true } ? null : ratePrompt;
-        set => ratePrompt = value;
     }
 }

@@ -243,6 +243,8 @@ public sealed class GlassRulesTests
     public void Next_pressed_twice_pays_once_and_advances_one_level()
     {
         using var rig = new GlassRig(4, overMain: true);
+        if (SlimeToy.Rewards.RateDialog.Instance is { } rate)
+            Assert.False(rate.canShowInRuntime, "the game switches the runtime rate prompt off");
         var rvc = SlimeToy.Economy.RewardedVideoController.Instance!;
         var before = rvc.currency;
         rig.Controller.GameOver(true);
