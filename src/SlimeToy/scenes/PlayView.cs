@@ -157,9 +157,23 @@ internal static class PlayView
         }
         else
         {
-            // A puffy disc reads as a coin from every angle it tumbles to.
-            model.AddComponent<MeshFilter>().Mesh = Resources.Load<Mesh>(GeneratedContent.MeshesFolder + "/" + MeshNames.Sphere);
-            model.Transform.LocalScale = new Vector3(0.85f, 0.38f, 0.85f);
+            // A flat gold disc with a rim, turned so its spin flips the face toward the camera and back.
+            model.AddComponent<MeshFilter>().Mesh = Resources.Load<Mesh>(GeneratedContent.MeshesFolder + "/" + MeshNames.Cylinder);
+            model.Transform.LocalScale = new Vector3(0.76f, 0.13f, 0.76f);
+            model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var rim = new SceneObject("CoinRim");
+            rim.SetParent(model, false);
+            rim.AddComponent<MeshFilter>().Mesh = Resources.Load<Mesh>(GeneratedContent.MeshesFolder + "/" + MeshNames.Cylinder);
+            rim.AddComponent<MeshRenderer>().SharedMaterial = new Material("CoinRim")
+            {
+                Color = Palette.GoldRim,
+                EmissionColor = Palette.GoldRim * 0.25f,
+                SpecularColor = Color.White,
+                SpecularPower = 48f,
+                Gloss = 0.4f,
+            };
+            // A wider, thinner disc behind the face shows as the orange rim around it.
+            rim.Transform.LocalScale = new Vector3(1.2f, 0.7f, 1.2f);
         }
         return obj;
     }

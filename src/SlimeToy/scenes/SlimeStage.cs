@@ -117,10 +117,18 @@ internal sealed class SlimeStage
         material.SetTransparent();
         material.RenderQueue = Material.TransparentQueue;
         smr.SharedMaterial = material;
-        slime.AddComponent<Cloth>();
+        // A wider shoulder rounds the rim of a press into a bowl instead of a well with a stepped lip.
+        slime.AddComponent<Cloth>(c => c.Surface.ShoulderWidth = 0.75f);
         var deformer = slime.AddComponent<MeshDeformer>();
         deformer.tr = touchFrame;
         slime.AddComponent<Grid>();
+        var shade = new SceneObject("SlimeShade");
+        shade.SetParent(slime, false);
+        shade.AddComponent<SlimeSurfaceShade>(c =>
+        {
+            c.deformer = deformer;
+            c.slimeRenderer = smr;
+        });
         return (slime, deformer);
     }
 }

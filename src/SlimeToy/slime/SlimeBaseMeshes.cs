@@ -227,12 +227,12 @@ public static class SlimeBaseMeshes
         return (ring1, ring2);
     }
 
-    // Cells split along alternating diagonals (mirrored per quadrant) so the sheet deforms symmetrically.
+    // Every cell is split along the same diagonal: a pattern mirrored per quadrant meets itself along the middle
+    // row and column in a crease that the lighting draws as a seam across the slime, with notches at the rim.
     private static int[] GridTriangles(int n, Vector3[] v, Vector3 outward)
     {
         var tris = new int[(n - 1) * (n - 1) * 6];
         var t = 0;
-        var half = (n - 1) / 2f;
         for (var j = 0; j < n - 1; j++)
         {
             for (var i = 0; i < n - 1; i++)
@@ -241,17 +241,8 @@ public static class SlimeBaseMeshes
                 var b = a + 1;
                 var c = a + n + 1;
                 var d = a + n;
-                var flip = (i < half) != (j < half);
-                if (flip)
-                {
-                    t = Tri(tris, t, v, outward, a, b, d);
-                    t = Tri(tris, t, v, outward, b, c, d);
-                }
-                else
-                {
-                    t = Tri(tris, t, v, outward, a, b, c);
-                    t = Tri(tris, t, v, outward, a, c, d);
-                }
+                t = Tri(tris, t, v, outward, a, b, c);
+                t = Tri(tris, t, v, outward, a, c, d);
             }
         }
         return tris;

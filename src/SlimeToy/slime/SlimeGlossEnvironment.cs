@@ -9,7 +9,7 @@ namespace SlimeToy.Slime;
 /// </summary>
 public static class SlimeGlossEnvironment
 {
-    public static CubeMap ForCamera(Transform camera, int size = 64)
+    public static CubeMap ForCamera(Transform camera, int size = 128)
     {
         var studio = GlossEnvironment.Generate(size);
         // A direction in the camera's frame is looked up in the studio as if the camera looked straight along +z.
@@ -18,7 +18,7 @@ public static class SlimeGlossEnvironment
         map.Fill(d =>
         {
             var studioDir = Vector3.Transform(d, toCamera);
-            return Tone(Lookup(studio, studioDir), studioDir.Y);
+            return Windows(Tone(Lookup(studio, studioDir), studioDir.Y), studioDir);
         });
         return map;
     }
@@ -34,6 +34,40 @@ public static class SlimeGlossEnvironment
         var core = glow * glow * glow;
         var k = 0.5f + 0.5f * core;
         return new Color32((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)(core * 255f));
+    }
+
+    // Where a slime lying flat under the camera reflects: two crisp window panes, so the resting surface shows a
+    // wet highlight up and to one side that slides and bends as soon as the surface does.
+    private static readonly Vector3 MainPane = Vector3.Normalize(new Vector3(0.3f, 0.8f, -0.52f));
+    private static readonly Vector3 SmallPane = Vector3.Normalize(new Vector3(-0.26f, 0.9f, -0.34f));
+
+    private static Color32 Windows(Color32 c, Vector3 d)
+    {
+        d = Vector3.Normalize(d);
+        var glow = MathF.Max(Pane(d, MainPane, 0.16f, 0.1f), 0.85f * Pane(d, SmallPane, 0.07f, 0.09f));
+        if (glow <= 0f)
+            return c;
+        var a = Math.Max(c.A, (byte)(glow * 255f));
+        byte Lift(byte v) => (byte)(v + (255 - v) * glow);
+        return new Color32(Lift(c.R), Lift(c.G), Lift(c.B), a);
+    }
+
+    /// <summary>A rounded window of four panes around <paramref name="centre"/>, soft-edged; 0 outside.</summary>
+    private static float Pane(Vector3 d, Vector3 centre, float halfWidth, float halfHeight)
+    {
+        var c = Vector3.Dot(d, centre);
+        if (c <= 0.5f)
+            return 0f;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, centre));
+        var up = Vector3.Cross(centre, right);
+        var x = MathF.Abs(Vector3.Dot(d, right) / c) / halfWidth;
+        var y = MathF.Abs(Vector3.Dot(d, up) / c) / halfHeight;
+        var edge = MathF.Pow(MathF.Pow(x, 6f) + MathF.Pow(y, 6f), 1f / 6f);
+        var inside = Math.Clamp((1f - edge) / 0.12f, 0f, 1f);
+        // The window bars: a cross of thin dark lines.
+        var bar = MathF.Min(x * halfWidth, y * halfHeight);
+        var bars = Math.Clamp((bar - 0.006f) / 0.006f, 0f, 1f);
+        return inside * bars;
     }
 
     /// <summary>The texel of <paramref name="map"/> that direction <paramref name="d"/> passes through.</summary>

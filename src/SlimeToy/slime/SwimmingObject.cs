@@ -19,6 +19,8 @@ public sealed class SwimmingObject : Component
     public float speedRotate = 1f;
     public Vector3 customRotate;
     public bool isNeedStartRotateY;
+    /// <summary>How far below the surface it floats (slime units along the depth axis): inside, not on top.</summary>
+    public float depth;
 
     protected override void Start()
     {
@@ -38,7 +40,7 @@ public sealed class SwimmingObject : Component
         var cloth = swimmingObjectsController.clothVertices;
         // The vertex may belong to a bigger mesh than the one now installed.
         if ((uint)numberOfVertex < (uint)swimmingObjectsController.clothVertexCount && numberOfVertex < cloth.Length)
-            Transform.LocalPosition = cloth[numberOfVertex];
+            Transform.LocalPosition = cloth[numberOfVertex] + new Vector3(0f, 0f, depth);
     }
 
     private void Tumble(float dt)

@@ -227,6 +227,9 @@ public sealed class SwimmingObjectsController : Component
         var a = Rng.Range(0, n);
         var obj = Spawn(selectedObjectTemplate, parent3dItems, deformer.displacedVertices[a], Quaternion.Identity);
         obj.Transform.LocalEulerAngles = 360f * Rng.InsideUnitSphere;
+        // Deep enough that the model stays whole under the translucent top instead of poking through it.
+        if (obj.GetComponent<SwimmingObject>() is { } swim3d)
+            swim3d.depth = Rng.Range(0.5f, 0.8f);
         SetVertex(obj, a);
         return obj;
     }
@@ -248,6 +251,9 @@ public sealed class SwimmingObjectsController : Component
             sr.Sprite = selectedSprite;
             sr.Color = new Color(1f, 1f, 1f, Rng.Range(0.5f, 1f));
         }
+        // Spread through the slime's thickness: the deeper ones shift against the top as the view tilts.
+        if (obj.GetComponent<SwimmingObject>() is { } swim)
+            swim.depth = Rng.Range(0.06f, 0.45f);
         SetVertex(obj, a);
         var name = selectedSprite?.Name ?? "";
         if (sr == null || !int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))

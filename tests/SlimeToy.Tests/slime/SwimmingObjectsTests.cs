@@ -63,7 +63,11 @@ public sealed class SwimmingObjectsTests
         rig.Press();
         rig.Host.StepFrames(20);
         foreach (var swim in rig.Items.parent2dItems!.GetComponentsInChildren<SwimmingObject>())
-            Assert.Equal(rig.Deformer.displacedVertices[swim.numberOfVertex], swim.Transform.LocalPosition);
+        {
+            // Inside the slime: under its vertex by the item's own depth, never above the surface.
+            Assert.InRange(swim.depth, 0.05f, 0.5f);
+            Assert.Equal(rig.Deformer.displacedVertices[swim.numberOfVertex] + new Vector3(0f, 0f, swim.depth), swim.Transform.LocalPosition);
+        }
     }
 
     [Fact]

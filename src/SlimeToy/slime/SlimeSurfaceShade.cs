@@ -1,0 +1,323 @@
+using System.Numerics;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Slime;
+
+/// <summary>
+/// What makes the slime read as deep and wet from above, within the built-in effects: a thin overlay of per-vertex
+/// colour drawn over the glossy slime on only the triangles that need it (a dent darker and more saturated the
+/// deeper it goes, its wall catching the key light on the lit side, a soft contact shadow around each finger, the
+/// sides of a pulled strand shaded and its tip lit, a darker contact edge along the cup), plus a slow idle wobble
+/// so the highlights keep sliding while nobody touches it. Runs after the cloth has written the drawn surface.
+/// </summary>
+[ExecutionOrder(1000)]
+public sealed class SlimeSurfaceShade : Component
+{
+    private const int MaxFingers = 8;
+
+    public MeshDeformer? deformer;
+    public SkinnedMeshRenderer? slimeRenderer;
+
+    /// <summary>Depth below rest (slime units) at which a dent reaches its darkest.</summary>
+    public float fullDepth = 1.1f;
+    public float dentAlpha = 0.5f;
+    public float contactShadowAlpha = 0.32f;
+    public float rimAlpha = 0.3f;
+    public float wallHighlight = 0.4f;
+    /// <summary>Height of the idle wobble in slime units; 0 keeps a slime at rest perfectly still.</summary>
+    public float idleWobble = 0.035f;
+
+    private Mesh? overlay;
+    private Material? material;
+    private Vector3[] positions = [];
+    private Color[] colors = [];
+    private float[] alpha = [];
+    private int[] allTriangles = [];
+    private int[] shown = [];
+    private int shownCount = -1;
+    private bool[] rim = [];
+    private Mesh? boundMesh;
+    private int boundTopology = -1;
+    private readonly Vector2[] fingerCentre = new Vector2[MaxFingers];
+    private readonly int[] fingerCount = new int[MaxFingers];
+    private float idleClock;
+
+    /// <summary>Triangles the overlay draws this frame (rim ring, dents, shadows and strands).</summary>
+    public int ShadedTriangles => Math.Max(0, shownCount) / 3;
+
+    /// <summary>The overlay's colour of vertex <paramref name="i"/> this frame (alpha 0 where nothing is shaded).</summary>
+    public Color ShadeOf(int i) => (uint)i < (uint)colors.Length ? colors[i] : default;
+
+    protected override void Awake()
+    {
+        overlay = new Mesh("SlimeShade");
+        overlay.MarkDynamic();
+        material = new Material("SlimeShade") { Shading = MaterialShading.Unlit, Cull = CullMode.Off };
+        material.SetTransparent();
+        // Right after the slime itself and before the items drawn over it.
+        material.RenderQueue = Material.TransparentQueue + 1;
+        var filter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
+        filter.Mesh = overlay;
+        var r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+    }
+
+    protected override void Update()
+    {
+        var d = deformer;
+        if (d == null || idleWobble <= 0f || d.displacedVertices.Length == 0 || Time.DeltaTime <= 0f)
+            return;
+        // Two slow waves crossing the surface, pushed as a gentle force so the springs keep it small and smooth.
+        idleClock += Time.DeltaTime;
+        var x0 = d.originalVertices;
+        var v = d.vertexVelocities;
+        var k = MathF.Max(1f, d.springForce);
+        var push = idleWobble * k * Time.DeltaTime;
+        var t = idleClock;
+        for (var i = 0; i < x0.Length; i++)
+        {
+            if (d.isVertexUnderFinger[i] || (i < d.isVertexBorder.Length && d.isVertexBorder[i]))
+                continue;
+            var p = x0[i];
+            var w = MathF.Sin(p.X * 0.9f + t * 1.3f) * 0.6f + MathF.Sin(p.Y * 1.1f - p.X * 0.4f + t * 0.8f) * 0.4f;
+            v[i].Z += w * push;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var d = deformer;
+        var drawn = slimeRenderer?.SharedMesh;
+        if (d == null || drawn == null || overlay == null || drawn.VertexCount == 0 || drawn.VertexCount != d.originalVertices.Length)
+        {
+            if (shownCount != 0 && overlay != null && shown.Length > 0)
+            {
+                Array.Clear(shown);
+                shownCount = 0;
+                overlay.SetTriangles(shown, 0);
+            }
+            return;
+        }
+        if (drawn != boundMesh || drawn.TopologyVersion != boundTopology)
+            Bind(drawn, d);
+        Shade(drawn, d);
+    }
+
+    private void Bind(Mesh drawn, MeshDeformer d)
+    {
+        boundMesh = drawn;
+        boundTopology = drawn.TopologyVersion;
+        var n = drawn.VertexCount;
+        positions = new Vector3[n];
+        colors = new Color[n];
+        alpha = new float[n];
+        allTriangles = (int[])drawn.Triangles.Clone();
+        shown = new int[allTriangles.Length];
+        shownCount = -1;
+        // The cup's contact edge: the pinned border and the ring inside it.
+        rim = new bool[n];
+        var border = d.isVertexBorder;
+        for (var t = 0; t < allTriangles.Length; t += 3)
+        {
+            var a = allTriangles[t];
+            var b = allTriangles[t + 1];
+            var c = allTriangles[t + 2];
+            if (IsBorder(border, a) || IsBorder(border, b) || IsBorder(border, c))
+                rim[a] = rim[b] = rim[c] = true;
+        }
+        overlay!.Vertices = positions;
+        overlay.Colors = colors;
+        overlay.SetTriangles(shown, 0);
+    }
+
+    private static bool IsBorder(bool[] border, int i) => i < border.Length && border[i];
+
+    private void Shade(Mesh drawn, MeshDeformer d)
+    {
+        var src = drawn.Vertices;
+        var normals = drawn.Normals;
+        var x0 = d.originalVertices;
+        var n = src.Length;
+        var hasNormals = normals.Length == n;
+        var light = -Transform.InverseTransformDirection(RenderSystem.For(Host).Lighting.KeyDirection);
+        if (light.LengthSquared() > 1e-8f)
+            light = Vector3.Normalize(light);
+        var tint = Tint(d);
+        var deep = Deep(tint);
+
+        // Where each finger holds the slime: the centre of its held vertices in the surface plane.
+        Array.Clear(fingerCount);
+        Array.Clear(fingerCentre);
+        var ids = d.fingerId;
+        for (var i = 0; i < n && i < ids.Length; i++)
+        {
+            var id = ids[i];
+            if ((uint)id >= MaxFingers || !d.isVertexUnderFinger[i])
+                continue;
+            fingerCentre[id] += new Vector2(src[i].X, src[i].Y);
+            fingerCount[id]++;
+        }
+        var radius = MathF.Sqrt(MathF.Max(0.05f, d.sqrMagn_FingerRadius)) * 1.6f;
+        var radiusSqr = radius * radius;
+        var anyFinger = false;
+        for (var f = 0; f < MaxFingers; f++)
+        {
+            if (fingerCount[f] == 0)
+                continue;
+            fingerCentre[f] /= fingerCount[f];
+            // The shadow falls away from the key light.
+            fingerCentre[f] -= new Vector2(light.X, light.Y) * radius * 0.18f;
+            anyFinger = true;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var p = src[i];
+            var nm = hasNormals ? normals[i] : -Vector3.UnitZ;
+            // Local +Z points into the slime, away from the camera.
+            var below = p.Z - x0[i].Z;
+            var a = 0f;
+            var c = deep;
+            if (below > 0.02f)
+            {
+                var depth = Math.Clamp(below / fullDepth, 0f, 1f);
+                a = dentAlpha * depth * (2f - depth);
+                // A wall turned to the key light catches it instead of darkening.
+                var lit = Math.Clamp(Vector3.Dot(nm, light), 0f, 1f);
+                var slope = Math.Clamp(1f - MathF.Abs(nm.Z), 0f, 1f);
+                var glint = lit * slope * depth * 2.2f;
+                if (glint > 0f)
+                {
+                    var g = Math.Clamp(glint, 0f, 1f);
+                    c = Color.Lerp(deep, Color.White, g);
+                    a = MathF.Max(a * (1f - g), wallHighlight * g);
+                }
+            }
+            else if (below < -0.05f)
+            {
+                // A pulled strand: shaded sides give it thickness, the top stays lit like a rounded tip.
+                var height = Math.Clamp(-below / fullDepth, 0f, 1f);
+                var side = Math.Clamp(1f - MathF.Abs(nm.Z), 0f, 1f);
+                a = 0.45f * side * MathF.Sqrt(height);
+                if (side < 0.35f)
+                {
+                    c = Color.White;
+                    a = 0.28f * (1f - side / 0.35f) * height;
+                }
+            }
+            if (anyFinger)
+            {
+                var shadow = 0f;
+                for (var f = 0; f < MaxFingers; f++)
+                {
+                    if (fingerCount[f] == 0)
+                        continue;
+                    var dx = p.X - fingerCentre[f].X;
+                    var dy = p.Y - fingerCentre[f].Y;
+                    var s = (dx * dx + dy * dy) / radiusSqr;
+                    if (s < 1f)
+                        shadow = MathF.Max(shadow, (1f - s) * (1f - s));
+                }
+                if (shadow > 0f)
+                {
+                    var sa = contactShadowAlpha * shadow;
+                    if (sa > a)
+                    {
+                        c = Color.Lerp(c, deep, Math.Clamp((sa - a) / sa, 0f, 1f));
+                        a = sa;
+                    }
+                }
+            }
+            if (rim[i])
+            {
+                var ra = rimAlpha;
+                if (ra > a)
+                {
+                    c = Color.Lerp(c, deep, (ra - a) / ra);
+                    a = ra;
+                }
+            }
+            alpha[i] = a;
+            colors[i] = new Color(c.R, c.G, c.B, a);
+            // A hair toward the camera so the overlay never fights the slime for depth.
+            positions[i] = p - nm * 0.012f;
+        }
+
+        // One pass of neighbour averaging: the held patch meets the free surface along mesh cells, and its shade
+        // should not draw that staircase.
+        var lists = d.vertexNeighbors;
+        if (lists.Length == n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var list = lists[i].neighborsIndexes;
+                if (list.Length == 0)
+                    continue;
+                var sumA = 0f;
+                var sumC = Vector3.Zero;
+                for (var k = 0; k < list.Length; k++)
+                {
+                    var j = list[k];
+                    var cj = colors[j];
+                    sumA += cj.A;
+                    sumC += new Vector3(cj.R, cj.G, cj.B) * cj.A;
+                }
+                var own = colors[i];
+                var total = own.A + sumA;
+                var avgA = total / (list.Length + 1);
+                var rgb = total > 1e-4f ? (new Vector3(own.R, own.G, own.B) * own.A + sumC) / total : new Vector3(own.R, own.G, own.B);
+                alpha[i] = avgA;
+                colors[i] = new Color(rgb.X, rgb.Y, rgb.Z, avgA);
+            }
+        }
+
+        var count = 0;
+        for (var t = 0; t < allTriangles.Length; t += 3)
+        {
+            var ia = allTriangles[t];
+            var ib = allTriangles[t + 1];
+            var ic = allTriangles[t + 2];
+            if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
+                continue;
+            count += 3;
+        }
+        var changed = count != shownCount;
+        var w = 0;
+        for (var t = 0; t < allTriangles.Length; t += 3)
+        {
+            var ia = allTriangles[t];
+            var ib = allTriangles[t + 1];
+            var ic = allTriangles[t + 2];
+            if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
+                continue;
+            if (!changed && (shown[w] != ia || shown[w + 1] != ib || shown[w + 2] != ic))
+                changed = true;
+            shown[w] = ia;
+            shown[w + 1] = ib;
+            shown[w + 2] = ic;
+            w += 3;
+        }
+        if (changed)
+        {
+            // Unused slots stay degenerate: nothing to rasterise there.
+            Array.Clear(shown, w, shown.Length - w);
+            shownCount = count;
+            overlay!.SetTriangles(shown, 0);
+        }
+        overlay!.MarkChanged();
+        overlay.Bounds = drawn.Bounds;
+    }
+
+    private Color Tint(MeshDeformer d)
+    {
+        var m = slimeRenderer?.SharedMaterial;
+        return m == null ? new Color(1f, 0.45f, 0.7f) : m.Color;
+    }
+
+    // Darker and more saturated: what the slime's colour looks like through a thicker layer.
+    private static Color Deep(Color tint)
+    {
+        tint.ToHsv(out var h, out var s, out var v);
+        return Color.FromHsv(h, Math.Clamp(s * 1.25f + 0.15f, 0f, 1f), Math.Clamp(v * 0.42f, 0f, 1f));
+    }
+}
