@@ -392,11 +392,12 @@ public sealed class ARGame : Component, ISlimePlayController
             selected.SetActiveSoundIcon(true);
     }
 
-    /// <summary>Tints the slime; the alpha of the colour given is replaced by the slime's translucency.</summary>
+    /// <summary>Tints this opening of the slime; the alpha of the colour given is replaced by the slime's translucency.</summary>
     public void ChangeColorLizun(Color _color)
     {
+        // The renderer's own copy: the catalog's material is shared by every opening of that slime.
         var smr = activeGameItem?.GetComponent<SkinnedMeshRenderer>();
-        var material = smr?.SharedMaterial;
+        var material = smr?.Material;
         if (material != null)
             material.Color = new Color(_color.R, _color.G, _color.B, 0.78f);
     }

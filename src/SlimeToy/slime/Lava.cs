@@ -2,7 +2,10 @@ using SlimeToy.Platform;
 
 namespace SlimeToy.Slime;
 
-/// <summary>Makes the slime glow: the emission ramps between black and white and back, about every 2 seconds.</summary>
+/// <summary>
+/// Makes the slime glow like lava: its emission breathes in the slime's own colour, heated toward orange, between a
+/// dim ember and a bright glow and back, about every 2 seconds. A white ramp would wash the slime out to pink.
+/// </summary>
 public sealed class Lava : Component
 {
     public SkinnedMeshRenderer? smr;
@@ -26,7 +29,14 @@ public sealed class Lava : Component
             if (value <= 0f)
                 directionUP = true;
         }
-        smr?.Material?.SetColor("_EmissionColor", new Color(value, value, value, 1f));
+        var material = smr?.Material;
+        if (material == null)
+            return;
+        var c = material.Color;
+        var hot = Color.Lerp(new Color(c.R, c.G, c.B, 1f), Color.Hex("#FF7A1A"), 0.35f);
+        var pulse = value * value * (3f - 2f * value);
+        var k = 0.22f + 0.4f * pulse;
+        material.SetColor("_EmissionColor", new Color(hot.R * k, hot.G * k, hot.B * k, 1f));
     }
 
     /// <summary>Starts the pulse over from dark, as a freshly added component would.</summary>

@@ -44,7 +44,7 @@ public static class SlimeGlossEnvironment
     private static Color32 Windows(Color32 c, Vector3 d)
     {
         d = Vector3.Normalize(d);
-        var glow = MathF.Max(Pane(d, MainPane, 0.16f, 0.1f), 0.85f * Pane(d, SmallPane, 0.07f, 0.09f));
+        var glow = MathF.Max(Pane(d, MainPane, 0.13f, 0.085f), 0.85f * Pane(d, SmallPane, 0.06f, 0.08f));
         if (glow <= 0f)
             return c;
         var a = Math.Max(c.A, (byte)(glow * 255f));

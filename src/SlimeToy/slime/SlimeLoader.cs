@@ -97,7 +97,7 @@ public static class SlimeLoader
     // Catalog items pick one of the slime texture families; -1 keeps the plain tinted slime.
     private static void DressSlime(ARGame game, int itemIndex)
     {
-        var material = game.activeGameItem?.GetComponent<SkinnedMeshRenderer>()?.SharedMaterial;
+        var material = game.activeGameItem?.GetComponent<SkinnedMeshRenderer>()?.Material;
         if (material == null)
             return;
         var families = SlimeTextureNames.Families;

@@ -178,9 +178,9 @@ public sealed class SlimeSurfaceShade : Component
             var below = p.Z - x0[i].Z;
             var a = 0f;
             var c = deep;
-            if (below > 0.02f)
+            if (below > 0.06f)
             {
-                var depth = Math.Clamp(below / fullDepth, 0f, 1f);
+                var depth = Math.Clamp((below - 0.06f) / fullDepth, 0f, 1f);
                 a = dentAlpha * depth * (2f - depth);
                 // A wall turned to the key light catches it instead of darkening.
                 var lit = Math.Clamp(Vector3.Dot(nm, light), 0f, 1f);
@@ -193,7 +193,7 @@ public sealed class SlimeSurfaceShade : Component
                     a = MathF.Max(a * (1f - g), wallHighlight * g);
                 }
             }
-            else if (below < -0.05f)
+            else if (below < -0.08f)
             {
                 // A pulled strand: shaded sides give it thickness, the top stays lit like a rounded tip.
                 var height = Math.Clamp(-below / fullDepth, 0f, 1f);

@@ -22,6 +22,8 @@ internal sealed class GpuMesh
 
     public bool HasColors { get; private set; }
 
+    private int[] indexScratch = [];
+
     public static GpuMesh Get(Mesh mesh)
     {
         if (mesh.GpuHandle is GpuMesh g)
@@ -101,15 +103,20 @@ internal sealed class GpuMesh
             subCount[s] = mesh.GetTriangles(s).Length;
             total += subCount[s];
         }
-        var all = new int[Math.Max(3, total)];
+        // Kept between uploads: an overlay whose triangle list changes every frame must not allocate every frame.
+        var length = Math.Max(3, total);
+        if (indexScratch.Length < length)
+            indexScratch = new int[length];
+        var all = indexScratch;
+        Array.Clear(all, 0, length);
         for (var s = 0; s < subs; s++)
             mesh.GetTriangles(s).AsSpan().CopyTo(all.AsSpan(subStart[s]));
-        if (Indices == null || Indices.IndexCount < all.Length)
+        if (Indices == null || Indices.IndexCount < length)
         {
             Indices?.Dispose();
-            Indices = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, all.Length, BufferUsage.WriteOnly);
+            Indices = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, length, BufferUsage.WriteOnly);
         }
-        Indices.SetData(all);
+        Indices.SetData(all, 0, length);
         topology = mesh.TopologyVersion;
     }
 }
