@@ -83,6 +83,18 @@ public static class CatalogIcons
         InUse.Clear();
     }
 
+    /// <summary>Whether a shown tile of the page lost its icon while the page was hidden.</summary>
+    internal static bool AnyDropped(List<OptimPref_Par> tiles)
+    {
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var t = tiles[i];
+            if (t is { IsDestroyed: false } && t.Owner.ActiveSelf && IconOf(t) is { } icon && icon.Sprite == null)
+                return true;
+        }
+        return false;
+    }
+
     private static SpriteWidget? IconOf(OptimPref_Par tile) => tile switch
     {
         OptimPref_Select s => s.ui2dSprite,

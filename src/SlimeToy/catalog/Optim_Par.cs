@@ -57,7 +57,8 @@ public abstract class Optim_Par : Component
 
     protected override void OnEnable()
     {
-        if (loadPending)
+        // A page hidden while another catalog loaded lost its icons to the clean-up; it fills them again on return.
+        if (loadPending || (LoadCount > 0 && CatalogIcons.AnyDropped(sceneObjects)))
             LoadCor();
     }
 

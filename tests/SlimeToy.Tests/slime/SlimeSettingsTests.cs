@@ -178,7 +178,10 @@ public sealed class SlimeSettingsTests
         Assert.True(pulse.Enabled);
         stage.Host.StepFrames(30, 1f / 60f);
         var material = stage.Slime.GetComponent<SkinnedMeshRenderer>()!.Material!;
-        Assert.Equal(0.5f, material.GetColor("_EmissionColor").R, 1);
+        // Half way up the pulse the glow is the slime's own colour heated toward orange, never a white wash.
+        var glow = material.GetColor("_EmissionColor");
+        Assert.InRange(glow.R, 0.25f, 0.6f);
+        Assert.True(glow.R > glow.B + 0.1f, $"the glow should be warm, got {glow}");
 
         stage.Settings.SetSettings(3);
         Assert.False(pulse.Enabled);

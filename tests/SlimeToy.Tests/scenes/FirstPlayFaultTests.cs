@@ -1,0 +1,69 @@
+using SlimeToy.Catalog;
+using SlimeToy.Platform;
+using SlimeToy.Slime;
+using SlimeToy.Tests.Economy;
+
+namespace SlimeToy.Tests.SceneBuilders;
+
+/// <summary>Faults a first play-through of the main scene found, each replayed the way the player met it.</summary>
+[Collection("GameScenes")]
+public sealed class FirstPlayFaultTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
+
+    public FirstPlayFaultTests()
+    {
+        EconomyWorld.ResetStatics();
+        SlimeToyGame.Install(host);
+        host.Resize(540, 960);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        EconomyWorld.ResetStatics();
+        SlimeSettings.PlayController = null;
+    }
+
+    private ARSelect LoadMain()
+    {
+        host.Scenes.Load("main");
+        host.StepFrames(6);
+        return ARSelect.Instance!;
+    }
+
+    [Theory]
+    [InlineData("TabMode_mode_more")]
+    [InlineData("TabMode_mode_mine")]
+    public void TheFirstCatalogsIconsComeBackAfterAnotherPanelWasOpened(string other)
+    {
+        var select = LoadMain();
+        var loader = (Optim_Select)select.innerTabsSettings[0].innerTab[0].optimSelectInfo!;
+        host.TapWidget(other);
+        host.StepFrames(20);
+        host.TapWidget("TabMode_mode_slimes");
+        host.StepFrames(20);
+        var shown = loader.sceneObjects.OfType<OptimPref_Select>().Where(t => t.Owner.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, t => Assert.NotNull(t.ui2dSprite!.Sprite));
+    }
+
+    [Fact]
+    public void APickedColourTintsOnlyThisOpeningNotTheCatalogsMaterial()
+    {
+        LoadMain();
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens");
+        var smr = ARGame.Instance!.activeGameItem!.GetComponent<SkinnedMeshRenderer>()!;
+        var before = smr.SharedMaterial!.Color;
+        ARGame.Instance.ChangeColorLizun(new Color(0f, 0f, 1f));
+        host.Step();
+        Assert.Equal(new Color(0f, 0f, 1f, 0.78f), smr.SharedMaterial!.Color);
+
+        host.TapWidget("BtnBack");
+        host.StepFrames(10);
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens again");
+        Assert.Equal(before, smr.SharedMaterial!.Color);
+    }
+}
