@@ -16,6 +16,12 @@ public sealed record GameOptions
     /// <summary>The look preset the slime development scene opens with.</summary>
     public int StartPreset { get; init; }
 
+    /// <summary>
+    /// Whether the main scene shows the house ad for our other toy by its policy (and the clip is made in the
+    /// background at start). On for a player's run; off for scripted runs and tests unless asked for.
+    /// </summary>
+    public bool HouseAds { get; init; }
+
     /// <summary>Local ads behaviour (fill rate, delays, failures); null keeps the provider's defaults.</summary>
     public AdsSdkSettings? Ads { get; init; }
 

@@ -17,6 +17,7 @@ internal sealed class LaunchOptions
           --stats            print frame-time and allocation figures at exit
           --ads SETTINGS     local ads: fill=0..1,delay=S,init=S,fail=none|init|load|display,video=S
           --dev              developer helpers (the debug coin grant)
+          --house-ad         show the house ad in a scripted run too (a player's run always follows its policy)
           --version          print the game's version
           --install-desktop  add the game to the desktop menu (a .desktop entry and icons in the XDG folders)
           --help             show this text
@@ -44,6 +45,8 @@ internal sealed class LaunchOptions
     public Platform.AdsSdkSettings? Ads { get; private set; }
 
     public bool Dev { get; private set; }
+
+    public bool HouseAd { get; private set; }
 
     public bool Version { get; private set; }
 
@@ -85,6 +88,9 @@ internal sealed class LaunchOptions
                         break;
                     case "--dev":
                         options.Dev = true;
+                        break;
+                    case "--house-ad":
+                        options.HouseAd = true;
                         break;
                     case "--ads":
                     {

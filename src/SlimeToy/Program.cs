@@ -53,7 +53,7 @@ public static class Program
             return 1;
         }
         using var ownedHost = host;
-        SlimeToyGame.Install(host, new GameOptions { DeveloperMode = options.Dev, StartPreset = options.Preset, Ads = options.Ads });
+        SlimeToyGame.Install(host, new GameOptions { DeveloperMode = options.Dev, StartPreset = options.Preset, Ads = options.Ads, HouseAds = options.Script == null || options.HouseAd });
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);
         if (!host.Scenes.IsRegistered(scene))
         {

@@ -31,6 +31,21 @@ public static class SlimeToyGame
             LocalAdsSdk.Configure(host, options.Ads);
         GameScenes.Register(host.Scenes, options);
         HG_LevelLibrary.Register(host);
+        if (options.HouseAds)
+            StartHouseAdClip(host);
         SlimeLoader.RegisterVerb(host.ScriptVerbs);
+    }
+
+    // The clip is drawn and encoded once per data folder, off the main thread, while the player is in the menu;
+    // until it exists the ad shows its banner.
+    private static void StartHouseAdClip(GameHost host)
+    {
+        var dataDir = host.DataDir;
+        var log = host.Logger;
+        _ = Task.Run(() =>
+        {
+            if (HouseAdClip.Ensure(dataDir, out var error) == null)
+                log.Info($"House ad clip not made: {error}");
+        });
     }
 }

@@ -18,6 +18,7 @@ public sealed class MainScene : SceneBuilder
 
     private SlimePresetTable? table;
     private SlimeMeshData[]? meshes;
+    private Texture2D[]? houseAdBanner;
 
     public override IEnumerable<float> Prepare()
     {
@@ -26,6 +27,9 @@ public sealed class MainScene : SceneBuilder
         meshes = SlimeBaseMeshes.BuildAll(table.GridDensity);
         yield return 0.8f;
         Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.SquishWet);
+        yield return 0.9f;
+        if (GameOptions.Current.HouseAds)
+            houseAdBanner = HouseAdScene.BannerFrames();
         yield return 1f;
     }
 
@@ -42,5 +46,7 @@ public sealed class MainScene : SceneBuilder
         if (SwimmingObjectsController.Instance is { } items)
             CatalogScene.Build(game, stage, items);
         RewardsUi.Build();
+        if (GameOptions.Current.HouseAds)
+            HouseAdScene.Build(houseAdBanner ?? HouseAdScene.BannerFrames());
     }
 }
