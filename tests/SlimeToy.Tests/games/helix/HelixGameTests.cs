@@ -38,9 +38,10 @@ public sealed class HelixGameTests : IDisposable
         host.Resize(540, 960);
         if (savedLevel is { } level)
             host.Prefs.SetInt(HelixGame.CurrentLevelKey, level);
-        GameLinks.Achievements = levels;
         host.Scenes.Load("main");
         host.StepFrames(4);
+        // In place of the main scene's achievements manager, which registered itself as it woke.
+        GameLinks.Achievements = levels;
     }
 
     public void Dispose()
