@@ -132,6 +132,7 @@ public sealed class HitScene : MiniGameScene
         WinBanner(parts.Dialogs, out var winLabel, out var winCoins, out var winPos, out var winAlpha, out var btnContinue);
         var offer = SecondChanceOffer(parts.Dialogs, out var tweenFill, out var btnWatch, out var btnNo, out var tbi);
         var oops = LoseBanner(parts.Ui);
+        var hint = TapHint(parts.Ui, texts);
 
         var rotateObj = new SceneObject("SlimeHit_RotateController");
         rotateObj.SetParent(root, false);
@@ -196,6 +197,7 @@ public sealed class HitScene : MiniGameScene
             c.winTweenPos = winPos;
             c.winTweenAlpha = winAlpha;
             c.loseBanner = oops;
+            c.tapHint = hint;
             c.bossBadge = bossBadge;
             c.slimeHitAt = p => jelly.Poke(p - slime.Transform.Position, 0.8f);
         });
@@ -558,6 +560,15 @@ public sealed class HitScene : MiniGameScene
         });
         window.Owner.SetActive(false);
         return window.Owner;
+    }
+
+    private static SceneObject TapHint(SceneObject ui, LanguageTexts texts)
+    {
+        var label = UiBuild.Label(ui, "HitTapHint", "", new Vector2(700f, 90f), new Vector2(0f, -330f), 52f, bold: true).At(0.5f, 1f);
+        ShellUi.Caption(label, texts.GetText("hit_tap_to_shoot"), 52f, 5f);
+        ShellUi.Breathe(label.Owner, 0.05f, 1.2f);
+        label.Owner.SetActive(false);
+        return label.Owner;
     }
 
     private static SceneObject LoseBanner(SceneObject ui)

@@ -1,3 +1,4 @@
+using SlimeToy.Ads;
 using SlimeToy.Economy;
 using SlimeToy.Games;
 using SlimeToy.Games.Hit;
@@ -336,6 +337,40 @@ public sealed class SlimeHitGameTests : IDisposable
         Assert.False(Physics3D.GetIgnoreLayerCollision(bullets, bullets));
     }
 
+    [Theory]
+    [InlineData(29, 1)]
+    [InlineData(8, 0)]
+    public void The_twentieth_loss_shows_an_interstitial_from_level_15_on_and_always_restarts_the_count(int level, int shown)
+    {
+        var c = Open(level);
+        var sdk = AdsReady();
+        var before = sdk.InterstitialsShown;
+        c.countLoses = 19;
+        var shot = c.curBullet!;
+        c.BtnClick();
+        c.Hit(Obstacle, shot);
+        Assert.False(c.SecondChancePending);
+        Assert.Equal(0, c.countLoses);
+        Assert.Equal(before + shown, sdk.InterstitialsShown);
+    }
+
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(4, 0)]
+    [InlineData(50, 1)]
+    public void Continuing_after_a_win_shows_an_instant_interstitial_on_the_schedule(int passed, int shown)
+    {
+        var c = Open(passed);
+        var sdk = AdsReady();
+        var before = sdk.InterstitialsShown;
+        c.GameOver(true);
+        host.StepUntil(() => c.winTweenPos is { Enabled: false }, 2f, "the win banner is in");
+        host.TapWidget("BtnHitContinue");
+        Assert.False(c.WaitingForContinue);
+        Assert.Equal(passed + 1, c.currentLevel);
+        Assert.Equal(before + shown, sdk.InterstitialsShown);
+    }
+
     [Fact]
     public void The_preference_wipe_is_refused_outside_developer_mode()
     {
@@ -389,6 +424,13 @@ public sealed class SlimeHitGameTests : IDisposable
         {
             RewardedVideoController.Instance = coins;
         }
+    }
+
+    private LocalAdsSdk AdsReady()
+    {
+        var sdk = LocalAdsSdk.For(host);
+        host.StepUntil(() => AdsManager.isInit && sdk.IsInterstitialReady(MediationAdsManager.Instance!.InterstitialAdUnitId), 5f, "an interstitial is loaded");
+        return sdk;
     }
 
     private void FireOnce(SlimeHit_Controller c)

@@ -60,6 +60,9 @@ public sealed class SlimeHit_Controller : Component
     /// <summary>Coins paid for landed bullets since the level started.</summary>
     public int coinsThisRound;
 
+    /// <summary>"Tap to shoot!", shown on level 1 until the first shot.</summary>
+    public SceneObject? tapHint;
+
     /// <summary>Shown on boss levels.</summary>
     public SceneObject? bossBadge;
 
@@ -161,6 +164,7 @@ public sealed class SlimeHit_Controller : Component
         if (curBullet != null && (uint)curAttempt < (uint)attemptsUI.Length && attemptsUI[curAttempt] != null)
             curBullet.ChangeColor(attemptsUI[curAttempt].currentColor);
         CreateBullet();
+        tapHint?.SetActive(currentLevel == 1);
         GameLinks.Achievements?.SlimeHitLevelReached(currentLevel);
     }
 
@@ -226,6 +230,8 @@ public sealed class SlimeHit_Controller : Component
             return;
         }
         curBullet.Shoot();
+        if (tapHint != null && tapHint.ActiveSelf)
+            tapHint.SetActive(false);
         flying.Add(curBullet);
         PlayClip(soundShoot, 0.7f);
         curBullet = null;
