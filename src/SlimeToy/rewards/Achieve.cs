@@ -50,11 +50,11 @@ public sealed class Achieve : Component
         UpdateUI();
     }
 
-    public void Save()
+    public void Save() => RewardWrites.Together(() =>
     {
         Prefs.SetFloat(LevelKey, level);
         Prefs.SetInt(RewardKey, rewardNum);
-    }
+    });
 
     public void AddLevel(float val)
     {

@@ -129,6 +129,8 @@ public sealed class AchieveManager : Component, IAchievementProgress, IAchieveme
                 break;
             }
             a.type = info.typeAchive;
+            if (a.btnGet != null)
+                a.btnGet.Name = "BtnAchieveGet_" + info.typeAchive;
             a.achieveName = LanguageTexts.Instance?.GetText("Achievement_" + (int)info.typeAchive) ?? info.typeAchive.ToString();
             if (a.icon != null && info.icon != null)
                 a.icon.Sprite = info.icon;

@@ -459,9 +459,12 @@ public sealed class DailyRewardsController : Component
 
     public void SaveRewardData()
     {
-        UpdateLastTime();
-        Prefs.SetInt(prefKey, currentRewardDay);
-        Prefs.SetInt(DayKey(currentRewardDay), 1);
+        RewardWrites.Together(() =>
+        {
+            UpdateLastTime();
+            Prefs.SetInt(prefKey, currentRewardDay);
+            Prefs.SetInt(DayKey(currentRewardDay), 1);
+        });
         Prefs.Save();
     }
 
@@ -531,15 +534,18 @@ public sealed class DailyRewardsController : Component
     public void ResetDailyRewards()
     {
         needCountDown = false;
-        Prefs.DeleteKey(prefKey);
-        Prefs.DeleteKey(prefTimeKey);
         var marks = Math.Max(Math.Max(0, rewardsPeriod), dailyRewards.Count);
-        for (var i = 0; i < marks; i++)
+        RewardWrites.Together(() =>
         {
-            var key = DayKey(i);
-            if (Prefs.HasKey(key))
-                Prefs.DeleteKey(key);
-        }
+            Prefs.DeleteKey(prefKey);
+            Prefs.DeleteKey(prefTimeKey);
+            for (var i = 0; i < marks; i++)
+            {
+                var key = DayKey(i);
+                if (Prefs.HasKey(key))
+                    Prefs.DeleteKey(key);
+            }
+        });
         currentRewardDay = 0;
         CheckLastTime();
         if (dailyRewards.Count > 0)

@@ -171,8 +171,11 @@ public sealed class RateDialog : Component
         lastShowTimer = ingameTimer;
         currentDate = WallClock.Now;
         oldDate = currentDate;
-        WallClock.Save(reminderLastDateKeyName, currentDate);
-        Prefs.SetInt(reminderShowCountKeyName, showCounts);
+        RewardWrites.Together(() =>
+        {
+            WallClock.Save(reminderLastDateKeyName, currentDate);
+            Prefs.SetInt(reminderShowCountKeyName, showCounts);
+        });
         if (dialogContainer == null)
             return;
         if (dialogContainer.GetComponent<Dialog>() is { } d)

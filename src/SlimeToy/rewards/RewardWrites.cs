@@ -1,10 +1,12 @@
+using SlimeToy.Platform;
+
 namespace SlimeToy.Rewards;
 
 /// <summary>
-/// Runs the preference writes of one reward (a balance and the state that says it was paid) as one unit. Every
-/// reward that changes a balance and its own saved state goes through here, so they stay side by side.
+/// Runs the preference writes of one reward (a balance and the state that says it was paid) as one commit of the
+/// store: after a crash either both are saved or neither is.
 /// </summary>
 internal static class RewardWrites
 {
-    public static void Together(Action writes) => writes();
+    public static void Together(Action writes) => Prefs.Transaction(writes);
 }

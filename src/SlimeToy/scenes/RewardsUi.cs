@@ -279,7 +279,7 @@ internal static class RewardsUi
     private static void Achievements(SceneObject parent)
     {
         var d = Window(parent, "AchievementsWindow", T("rewards_achievements"), new Vector2(1000f, 1500f), Palette.Grape);
-        var trophy = Glyph(d.Owner, "AchievementsTrophy", IconNames.Trophy, 110f, new Vector2(-380f, -16f));
+        var trophy = Glyph(d.Owner, "AchievementsTrophy", IconNames.Trophy, 96f, new Vector2(-330f, 0f));
         trophy.At(0.5f, 0f);
         trophy.Depth = 2;
         var view = UiBuild.Add<ScrollView>(d.Owner, "AchievementsScroll", new Vector2(960f, 1300f), new Vector2(0f, 60f));
@@ -289,7 +289,7 @@ internal static class RewardsUi
         content.At(0.5f, 0f);
         view.Content = content;
         var grid = UiBuild.Add<GridLayout>(content.Owner, "AchievementsGrid", new Vector2(960f, 100f)).At(0.5f, 0f);
-        grid.CellSize = new Vector2(940f, 206f);
+        grid.CellSize = new Vector2(940f, 232f);
         grid.MaxPerLine = 1;
         grid.ResizeToFit = true;
         var fit = content.Owner.AddComponent<ScrollContentFit>();
@@ -316,14 +316,14 @@ internal static class RewardsUi
 
     private static SceneObject AchievementRow(SceneObject templates)
     {
-        var card = UiBuild.Shape(templates, "AchieveRow", new Vector2(920f, 190f), Color.White, 40f);
+        var card = UiBuild.Shape(templates, "AchieveRow", new Vector2(920f, 216f), Color.White, 40f);
         card.SetGradient(Color.White, Color.Hex("#F6F0FF"));
         var disc = UiBuild.Shape(card.Owner, "AchieveIconDisc", new Vector2(136f, 136f), Palette.Lilac.WithAlpha(0.5f), 68f, new Vector2(28f, 0f)).At(0f, 0.5f);
         disc.SetGradient(Color.Hex("#FFE3F1"), Color.Hex("#D9CCFF"));
         var icon = Glyph(disc.Owner, "AchieveIcon", IconNames.Star, 96f);
-        var label = Text(card.Owner, "AchieveLabel", "", new Vector2(500f, 56f), new Vector2(186f, 26f), 40f, bold: true).At(0f, 0f);
+        var label = Text(card.Owner, "AchieveLabel", "", new Vector2(500f, 56f), new Vector2(186f, 34f), 40f, bold: true).At(0f, 0f);
         label.Align = TextAlign.Left;
-        var bar = UiBuild.Shape(card.Owner, "AchieveBar", new Vector2(500f, 40f), Palette.Plum.WithAlpha(0.1f), 20f, new Vector2(186f, 96f)).At(0f, 0f);
+        var bar = UiBuild.Shape(card.Owner, "AchieveBar", new Vector2(500f, 40f), Palette.Plum.WithAlpha(0.1f), 20f, new Vector2(186f, 106f)).At(0f, 0f);
         var fill = UiBuild.Add<SpriteWidget>(bar.Owner, "AchieveFill", new Vector2(500f, 40f));
         fill.Sprite = Resources.Load<Sprite>(GeneratedContent.TexturesFolder + "/" + TextureNames.Pill);
         fill.Color = Palette.Berry;
@@ -332,16 +332,16 @@ internal static class RewardsUi
         var dots = new SceneObject?[Achieve.Tiers];
         for (var i = 0; i < dots.Length; i++)
         {
-            var slot = UiBuild.Shape(card.Owner, "AchieveDotSlot" + i, new Vector2(30f, 30f), Palette.Plum.WithAlpha(0.12f), 15f, new Vector2(200f + i * 44f, 152f)).At(0f, 0f);
+            var slot = UiBuild.Shape(card.Owner, "AchieveDotSlot" + i, new Vector2(30f, 30f), Palette.Plum.WithAlpha(0.12f), 15f, new Vector2(200f + i * 44f, 164f)).At(0f, 0f);
             var dot = UiBuild.Shape(slot.Owner, "AchieveDot" + i, new Vector2(30f, 30f), Palette.Sun, 15f);
             dot.SetGradient(Color.Hex("#FFE08A"), Palette.GoldRim);
             dots[i] = dot.Owner;
         }
-        var right = UiBuild.Add<Widget>(card.Owner, "AchieveReward", new Vector2(200f, 170f), new Vector2(-20f, 0f)).At(1f, 0.5f);
-        var pill = UiBuild.Shape(right.Owner, "AchieveRewardPill", new Vector2(190f, 64f), Palette.Sun.WithAlpha(0.25f), 32f, new Vector2(0f, -42f));
-        var currency = Glyph(pill.Owner, "AchieveCurrency", IconNames.Coin, 54f, new Vector2(-60f, 0f));
-        var amount = Text(pill.Owner, "AchieveRewardAmount", "", new Vector2(110f, 54f), new Vector2(26f, 0f), 40f, bold: true);
-        var getParent = UiBuild.Add<Widget>(right.Owner, "AchieveGetHolder", new Vector2(190f, 120f), new Vector2(0f, 36f));
+        var right = UiBuild.Add<Widget>(card.Owner, "AchieveReward", new Vector2(200f, 200f), new Vector2(-20f, 0f)).At(1f, 0.5f);
+        var pill = UiBuild.Shape(right.Owner, "AchieveRewardPill", new Vector2(190f, 56f), Palette.Sun.WithAlpha(0.25f), 28f, new Vector2(0f, -60f));
+        var currency = Glyph(pill.Owner, "AchieveCurrency", IconNames.Coin, 48f, new Vector2(-60f, 0f));
+        var amount = Text(pill.Owner, "AchieveRewardAmount", "", new Vector2(110f, 50f), new Vector2(26f, 0f), 38f, bold: true);
+        var getParent = UiBuild.Add<Widget>(right.Owner, "AchieveGetHolder", new Vector2(190f, 120f), new Vector2(0f, 40f));
         var get = UiBuild.Button(getParent.Owner, "AchieveGet", T("rewards_collect"), new Vector2(190f, 120f), default, Palette.Lagoon);
         get.Owner.AddComponent<AchieveGetButton>();
         ShellUi.Breathe(get.Owner, 0.05f, 1.1f);

@@ -161,10 +161,13 @@ public sealed class CustomTimeBasedItem : TimeBasedItem
         switch (granted)
         {
             case RouletteState.Free:
-                Prefs.SetInt(SpinsKey, wheel.coins);
                 available = false;
                 currentDate = WallClock.Now;
-                UpdateLastTime();
+                RewardWrites.Together(() =>
+                {
+                    Prefs.SetInt(SpinsKey, wheel.coins);
+                    UpdateLastTime();
+                });
                 break;
             case RouletteState.Video:
                 Prefs.SetInt(SpinsKey, Math.Max(0, wheel.coins));
