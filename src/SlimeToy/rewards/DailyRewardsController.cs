@@ -2,6 +2,7 @@ using System.Globalization;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
+using SlimeToy.Slime;
 
 namespace SlimeToy.Rewards;
 
@@ -75,9 +76,14 @@ public sealed class DailyRewardsController : Component
     /// <summary>Days in the cycle: the period when generated, else the scene's list (never more than the period).</summary>
     public int CycleLength => generateDailyRewards ? Math.Max(0, rewardsPeriod) : Math.Min(Math.Max(0, rewardsPeriod), dailyRewards.Count);
 
+    private Action? openWithPanel;
+
     protected override void Awake()
     {
         Instance = this;
+        // Opening the play view's bonus panel opens the calendar too.
+        openWithPanel = InitRewards;
+        OpenBonusPanel.OnPanelOpened = openWithPanel;
         if (closeDailyRewardContainerOnStart)
             CloseRewardsWindow();
         if (!debug && debugCoundownLabel != null)
@@ -90,6 +96,8 @@ public sealed class DailyRewardsController : Component
     {
         if (Instance == this)
             Instance = null;
+        if (OpenBonusPanel.OnPanelOpened == openWithPanel)
+            OpenBonusPanel.OnPanelOpened = null;
     }
 
     /// <summary>The calendar's clock: the last server time plus the real seconds since it came.</summary>

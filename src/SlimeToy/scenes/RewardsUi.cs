@@ -438,7 +438,6 @@ internal static class RewardsUi
             c.dayPrefix = T("rewards_day");
         });
         CloseX(d.Owner, "DailyRewardsClose", () => DailyRewardsController.Instance?.CloseRewardsWindow());
-        OpenBonusPanel.OnPanelOpened = () => DailyRewardsController.Instance?.InitRewards();
     }
 
     private static SceneObject DayTile(SceneObject templates)
