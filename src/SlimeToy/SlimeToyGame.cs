@@ -34,6 +34,8 @@ public static class SlimeToyGame
         if (options.HouseAds)
             StartHouseAdClip(host);
         SlimeLoader.RegisterVerb(host.ScriptVerbs);
+        if (options.DeveloperMode)
+            Games.Helix.HelixAutoPlay.RegisterVerb(host.ScriptVerbs);
     }
 
     // The clip is drawn and encoded once per data folder, off the main thread, while the player is in the menu;

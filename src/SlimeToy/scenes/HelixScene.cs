@@ -21,6 +21,8 @@ public sealed class HelixScene : MiniGameScene
 
     private static readonly Vector3 BallStart = new(0.64f, 0.95f, 0f);
 
+    private static readonly Vector3 WorldOffset = new(0f, 0f, 400f);
+
     public override string SceneName => "helix";
 
     protected override void ConfigureFrame(MiniGameFrame frame) => frame.fixedDeltaTime = 1f / 60f;
@@ -30,14 +32,16 @@ public sealed class HelixScene : MiniGameScene
         var texts = ShellUi.Texts();
         var world = new SceneObject("HelixWorld");
         world.SetParent(parts.Root, false);
+        // Far from the main scene's slime and cup, which stay loaded (and in the same physics world) beneath.
+        world.Transform.LocalPosition = WorldOffset;
         world.AddComponent<HelixLight>();
         var sounds = new SceneObject("HelixSounds");
         sounds.SetParent(parts.Root, false);
 
-        var basic = new Material("HelixBasicPart") { Color = Color.Hex("#FFFFFF"), Gloss = 0.25f, SpecularColor = new Color(0.55f, 0.55f, 0.55f), SpecularPower = 28f };
+        var basic = new Material("HelixBasicPart") { Color = Color.Hex("#FFFFFF"), Gloss = 0f, SpecularColor = new Color(0.22f, 0.22f, 0.22f), SpecularPower = 16f };
         var transparent = new Material("HelixSmashedPart") { Gloss = 0.1f };
         transparent.SetTransparent();
-        var tower = new Material("HelixTower") { Gloss = 0.3f, SpecularColor = new Color(0.5f, 0.5f, 0.5f), SpecularPower = 20f };
+        var tower = new Material("HelixTower") { Gloss = 0f, SpecularColor = new Color(0.3f, 0.3f, 0.3f), SpecularPower = 18f };
 
         var generatorObj = new SceneObject("HelixBlockGenerator");
         generatorObj.SetParent(parts.Root, false);
@@ -199,7 +203,7 @@ public sealed class HelixScene : MiniGameScene
         cam.Depth = 5f;
         var camPos = new Vector3(5.2f, BallStart.Y + 2.6f, 0f);
         camObj.Transform.LocalPosition = camPos;
-        camObj.Transform.LookAt(new Vector3(0f, BallStart.Y - 1.2f, 0f));
+        camObj.Transform.LookAt(WorldOffset + new Vector3(0f, BallStart.Y - 1.2f, 0f));
         camObj.AddComponent<HelixCamera>(c => c.heightOffset = 2.6f);
 
         var back = new SceneObject("HelixBackdrop");
@@ -453,7 +457,7 @@ public sealed class HelixScene : MiniGameScene
     private static void BuildHud(MiniGameParts parts, HelixGame game)
     {
         var ui = parts.Ui;
-        var bar = UiBuild.Add<Widget>(ui, "HelixLevelBar", new Vector2(700f, 130f), new Vector2(0f, 60f)).At(0.5f, 0f);
+        var bar = UiBuild.Add<Widget>(ui, "HelixLevelBar", new Vector2(700f, 150f), new Vector2(-40f, 190f)).At(0.5f, 0f);
         UiBuild.Shape(bar.Owner, "HelixProgressShadow", new Vector2(470f, 44f), Palette.Plum.WithAlpha(0.14f), 22f, new Vector2(0f, 6f));
         var track = UiBuild.Shape(bar.Owner, "HelixProgressTrack", new Vector2(470f, 44f), Color.White.WithAlpha(0.9f), 22f);
         var fill = UiBuild.Shape(track.Owner, "HelixProgressFill", new Vector2(456f, 32f), Palette.Berry, 16f);
@@ -466,25 +470,6 @@ public sealed class HelixScene : MiniGameScene
         game.spriteCurLevel = LevelBadge(bar.Owner, "HelixLevelCurrent", -300f, Palette.Berry, out game.labelCurLevel);
         game.spriteNextLevel = LevelBadge(bar.Owner, "HelixLevelNext", 300f, Color.Hex("#C9B6FF"), out game.labelNextLevel);
 
-        UiBuild.Shape(ui, "HelixCoinsShadow", new Vector2(250f, 90f), Palette.Plum.WithAlpha(0.12f), 45f, new Vector2(0f, 216f)).At(0.5f, 0f);
-        var coins = UiBuild.Shape(ui, "HelixCoins", new Vector2(250f, 90f), Color.White.WithAlpha(0.92f), 45f, new Vector2(0f, 210f)).At(0.5f, 0f);
-        var disc = UiBuild.Shape(coins.Owner, "HelixCoinsDisc", new Vector2(72f, 72f), Palette.Gold, 36f, new Vector2(10f, 0f)).At(0f, 0.5f);
-        disc.SetGradient(Color.White, Palette.GoldRim);
-        var glyph = UiBuild.Add<SpriteWidget>(disc.Owner, "HelixCoinsIcon", new Vector2(62f, 62f));
-        glyph.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + IconNames.Coin);
-        var coinLabel = UiBuild.Label(coins.Owner, "HelixCoinsLabel", "0", new Vector2(150f, 70f), new Vector2(-22f, 0f), 48f, bold: true).At(1f, 0.5f);
-        coinLabel.Align = TextAlign.Right;
-        coinLabel.ShrinkToFit = true;
-        coinLabel.Color = Palette.Plum;
-        var pulse = coins.Owner.AddComponent<TweenScale>(t =>
-        {
-            t.From = Vector3.One;
-            t.To = new Vector3(1.1f, 1.1f, 1f);
-            t.Duration = 0.2f;
-            t.Ease = EaseType.Punch;
-            t.Enabled = false;
-        });
-
         var rewards = UiBuild.Add<Widget>(ui, "HelixRewards", new Vector2(10f, 10f), new Vector2(120f, 860f)).At(0.5f, 0f);
         game.rewardsParent = rewards.Transform;
         game.rewardTemplate = RewardTemplate(ui);
@@ -492,14 +477,9 @@ public sealed class HelixScene : MiniGameScene
         var hint = UiBuild.Caption(ui, "HelixHint", ShellUi.Texts().GetText("helix_hint"), new Vector2(820f, 80f), new Vector2(0f, -260f), 50f).At(0.5f, 1f);
         ShellUi.Breathe(hint.Owner, 0.05f, 0.8f);
 
-        ui.AddComponent<HelixHud>(h =>
-        {
-            h.coinsLabel = coinLabel;
-            h.coinsPulse = pulse;
-            h.hint = hint.Owner;
-        });
+        ui.AddComponent<HelixHud>(h => h.hint = hint.Owner);
 
-        var music = UiBuild.Button(ui, "BtnMusic", "", new Vector2(136f, 136f), new Vector2(-42f, 42f), Palette.Sun).At(1f, 0f);
+        var music = UiBuild.Button(ui, "BtnMusic", "", new Vector2(124f, 124f), new Vector2(-30f, 203f), Palette.Sun).At(1f, 0f);
         var on = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + IconNames.Music + IconNames.WhiteSuffix);
         var icon = UiBuild.Add<SpriteWidget>(music.Owner, "BtnMusicIcon", new Vector2(72f, 72f), new Vector2(0f, -4f));
         icon.Sprite = on;
