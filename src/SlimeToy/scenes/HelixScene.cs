@@ -62,16 +62,18 @@ public sealed class HelixScene : MiniGameScene
             m.partTemplate = PartTemplate(parts.Root);
         });
 
-        // The spinning tower: rings hang under the cylinder, which hangs under the object the finger turns.
+        // The finger turns the view (ball and camera) around the tower rather than the tower under the ball: the
+        // same picture, but the tower's thousands of collision triangles stay still instead of moving every step.
         var rotate = new SceneObject("HelixRotate");
         rotate.SetParent(world, false);
         var cylinder = new SceneObject("HelixTower");
-        cylinder.SetParent(rotate, false);
+        cylinder.SetParent(world, false);
         cylinder.AddComponent<MeshFilter>().Mesh = TowerMesh();
         cylinder.AddComponent<MeshRenderer>().SharedMaterial = tower;
 
-        var (camera, backdrop) = BuildCamera(world);
-        var ball = BuildBall(world, camera);
+        var (camera, backdrop) = BuildCamera(rotate);
+        var ball = BuildBall(rotate, world, camera);
+        world.GetComponent<HelixLight>()!.follow = rotate.Transform;
         camera.GetComponent<HelixCamera>()!.ball = ball.Transform;
 
         var colors = generatorObj.AddComponent<ColorsSettings>(c =>
@@ -88,6 +90,7 @@ public sealed class HelixScene : MiniGameScene
             g.helixGameObjUI = parts.Ui;
             g.cylinder = cylinder.Transform;
             g.rotateObject = rotate.Transform;
+            g.thrownParent = world.Transform;
             g.ball = ball;
             g.distanceBetweenBlocks = 1.4f;
             g.soundThrowBlock = Source(sounds, SoundNames.HelixPass, 0.55f);
@@ -145,6 +148,7 @@ public sealed class HelixScene : MiniGameScene
             p.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
             p.SharedMaterial = Sparkle("HelixSmashBurst");
         });
+        block.AddComponent<Rigidbody>(r => r.isKinematic = true);
         block.AddComponent<HelixBlock>(b =>
         {
             b.throwEffect = effect;
@@ -163,8 +167,7 @@ public sealed class HelixScene : MiniGameScene
         var mr = part.AddComponent<MeshRenderer>();
         var rb = part.AddComponent<Rigidbody>(r =>
         {
-            r.isKinematic = true;
-            r.useGravity = false;
+            r.Enabled = false;
             r.angularDrag = 0.5f;
         });
         var holder = new SceneObject("Collider");
@@ -191,10 +194,10 @@ public sealed class HelixScene : MiniGameScene
         return mesh;
     }
 
-    private static (SceneObject Camera, HelixBackdrop Backdrop) BuildCamera(SceneObject world)
+    private static (SceneObject Camera, HelixBackdrop Backdrop) BuildCamera(SceneObject rig)
     {
         var camObj = new SceneObject("HelixCamera");
-        camObj.SetParent(world, false);
+        camObj.SetParent(rig, false);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 46f;
         cam.NearClip = 0.1f;
@@ -243,10 +246,10 @@ public sealed class HelixScene : MiniGameScene
         return (camObj, backdrop);
     }
 
-    private static HelixBall BuildBall(SceneObject world, SceneObject camera)
+    private static HelixBall BuildBall(SceneObject rig, SceneObject world, SceneObject camera)
     {
         var obj = new SceneObject("HelixBall");
-        obj.SetParent(world, false);
+        obj.SetParent(rig, false);
         obj.Transform.LocalPosition = BallStart;
         var rb = obj.AddComponent<Rigidbody>(r =>
         {

@@ -51,6 +51,27 @@ public sealed class BlockGenerator : Component
     /// <summary>A new ring with the weights of <c>Empty</c>, <c>Basic</c> and <c>Death</c> in <paramref name="chance"/>.</summary>
     public SceneObject GenerateBlock(float[] chance, PositionInfo posInfo)
     {
+        var ring = BuildBlock(chance, posInfo);
+        ring.SetActive(true);
+        return ring;
+    }
+
+    /// <summary>
+    /// A new ring placed under <paramref name="parent"/> at the world <paramref name="position"/> before it comes
+    /// alive, so its body enters the physics world where it stays.
+    /// </summary>
+    public SceneObject GenerateBlock(float[] chance, PositionInfo posInfo, Transform? parent, Vector3 position)
+    {
+        var ring = BuildBlock(chance, posInfo);
+        if (parent != null)
+            ring.Transform.SetParent(parent, true);
+        ring.Transform.Position = position;
+        ring.SetActive(true);
+        return ring;
+    }
+
+    private SceneObject BuildBlock(float[] chance, PositionInfo posInfo)
+    {
         FillParts(chance, posInfo);
 
         SceneObject ring;
@@ -62,7 +83,13 @@ public sealed class BlockGenerator : Component
         else
         {
             ring = new SceneObject("Block");
+            ring.SetActive(false);
         }
+        if (ring.ActiveSelf)
+            ring.SetActive(false);
+        // One kinematic body carries every sector of the ring; a sector gets its own body only when it flies.
+        if (ring.GetComponent<Rigidbody>() == null)
+            ring.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         var block = ring.GetComponent<HelixBlock>() ?? ring.AddComponent<HelixBlock>();
         block.partsInBlock.Clear();
 
@@ -76,6 +103,8 @@ public sealed class BlockGenerator : Component
                 var sector = meshes.GenerateMesh(part);
                 sector.SetParent(ring, false);
                 sector.Transform.LocalPosition = Vector3.Zero;
+                // Alive with the ring, which is still inactive here.
+                sector.SetActive(true);
                 var hp = sector.GetComponent<HelixPart>();
                 if (hp == null)
                     continue;
@@ -91,8 +120,6 @@ public sealed class BlockGenerator : Component
         var angle = posInfo == PositionInfo.First ? FirstRingAngle : Rng.Range(0f, 360f);
         ring.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad) * ring.Transform.Rotation;
         block.isLast = posInfo == PositionInfo.Last;
-        if (!ring.ActiveSelf)
-            ring.SetActive(true);
         return ring;
     }
 

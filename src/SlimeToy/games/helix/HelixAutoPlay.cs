@@ -50,7 +50,7 @@ public sealed class HelixAutoPlay : Component
         if (game == null || ball == null || !game.isStarted || game.rotateObject == null)
             return;
         var target = RingBelow(game, ball.Transform.Position.Y);
-        if (target == null)
+        if (target == null || InsideARing(game, ball.Transform.Position.Y))
             return;
         var p = ball.Transform.Position;
         // Just above a ring while falling, a turn would sweep a sector's edge into the ball: hold still.
@@ -65,7 +65,8 @@ public sealed class HelixAutoPlay : Component
         if (float.IsNaN(best) || MathF.Abs(best) < 0.5f)
             return;
         var turn = Math.Clamp(best, -turnSpeed * Time.DeltaTime, turnSpeed * Time.DeltaTime);
-        game.rotateObject.Rotate(new Vector3(0f, turn, 0f), worldSpace: true);
+        // The search turns the tower; turning the view instead goes the other way.
+        game.rotateObject.Rotate(new Vector3(0f, game.spinSign > 0f ? -turn : turn, 0f), worldSpace: true);
     }
 
     private float Nearest(HelixBlock ring, Vector3 ballPos, Vector3 axis, bool gap)
@@ -77,6 +78,15 @@ public sealed class HelixAutoPlay : Component
                 return delta;
         }
         return float.NaN;
+    }
+
+    // Dropping through a ring's gap, a turn would sweep the gap's walls into the ball.
+    private static bool InsideARing(HelixGame game, float ballY)
+    {
+        foreach (var b in game.blocks)
+            if (!b.IsDestroyed && !b.isThrow && MathF.Abs(b.Transform.Position.Y - ballY) < 0.45f)
+                return true;
+        return false;
     }
 
     private static HelixBlock? RingBelow(HelixGame game, float ballY)

@@ -131,13 +131,13 @@ public sealed class HelixBall : Component
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision) => Bounce(collision.Rigidbody?.Owner.GetComponent<HelixPart>(), collision.Point);
+    protected override void OnCollisionEnter(Collision collision) => Bounce(collision.Collider.GetComponentInParent<HelixPart>(), collision.Point);
 
     // A contact that never came apart (a bounce swallowed by the solver) still bounces once the ball stops rising.
     protected override void OnCollisionStay(Collision collision)
     {
         if (rb != null && rb.Velocity.Y <= 0.05f)
-            Bounce(collision.Rigidbody?.Owner.GetComponent<HelixPart>(), collision.Point);
+            Bounce(collision.Collider.GetComponentInParent<HelixPart>(), collision.Point);
     }
 
     /// <summary>A bounce on <paramref name="part"/> (null: anything else) at <paramref name="point"/>.</summary>

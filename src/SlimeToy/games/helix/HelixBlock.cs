@@ -34,10 +34,13 @@ public sealed class HelixBlock : Component
             return;
         isThrow = true;
         var game = HelixGame.Instance;
-        if (game?.rotateObject != null)
-            Transform.SetParent(game.rotateObject, true);
+        if ((game?.thrownParent ?? game?.rotateObject) is { } flyFrom)
+            Transform.SetParent(flyFrom, true);
         foreach (var part in partsInBlock)
             part.ThrowPart(_isImmortalDestroy);
+        // The ring's own body carried only the sectors' colliders.
+        if (GetComponent<Rigidbody>() is { } body)
+            body.Enabled = false;
         SceneObject.Destroy(Owner, timeDestroy);
         if (_isImmortalDestroy && throwEffect != null)
         {

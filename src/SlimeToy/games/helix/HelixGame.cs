@@ -41,6 +41,15 @@ public sealed class HelixGame : Component
     /// <summary>Fastest spin in degrees per second.</summary>
     public float maxRotateSpeed = 1500f;
 
+    /// <summary>
+    /// Which way <see cref="rotateObject"/> turns for a drag to the right: −1 when it carries the tower (the front
+    /// follows the finger), +1 when it carries the ball and camera around a still tower.
+    /// </summary>
+    public float spinSign = 1f;
+
+    /// <summary>Where passed rings fly from (null: <see cref="rotateObject"/>); with the view turning, the world.</summary>
+    public Transform? thrownParent;
+
     public List<HelixBlock> blocks = [];
     public List<HelixBlock> delBlocks = [];
     public HelixBall? ball;
@@ -239,11 +248,8 @@ public sealed class HelixGame : Component
             chance[2] = Math.Clamp(currentLevel * 0.5f + c * 0.1f, 0f, 22f);
         }
         posInfo = isFirst ? PositionInfo.First : isLast ? PositionInfo.Last : PositionInfo.Center;
-        var ring = generator.GenerateBlock(chance, posInfo);
         var basePosition = cylinder?.Position ?? Vector3.Zero;
-        if (cylinder != null)
-            ring.SetParent(cylinder.Owner, true);
-        ring.Transform.Position = basePosition + new Vector3(0f, -distanceBetweenBlocks * c, 0f);
+        var ring = generator.GenerateBlock(chance, posInfo, cylinder, basePosition + new Vector3(0f, -distanceBetweenBlocks * c, 0f));
         if (ring.GetComponent<HelixBlock>() is { } block)
             blocks.Add(block);
         howManyBlockWasCreated++;
@@ -279,7 +285,7 @@ public sealed class HelixGame : Component
             var dt = Time.DeltaTime;
             var limit = maxRotateSpeed * dt;
             var delta = Math.Clamp((mousePosX - oldPosX) * rotateSpeed, -limit, limit);
-            rotateObject.Rotate(new Vector3(0f, -delta, 0f), worldSpace: true);
+            rotateObject.Rotate(new Vector3(0f, delta * spinSign, 0f), worldSpace: true);
         }
         oldPosX = mousePosX;
     }

@@ -14,7 +14,21 @@ public sealed class HelixLight : Component
     public Vector3 rimDirection = Vector3.Normalize(new Vector3(0.8f, 0.3f, 0.2f));
     public Color rimColor = new(0.45f, 0.42f, 0.5f);
 
+    /// <summary>When set, the lights turn with it (the view turning around the tower keeps its lighting).</summary>
+    public Transform? follow;
+
     private Lighting? saved;
+
+    protected override void LateUpdate()
+    {
+        if (follow == null)
+            return;
+        var l = RenderSystem.For(Host).Lighting;
+        var q = follow.Rotation;
+        l.KeyDirection = Vector3.Transform(keyDirection, q);
+        l.FillDirection = Vector3.Transform(fillDirection, q);
+        l.RimDirection = Vector3.Transform(rimDirection, q);
+    }
 
     protected override void OnEnable()
     {

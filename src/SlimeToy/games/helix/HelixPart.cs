@@ -4,8 +4,8 @@ using SlimeToy.Platform;
 namespace SlimeToy.Games.Helix;
 
 /// <summary>
-/// One sector of a Helix ring: a kinematic body while the ring holds it, flung away with a random push and spin
-/// when the ring is passed or smashed. Deadly sectors end the round when the ball bounces on them.
+/// One sector of a Helix ring: its collider rides on the ring's kinematic body while the ring holds it; its own
+/// body (switched off until then) flings it away with a random push and spin when the ring is passed or smashed. Deadly sectors end the round when the ball bounces on them.
 /// </summary>
 public sealed class HelixPart : Component
 {
@@ -52,6 +52,7 @@ public sealed class HelixPart : Component
             mc.Enabled = false;
         if (rb != null)
         {
+            rb.Enabled = true;
             rb.isKinematic = false;
             rb.useGravity = true;
             var force = new Vector3(

@@ -44,7 +44,10 @@ public sealed class MeshGenerator : Component
 
     private static int AnglePerUnit => BlockGenerator.Instance?.AnglePerUnit ?? 10;
 
-    /// <summary>A new sector object for <paramref name="part"/>, turned to where the part starts.</summary>
+    /// <summary>
+    /// A new sector object for <paramref name="part"/>, turned to where the part starts; it stays inactive until its
+    /// ring is placed, so its collider joins the ring's body once, where the ring is.
+    /// </summary>
     public SceneObject GenerateMesh(Part part)
     {
         var perUnit = AnglePerUnit;
@@ -82,8 +85,6 @@ public sealed class MeshGenerator : Component
         var props = BlockGenerator.Instance?.PropertiesOf(part.typePartIndex);
         renderer.SharedMaterial = props?.material;
         hp.isDeath = (props?.typePart ?? part.typePart) == TypePart.Death;
-        if (!sector.ActiveSelf)
-            sector.SetActive(true);
         return sector;
     }
 
@@ -196,7 +197,7 @@ public sealed class MeshGenerator : Component
         sector.SetActive(false);
         sector.AddComponent<MeshFilter>();
         sector.AddComponent<MeshRenderer>();
-        sector.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+        sector.AddComponent<Rigidbody>(rb => rb.Enabled = false);
         var holder = new SceneObject("Collider");
         holder.SetParent(sector, false);
         var mc = holder.AddComponent<MeshCollider>();
