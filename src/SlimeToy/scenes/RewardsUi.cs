@@ -496,6 +496,8 @@ internal static class RewardsUi
         ok.OnClick += controller.CheckPromoCode;
         field.OnSubmit += _ => controller.CheckPromoCode();
         CloseX(d.Owner, "PromoClose", controller.ClosePromoWindow);
+        // Esc and the backdrop close it too: the typed text and the message go with it.
+        d.OnClosed += controller.ClosePromoWindow;
     }
 
     /// <summary>The shipped codes: one live, one long expired, one paying twice, and one whose reward is a custom one.</summary>

@@ -121,7 +121,8 @@ public sealed class Roulette : Component
         if (!isToGive || tr == null || tr.IsPlaying)
             return;
         isToGive = false;
-        Pay(roulettePrizes[destination]);
+        if (destination >= 0 && destination < roulettePrizes.Count)
+            Pay(roulettePrizes[destination]);
         OnRouletteStopped?.Invoke();
         if (AchieveManager.Instance is { IsDestroyed: false } achievements)
             achievements.AddLevel(AchieveManager.TypeAchive.SpinWheel, 1);
