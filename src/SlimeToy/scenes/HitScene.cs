@@ -547,9 +547,11 @@ public sealed class HitScene : MiniGameScene
             t.Duration = 6f;
             t.Enabled = false;
         });
-        watch = UiBuild.Button(window.Owner, "BtnHitSecondChance", texts.GetText("hit_watch"), new Vector2(360f, 136f), new Vector2(-195f, 270f), Palette.Lagoon);
-        var watchIcon = UiBuild.Add<SpriteWidget>(watch.Owner, "BtnHitSecondChanceIcon", new Vector2(64f, 64f), new Vector2(-120f, -4f));
+        watch = UiBuild.Button(window.Owner, "BtnHitSecondChance", "", new Vector2(360f, 136f), new Vector2(-195f, 270f), Palette.Lagoon);
+        var watchIcon = UiBuild.Add<SpriteWidget>(watch.Owner, "BtnHitSecondChanceIcon", new Vector2(62f, 62f), new Vector2(-122f, -4f));
         watchIcon.Sprite = CatalogUi.Icon(IconNames.Video, true);
+        var watchText = UiBuild.Label(watch.Owner, "BtnHitSecondChanceText", "", new Vector2(228f, 90f), new Vector2(38f, -4f), 50f, bold: true);
+        ShellUi.Caption(watchText, texts.GetText("hit_watch"), 50f, 5f);
         no = UiBuild.Button(window.Owner, "BtnHitNoThanks", texts.GetText("hit_no_thanks"), new Vector2(360f, 136f), new Vector2(195f, 270f), Color.Hex("#C9B6FF"));
         tbi = watch.Owner.AddComponent<SlimeHitSecondChanceTBI>(t =>
         {
