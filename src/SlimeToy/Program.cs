@@ -44,6 +44,7 @@ public static class Program
                 WindowHeight = options.Height,
                 // A scripted run is reproducible: it opens at the asked (or default) size, not the last one.
                 RestoreWindow = !options.WindowGiven && options.Script == null,
+                TrackAllocations = options.Stats,
             });
         }
         catch (InvalidOperationException ex)
@@ -75,7 +76,7 @@ public static class Program
         }
         var code = host.ExitCode;
         if (options.Stats)
-            Console.Write(host.Stats.Report());
+            Console.Write(host.Stats.Report() + host.Allocations?.Report());
         return code;
     }
 

@@ -80,6 +80,9 @@ public abstract class GameHost : IDisposable
     /// <summary>The rumble device for vibration, or null where there is none.</summary>
     internal virtual IRumbleMotor? CreateRumbleMotor() => null;
 
+    /// <summary>When set, main-thread allocations are booked per component, system and frame stage.</summary>
+    public AllocationLedger? Allocations { get; set; }
+
     public bool InFrame { get; private set; }
 
     public FramePhase CurrentPhase { get; private set; }
@@ -154,6 +157,17 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Runs one whole frame of the given real length in seconds.</summary>
+    private long Mark() => Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    private void Book(string stage, ref long mark)
+    {
+        if (Allocations == null)
+            return;
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        Allocations.Add(typeof(World), stage, now - mark);
+        mark = now;
+    }
+
     public void RunFrame(float unscaledDt)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -170,7 +184,11 @@ public abstract class GameHost : IDisposable
             Input.Poll();
             var sys = systemArray;
             for (var i = 0; i < sys.Length; i++)
+            {
+                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 sys[i].AfterInput();
+                Allocations?.Add(sys[i].GetType(), "AfterInput", GC.GetAllocatedBytesForCurrentThread() - before);
+            }
 
             CurrentPhase = FramePhase.FixedStep;
             var steps = Time.TakeFixedSteps();
@@ -184,7 +202,11 @@ public abstract class GameHost : IDisposable
                     var fdt = Time.FixedDeltaTime;
                     sys = systemArray;
                     for (var i = 0; i < sys.Length; i++)
+                    {
+                        var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                         sys[i].FixedStep(fdt);
+                        Allocations?.Add(sys[i].GetType(), "FixedStep", GC.GetAllocatedBytesForCurrentThread() - before);
+                    }
                 }
                 finally
                 {
@@ -193,38 +215,58 @@ public abstract class GameHost : IDisposable
             }
 
             CurrentPhase = FramePhase.Start;
+            var mark = Mark();
             World.RunStarts();
+            Book("Starts", ref mark);
 
             CurrentPhase = FramePhase.Update;
             World.Updates.Run(this);
 
             CurrentPhase = FramePhase.Routines;
+            mark = Mark();
             World.Routines.RunFrameWaits();
+            Book("Routines", ref mark);
 
             CurrentPhase = FramePhase.LateUpdate;
             World.LateUpdates.Run(this);
 
             sys = systemArray;
             for (var i = 0; i < sys.Length; i++)
+            {
+                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 sys[i].BeforeRender();
+                Allocations?.Add(sys[i].GetType(), "BeforeRender", GC.GetAllocatedBytesForCurrentThread() - before);
+            }
             var renderStart = Stopwatch.GetTimestamp();
             LastUpdateMs = Stopwatch.GetElapsedTime(start, renderStart).TotalMilliseconds;
 
             CurrentPhase = FramePhase.Render;
             for (var i = 0; i < sys.Length; i++)
+            {
+                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 sys[i].Render();
+                Allocations?.Add(sys[i].GetType(), "Render", GC.GetAllocatedBytesForCurrentThread() - before);
+            }
             LastRenderMs = Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
 
             CurrentPhase = FramePhase.EndOfFrame;
+            mark = Mark();
             World.Routines.RunEndOfFrame();
+            Book("EndOfFrameRoutines", ref mark);
 
             CurrentPhase = FramePhase.Destruction;
+            mark = Mark();
             World.RunDeferredDestruction();
             World.Scenes.RunPending();
             World.RunDeferredDestruction();
+            Book("Destruction", ref mark);
             sys = systemArray;
             for (var i = 0; i < sys.Length; i++)
+            {
+                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 sys[i].EndOfFrame();
+                Allocations?.Add(sys[i].GetType(), "EndOfFrame", GC.GetAllocatedBytesForCurrentThread() - before);
+            }
         }
         finally
         {

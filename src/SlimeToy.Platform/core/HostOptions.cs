@@ -14,6 +14,9 @@ public sealed record HostOptions
     /// <summary>Open the window where, and as large as, it was when the last run closed (not when a size was asked for).</summary>
     public bool RestoreWindow { get; init; }
 
+    /// <summary>Book main-thread allocations per component and system once warmed up (for --stats).</summary>
+    public bool TrackAllocations { get; init; }
+
     public bool LogToConsole { get; init; } = true;
 
     public bool LogToFile { get; init; } = true;

@@ -98,6 +98,13 @@ internal sealed class PhaseList(Phase phase)
         count++;
     }
 
+    private string PhaseName => phase switch
+    {
+        Phase.Update => "Update",
+        Phase.LateUpdate => "LateUpdate",
+        _ => "FixedUpdate",
+    };
+
     private static bool Less(in Entry a, in Entry b) => a.Order != b.Order ? a.Order < b.Order : a.Sequence < b.Sequence;
 
     /// <summary>Runs the phase callback of every member in order.</summary>
@@ -113,6 +120,8 @@ internal sealed class PhaseList(Phase phase)
                 if (!Valid(e, slot))
                     continue;
                 var c = e.Component;
+                var ledger = host.Allocations;
+                var before = ledger != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try
                 {
                     switch (phase)
@@ -132,6 +141,7 @@ internal sealed class PhaseList(Phase phase)
                 {
                     host.ReportException(ex, c);
                 }
+                ledger?.Add(c.GetType(), PhaseName, GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
         finally

@@ -31,9 +31,19 @@ public sealed class Achieve : Component
     public bool isShow = true;
     public SpriteWidget? currencyIcon;
 
-    public string LevelKey => LevelPrefPrefix + type;
+    public string LevelKey => Keys().Level;
 
-    public string RewardKey => RewardPrefPrefix + type;
+    public string RewardKey => Keys().Reward;
+
+    // The keys are built once per kind, not on every save.
+    private (AchieveManager.TypeAchive Type, string Level, string Reward)? keys;
+
+    private (AchieveManager.TypeAchive Type, string Level, string Reward) Keys()
+    {
+        if (keys is not { } k || k.Type != type)
+            keys = k = (type, LevelPrefPrefix + type, RewardPrefPrefix + type);
+        return k;
+    }
 
     /// <summary>The next tier can be collected now.</summary>
     public bool CanCollect => rewardNum is >= 0 and < Tiers && level >= Target(rewardNum);
@@ -50,11 +60,16 @@ public sealed class Achieve : Component
         UpdateUI();
     }
 
-    public void Save() => RewardWrites.Together(() =>
+    // Progress arrives with every coin earned; the writes are one cached delegate so a report allocates nothing.
+    private Action? writeState;
+
+    public void Save() => RewardWrites.Together(writeState ??= WriteState);
+
+    private void WriteState()
     {
         Prefs.SetFloat(LevelKey, level);
         Prefs.SetInt(RewardKey, rewardNum);
-    });
+    }
 
     public void AddLevel(float val)
     {
@@ -62,7 +77,9 @@ public sealed class Achieve : Component
             return;
         level += val;
         Save();
-        UpdateUI();
+        // A row off screen is drawn again when the window shows it (OnEnable), not for every coin.
+        if (Owner.ActiveInHierarchy)
+            UpdateUI();
     }
 
     public void AddLevel(int val) => AddLevel((float)val);

@@ -121,6 +121,9 @@ internal sealed class DesktopGame : Game
         var frameMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
         var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs);
+        // From the frame the allocation figures start counting, each culprit is booked too.
+        if (host.Options.TrackAllocations && host.Stats.Frames == host.Stats.WarmupFrames)
+            host.Allocations ??= new AllocationLedger();
         if (host.Stats.FirstFrameMs < 0)
             host.Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
