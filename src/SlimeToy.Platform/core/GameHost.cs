@@ -83,6 +83,20 @@ public abstract class GameHost : IDisposable
     /// <summary>When set, main-thread allocations are booked per component, system and frame stage.</summary>
     public AllocationLedger? Allocations { get; set; }
 
+    /// <summary>Where cameras come from; null: only the generated test pattern.</summary>
+    internal virtual ICameraBackend? CreateCameraBackend() => null;
+
+    /// <summary>Raised on the main thread for each file dropped on the window (or delivered by the <c>drop</c> script verb).</summary>
+    public event Action<string>? FileDropped;
+
+    /// <summary>Delivers a file as a drop on the window would.</summary>
+    public void DeliverFileDrop(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        Logger.Info($"File dropped: {path}");
+        FileDropped?.Invoke(path);
+    }
+
     public bool InFrame { get; private set; }
 
     public FramePhase CurrentPhase { get; private set; }

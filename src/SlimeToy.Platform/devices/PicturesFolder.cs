@@ -32,9 +32,35 @@ public static class PicturesFolder
     /// </summary>
     public static string? SaveScreenshot(byte[] png, string prefix, string dataDir, DateTime now, string? picturesDir = null)
     {
-        ArgumentNullException.ThrowIfNull(png);
-        var folder = picturesDir ?? Path;
         var safePrefix = SafeFileName(prefix);
+        return Save(png, safePrefix.Length == 0 ? "Screenshot" : safePrefix, picturesDir ?? Path, dataDir, now);
+    }
+
+    /// <summary>
+    /// Saves a picture of a creative mode as <paramref name="productName"/> + "_" + "yyyy-MM-dd-HHmmss" + ".png"
+    /// (just "_" + time for an empty name) in <paramref name="pathStart"/>, or in its sub-folder named after the
+    /// product when <paramref name="inProductFolder"/> is set, through a temporary file in <paramref name="dataDir"/>.
+    /// A second picture in the same second gets "-2" (then "-3" ...) before the extension: none is ever replaced.
+    /// Returns the final path, or null (logged) when it could not be written or moved.
+    /// </summary>
+    public static string? SavePicture(byte[] png, string productName, string pathStart, string dataDir, DateTime now, bool inProductFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(pathStart);
+        var name = SafeFileName(productName ?? "");
+        var folder = inProductFolder && name.Length > 0 ? System.IO.Path.Combine(pathStart, name) : pathStart;
+        return Save(png, name, folder, dataDir, now);
+    }
+
+    /// <summary>The folder <see cref="SavePicture"/> writes into.</summary>
+    public static string PictureFolder(string productName, string pathStart, bool inProductFolder)
+    {
+        var name = SafeFileName(productName ?? "");
+        return inProductFolder && name.Length > 0 ? System.IO.Path.Combine(pathStart, name) : pathStart;
+    }
+
+    private static string? Save(byte[] png, string safePrefix, string folder, string dataDir, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(png);
         var stamp = now.ToString("yyyy-MM-dd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string? temp = null;
         try
@@ -43,12 +69,25 @@ public static class PicturesFolder
             Directory.CreateDirectory(folder);
             temp = System.IO.Path.Combine(dataDir, $".screenshot-{Guid.NewGuid():N}.png.tmp");
             File.WriteAllBytes(temp, png);
-            var target = System.IO.Path.Combine(folder, safePrefix + "_" + stamp + ".png");
-            for (var n = 2; File.Exists(target); n++)
-                target = System.IO.Path.Combine(folder, $"{safePrefix}_{stamp}-{n}.png");
-            File.Move(temp, target);
-            temp = null;
-            return target;
+            for (var n = 1; n < 10000; n++)
+            {
+                var target = System.IO.Path.Combine(folder, n == 1 ? safePrefix + "_" + stamp + ".png" : $"{safePrefix}_{stamp}-{n}.png");
+                if (File.Exists(target))
+                    continue;
+                try
+                {
+                    File.Move(temp, target, overwrite: false);
+                }
+                catch (IOException) when (File.Exists(target))
+                {
+                    // Another picture took the name between the check and the move: try the next one.
+                    continue;
+                }
+                temp = null;
+                return target;
+            }
+            Log.Error($"Could not save the screenshot to {folder}: every name for {stamp} is taken");
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -74,14 +113,14 @@ public static class PicturesFolder
     private static string SafeFileName(string prefix)
     {
         if (string.IsNullOrWhiteSpace(prefix))
-            return "Screenshot";
+            return "";
         var invalid = System.IO.Path.GetInvalidFileNameChars();
         var chars = prefix.ToCharArray();
         for (var i = 0; i < chars.Length; i++)
             if (Array.IndexOf(invalid, chars[i]) >= 0 || chars[i] == '\\')
                 chars[i] = '_';
         var name = new string(chars).Trim('.', ' ');
-        return name.Length == 0 ? "Screenshot" : name;
+        return name;
     }
 
     private static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -75,6 +75,8 @@ public sealed class DesktopHost : GameHost
 
     internal override IRumbleMotor? CreateRumbleMotor() => new GamePadRumbleMotor();
 
+    internal override ICameraBackend? CreateCameraBackend() => FlashCapCameraBackend.TryCreate(Logger);
+
     /// <summary>The scene renderer (drawing through the device once the window is open).</summary>
     public RenderSystem Renderer { get; }
 

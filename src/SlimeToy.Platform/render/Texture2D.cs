@@ -82,9 +82,66 @@ public sealed class Texture2D : Texture
         width = newWidth;
         height = newHeight;
         pixels = new Color32[width * height];
+        dirtyAll = true;
         Version++;
     }
 
     /// <summary>Marks the pixels as changed so the GPU copy is refreshed before the next draw.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        dirtyAll = true;
+        Version++;
+    }
+
+    /// <summary>
+    /// Marks only a rectangle of pixels as changed (clipped to the texture): the GPU copy refreshes just the union
+    /// of the rectangles marked since the last upload, so a brush stroke uploads its few rows, not the whole canvas.
+    /// </summary>
+    public void Apply(int x, int y, int w, int h)
+    {
+        var x0 = Math.Max(0, x);
+        var y0 = Math.Max(0, y);
+        var x1 = Math.Min(width, x + w);
+        var y1 = Math.Min(height, y + h);
+        if (x1 <= x0 || y1 <= y0)
+            return;
+        if (dirtyX1 <= dirtyX0)
+        {
+            (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (x0, y0, x1, y1);
+        }
+        else
+        {
+            dirtyX0 = Math.Min(dirtyX0, x0);
+            dirtyY0 = Math.Min(dirtyY0, y0);
+            dirtyX1 = Math.Max(dirtyX1, x1);
+            dirtyY1 = Math.Max(dirtyY1, y1);
+        }
+        Version++;
+    }
+
+    /// <summary>
+    /// The part waiting for upload: false when the whole texture must go (or nothing was marked by rectangle);
+    /// otherwise the union of the rectangles marked since the last <see cref="MarkUploaded"/>.
+    /// </summary>
+    public bool TryGetDirtyRegion(out int x, out int y, out int w, out int h)
+    {
+        x = dirtyX0;
+        y = dirtyY0;
+        w = dirtyX1 - dirtyX0;
+        h = dirtyY1 - dirtyY0;
+        return !dirtyAll && w > 0 && h > 0;
+    }
+
+    /// <summary>Called once the GPU copy matches the pixels.</summary>
+    internal void MarkUploaded()
+    {
+        dirtyAll = false;
+        dirtyX0 = dirtyY0 = dirtyX1 = dirtyY1 = 0;
+    }
+
+    private bool dirtyAll = true;
+    private int dirtyX0;
+    private int dirtyY0;
+    private int dirtyX1;
+    private int dirtyY1;
 }

@@ -45,6 +45,11 @@ internal sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "Slime Toy";
         Window.ClientSizeChanged += (_, _) => resizePending = true;
+        Window.FileDrop += (_, e) =>
+        {
+            foreach (var file in e.Files)
+                host.DeliverFileDrop(file);
+        };
     }
 
     public DesktopInput? DesktopInput { get; private set; }

@@ -93,13 +93,32 @@ internal static class GpuTextures
             t = new XnaTexture2D(RequireDevice(), cpu.Width, cpu.Height, false, SurfaceFormat.Color);
             cpu.GpuHandle = t;
         }
+        else if (cpu.TryGetDirtyRegion(out var dx, out var dy, out var dw, out var dh))
+        {
+            UploadRegion(cpu, t, dx, dy, dw, dh);
+            return t;
+        }
         var px = cpu.Pixels;
         if (scratch.Length < px.Length)
             scratch = new Color32[px.Length];
         Premultiply(px, scratch);
         t.SetData(scratch, 0, px.Length);
         cpu.GpuVersion = cpu.Version;
+        cpu.MarkUploaded();
         return t;
+    }
+
+    private static void UploadRegion(Texture2D cpu, XnaTexture2D t, int x, int y, int w, int h)
+    {
+        var count = w * h;
+        if (scratch.Length < count)
+            scratch = new Color32[Math.Max(count, scratch.Length * 2)];
+        var px = cpu.Pixels;
+        for (var row = 0; row < h; row++)
+            Premultiply(px.AsSpan((y + row) * cpu.Width + x, w), scratch.AsSpan(row * w, w));
+        t.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), scratch, 0, count);
+        cpu.GpuVersion = cpu.Version;
+        cpu.MarkUploaded();
     }
 
     private static void ReadRenderTexture(RenderTexture rt, Texture2D destination)
