@@ -34,6 +34,7 @@ public static class SlimeToyGame
         if (options.HouseAds)
             StartHouseAdClip(host);
         SlimeLoader.RegisterVerb(host.ScriptVerbs);
+        FileDrop.RegisterVerb(host.ScriptVerbs);
         if (options.DeveloperMode)
             Games.Helix.HelixAutoPlay.RegisterVerb(host.ScriptVerbs);
     }

@@ -32,6 +32,23 @@ public static class ScreenCapture
         return ms.ToArray();
     }
 
+    /// <summary>PNG bytes of a texture as 24-bit RGB (alpha dropped), as screenshots are stored.</summary>
+    public static byte[] EncodeToPngRgb(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var bytes = new byte[texture.Width * texture.Height * 3];
+        var px = texture.Pixels;
+        for (int i = 0, o = 0; i < px.Length; i++, o += 3)
+        {
+            bytes[o] = px[i].R;
+            bytes[o + 1] = px[i].G;
+            bytes[o + 2] = px[i].B;
+        }
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(bytes, texture.Width, texture.Height, ColorComponents.RedGreenBlue, ms);
+        return ms.ToArray();
+    }
+
     /// <summary>Writes a texture as PNG through a temporary file next to the target, so no half-written file is left.</summary>
     public static void WritePng(Texture2D texture, string path)
     {

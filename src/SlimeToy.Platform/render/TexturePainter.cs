@@ -22,6 +22,9 @@ public sealed class TexturePainter : Component
 
     public int canvasHeight = 512;
 
+    /// <summary>Canvas pixels per unit of <see cref="BrushSize"/>, so brush sizes keep their feel on any canvas size.</summary>
+    public float brushScale = 1f;
+
     /// <summary>Colour of a cleared canvas.</summary>
     public Color clearColor = Color.White;
 
@@ -46,7 +49,7 @@ public sealed class TexturePainter : Component
 
     public PaintMode Mode { get; set; } = PaintMode.Brush;
 
-    /// <summary>Brush diameter in pixels, kept within <see cref="MinBrushSize"/>..<see cref="MaxBrushSize"/>.</summary>
+    /// <summary>Brush diameter (in canvas pixels times <see cref="brushScale"/>), kept within <see cref="MinBrushSize"/>..<see cref="MaxBrushSize"/>.</summary>
     public int BrushSize
     {
         get => brushSize;
@@ -84,6 +87,16 @@ public sealed class TexturePainter : Component
         t.Fill(clearColor);
         t.Apply();
         return t;
+    }
+
+    /// <summary>Paints on another texture from now on (a photo, say); the painter's own canvas is dropped.</summary>
+    public void SetCanvas(Texture2D texture)
+    {
+        canvas = texture ?? throw new ArgumentNullException(nameof(texture));
+        canvasWidth = texture.Width;
+        canvasHeight = texture.Height;
+        Array.Clear(down);
+        ResetDirty();
     }
 
     /// <summary>Clears the canvas to <see cref="clearColor"/>.</summary>
@@ -126,7 +139,7 @@ public sealed class TexturePainter : Component
     {
         var d = to - from;
         var length = d.Length();
-        var step = Math.Max(1f, brushSize * 0.25f);
+        var step = Math.Max(1f, brushSize * brushScale * 0.25f);
         var n = (int)MathF.Ceiling(length / step);
         for (var i = 1; i <= n; i++)
         {
@@ -206,7 +219,7 @@ public sealed class TexturePainter : Component
     private void Stamp(float cx, float cy)
     {
         var c = Canvas;
-        var r = brushSize * 0.5f;
+        var r = brushSize * brushScale * 0.5f;
         var x0 = Math.Max(0, (int)MathF.Floor(cx - r));
         var y0 = Math.Max(0, (int)MathF.Floor(cy - r));
         var x1 = Math.Min(c.Width, (int)MathF.Ceiling(cx + r) + 1);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using SlimeToy.Creative;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
@@ -203,6 +204,20 @@ public sealed class ARSelect : Component
         select_3?.SetActive(true);
         if (tabs.Length > 2)
             tabs[2]?.TabSetActive(true);
+        var pictures = PictureManager.Instance;
+        var painter = pictures?.texturePainter;
+        if (material_Lizun_mode_3 != null && painter != null)
+            material_Lizun_mode_3.MainTexture = painter.Canvas;
+        if (isMixingGame)
+        {
+            PainterGame.Instance?.OpenMixingGame();
+        }
+        else
+        {
+            pictures?.ClearMainTexture_White();
+            painter?.SetBrushMode();
+            PainterGame.Instance?.OpenJustDraw();
+        }
     }
 
     public void LoadGame_Mode3(bool isMixingGame)
@@ -444,6 +459,9 @@ public sealed class ARSelect : Component
             smr.SharedMaterial = slimePhotoMaterial;
             slimePhotoMaterial.MainTexture = tex;
         }
+        // Strokes of the photo mode paint onto the picture the slime now wears.
+        if (tex is Texture2D photo)
+            PhotoGame.Instance?.UsePhoto(photo);
         LoadGame(5, -1, 0, -1);
     }
 

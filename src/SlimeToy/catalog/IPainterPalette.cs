@@ -1,11 +1,14 @@
-using SlimeToy.Platform;
+using SlimeToy.Creative;
 
 namespace SlimeToy.Catalog;
 
-/// <summary>The colour-mixing game's two colour lists, as the palette loader fills them.</summary>
+/// <summary>
+/// The colour-mixing game's two lists of colour buttons, as the palette loader fills them: the game selects and
+/// deselects the buttons themselves, not bare colours.
+/// </summary>
 public interface IPainterPalette
 {
-    List<Color> colorsUP { get; }
+    List<Mode3_SelectColor> colorsUP { get; }
 
-    List<Color> colorsDown { get; }
+    List<Mode3_SelectColor> colorsDown { get; }
 }

@@ -63,10 +63,10 @@ public class Optim_Mode3 : Optim_Par
                 if (pick != null)
                 {
                     pick.color = r.color;
-                    pick.type = r.type;
+                    pick.type = (Mode3_SelectColor_Type)r.type;
                     pick.UpdateColor();
+                    Register(pick);
                 }
-                Register(r);
             }, i);
         }
         SetGridSettings(gridItems, gridItemsSettings);
@@ -76,19 +76,19 @@ public class Optim_Mode3 : Optim_Par
         loading = null;
     }
 
-    private static void Register(OptimItemInfo_Mode3 r)
+    private static void Register(Mode3_SelectColor pick)
     {
         var painter = Painter;
         if (painter is Component { IsDestroyed: true })
             painter = null;
-        var list = r.type switch
+        var list = pick.type switch
         {
-            (int)Mode3_SelectColor_Type.Up => painter?.colorsUP,
-            (int)Mode3_SelectColor_Type.Down => painter?.colorsDown,
+            Mode3_SelectColor_Type.Up => painter?.colorsUP,
+            Mode3_SelectColor_Type.Down => painter?.colorsDown,
             _ => null,
         };
-        if (list != null && !list.Contains(r.color))
-            list.Add(r.color);
+        if (list != null && !list.Contains(pick))
+            list.Add(pick);
     }
 
     public void Set_ColorsFromArray()

@@ -78,11 +78,7 @@ internal static class CatalogScene
         select.resourceMaterialPath_mode_6 = CatalogContent.MaterialsFolder + "/";
         select.materialNames_Lizun_mode_6 = Array.ConvertAll(data.mode6, l => l.name);
 
-        select.selectContainer_3 = SoonPanel(container.Owner, "SelectContainer_3", "mode_draw",
-            [("draw_just", IconNames.Brush, Palette.Berry), ("draw_mixing", IconNames.Heart, Palette.Grape)]);
-        select.select_3 = Panel(container.Owner, "Select_3");
-        select.select_5 = SoonPanel(container.Owner, "Select_5", "mode_photo",
-            [("photo_camera", IconNames.Camera, Palette.Lagoon), ("photo_gallery", IconNames.Gallery, Palette.Sun)]);
+        CreativeScene.Build(select, container.Owner, rootObj, dialogs.Owner, templates, data);
         select.gamesSelectContainer_9 = SoonPanel(container.Owner, "GamesSelectContainer_9", "mode_games",
             [("game_road", IconNames.Play, Palette.Berry), ("game_hit", IconNames.Star, Palette.Grape), ("game_helix", IconNames.Refresh, Palette.Lagoon), ("game_glass", IconNames.Gift, Palette.Sun)],
             new Dictionary<string, Action>

@@ -138,8 +138,9 @@ public sealed class MeshDeformer : Component
             piano.Enabled = true;
             sqrMagn_FingerRadius = 0.3f;
         }
-        else if (adds == null && piano != null)
+        else if (piano != null)
         {
+            // Any other slime's vertices are not piano keys: left on, it would play notes for them.
             piano.Enabled = false;
         }
     }

@@ -10,9 +10,9 @@ public sealed class OptimLoaderTests
 {
     private sealed class Palette : IPainterPalette
     {
-        public List<Color> colorsUP { get; } = [];
+        public List<Mode3_SelectColor> colorsUP { get; } = [];
 
-        public List<Color> colorsDown { get; } = [];
+        public List<Mode3_SelectColor> colorsDown { get; } = [];
     }
 
     private static (HeadlessHost Host, Optim_Select Loader) Catalog(int records, int tiles)

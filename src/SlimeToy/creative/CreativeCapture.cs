@@ -1,0 +1,54 @@
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+
+namespace SlimeToy.Creative;
+
+/// <summary>
+/// What the creative modes' screenshot routines share: the screen as a 24-bit PNG, saved through the data
+/// folder into the pictures folder under a name that never replaces an earlier picture, and the toast that says
+/// where it went (only once it is there).
+/// </summary>
+public static class CreativeCapture
+{
+    public const string CaptureAtKey = "creative_capture_at";
+    public const string CaptureFailedKey = "creative_capture_failed";
+
+    /// <summary>The last toast text a creative mode showed (what tests and scripts read).</summary>
+    public static string LastToast { get; private set; } = "";
+
+    /// <summary>Reads the screen and saves it; returns the saved file, or null after logging and a failure toast.</summary>
+    public static string? SaveScreen(string productName, string pathStart, bool inProductFolder)
+    {
+        try
+        {
+            var screen = ScreenCapture.CaptureScreenshotAsTexture();
+            var png = ScreenCapture.EncodeToPngRgb(screen);
+            return PicturesFolder.SavePicture(png, productName, pathStart, GameHost.Current.DataDir, DateTime.Now, inProductFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Could not save the picture: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A text of the creative modes in the player's language (the key itself when the table lacks it).</summary>
+    public static string Text(string key)
+    {
+        var text = LanguageTexts.Instance?.GetText(key);
+        return string.IsNullOrEmpty(text) ? key : text;
+    }
+
+    /// <summary>A copy of the toast template under <paramref name="container"/> (or the template's own parent) with the text.</summary>
+    public static void MakeToast(Toast? template, SceneObject? container, string message)
+    {
+        LastToast = message;
+        Log.Info("Toast: " + message);
+        if (template == null || template.IsDestroyed)
+            return;
+        var parent = container ?? template.Owner.Parent;
+        var copy = SceneObject.Instantiate(template.Owner, parent?.Transform);
+        copy.SetActive(true);
+        copy.GetComponent<Toast>()?.SetText(message);
+    }
+}

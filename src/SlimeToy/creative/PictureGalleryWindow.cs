@@ -1,0 +1,127 @@
+using System.Numerics;
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+
+namespace SlimeToy.Creative;
+
+/// <summary>
+/// The in-game picture picker: a scrolling grid of the pictures folder's images, newest first. Thumbnails are
+/// decoded only for tiles in view, off the main thread, and at most <see cref="PictureGallery.DefaultCacheSize"/>
+/// are kept; a picture that cannot be used shows a broken mark instead.
+/// </summary>
+public sealed class PictureGalleryWindow : Component
+{
+    public const int MaxTiles = 300;
+
+    public ScrollView? scroll;
+    public Widget? content;
+    public SceneObject? tileTemplate;
+    public Label? emptyLabel;
+    public Label? folderLabel;
+    public string folder = "";
+    public int columns = 3;
+    public Vector2 cellSize = new(320f, 320f);
+
+    private readonly List<GalleryTile> tiles = [];
+    private PictureGallery? gallery;
+    private Action<string>? picked;
+
+    /// <summary>Pictures listed when the window last opened.</summary>
+    public IReadOnlyList<string> Listed { get; private set; } = [];
+
+    public PictureGallery? Gallery => gallery;
+
+    /// <summary>Opens the list of <see cref="folder"/> (the pictures folder when empty); a pick calls <paramref name="onPicked"/>.</summary>
+    public void Open(Action<string> onPicked)
+    {
+        picked = onPicked;
+        var path = string.IsNullOrEmpty(folder) ? PicturesFolder.Path : folder;
+        if (gallery == null || gallery.Folder != path)
+        {
+            gallery?.Dispose();
+            gallery = new PictureGallery(path);
+        }
+        Owner.SetActive(true);
+        Listed = gallery.List();
+        if (folderLabel != null)
+            folderLabel.Text = path;
+        emptyLabel?.Owner.SetActive(Listed.Count == 0);
+        Layout();
+        scroll?.ResetPosition();
+    }
+
+    public void Close()
+    {
+        AudioPlayer.Instance?.PlaySound(SoundNames.ButtonClick);
+        Owner.SetActive(false);
+    }
+
+    /// <summary>A picture was tapped (or chosen by a test): hands its path on.</summary>
+    public void Pick(string path)
+    {
+        var callback = picked;
+        callback?.Invoke(path);
+    }
+
+    private void Layout()
+    {
+        if (tileTemplate == null || content == null)
+            return;
+        var count = Math.Min(Listed.Count, MaxTiles);
+        while (tiles.Count < count)
+        {
+            var copy = SceneObject.Instantiate(tileTemplate, content.Transform);
+            copy.Name = "GalleryPicture_" + tiles.Count;
+            var tile = copy.GetComponent<GalleryTile>()!;
+            tile.window = this;
+            tiles.Add(tile);
+        }
+        var cols = Math.Max(1, columns);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            var used = i < count;
+            tile.Owner.SetActive(used);
+            if (!used)
+                continue;
+            tile.path = Listed[i];
+            if (tile.thumbnail != null)
+                tile.thumbnail.Texture = null;
+            tile.brokenMark?.SetActive(false);
+            if (tile.caption != null)
+                tile.caption.Text = Path.GetFileName(Listed[i]);
+            var col = i % cols;
+            var row = i / cols;
+            tile.Transform.LocalPosition = new Vector3((col - (cols - 1) * 0.5f) * cellSize.X, 20f + row * cellSize.Y + cellSize.Y * 0.5f, 0f);
+        }
+        var rows = (count + cols - 1) / cols;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, 40f + rows * cellSize.Y + 200f);
+    }
+
+    protected override void Update()
+    {
+        if (gallery == null)
+            return;
+        gallery.Pump();
+        var view = scroll != null ? scroll.ScreenRect : new Rect(0f, 0f, Screen.Width, Screen.Height);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            if (!tile.Owner.ActiveSelf || tile.thumbnail == null || tile.thumbnail.Texture != null)
+                continue;
+            if (!tile.thumbnail.ScreenRect.Overlaps(view))
+                continue;
+            var thumb = gallery.Thumbnail(tile.path, out var error);
+            if (thumb != null)
+                tile.thumbnail.Texture = thumb;
+            else if (error != ImageLoadError.None)
+                tile.brokenMark?.SetActive(true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        gallery?.Dispose();
+        gallery = null;
+    }
+}
