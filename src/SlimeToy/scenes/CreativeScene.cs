@@ -176,15 +176,23 @@ internal static class CreativeScene
     {
         if (pianoMaterial != null)
             return pianoMaterial;
+        // The keys are straight stripes across the slab, which is a grid pulled onto a disc: each texel is
+        // coloured by the key under the point of the disc it lands on.
         var keys = SlimeBaseMeshes.PianoKeyCount;
-        var tex = new Texture2D(keys * 32, 64, "PianoKeys");
-        for (var x = 0; x < tex.Width; x++)
+        const int Size = 256;
+        var tex = new Texture2D(Size, Size, "PianoKeys");
+        for (var py = 0; py < Size; py++)
         {
-            var key = x / 32;
-            var edge = x % 32 is 0 or 31;
-            var c = Color.FromHsv(0.9f - key * 0.09f, 0.28f, 1f);
-            for (var y = 0; y < tex.Height; y++)
-                tex.SetPixel(x, y, edge ? new Color32(120, 90, 150) : (Color32)c);
+            var w = 2f * py / (Size - 1) - 1f;
+            for (var px = 0; px < Size; px++)
+            {
+                var u = 2f * px / (Size - 1) - 1f;
+                var x = (u * MathF.Sqrt(1f - w * w / 2f) + 1f) * 0.5f * keys;
+                var key = Math.Clamp((int)x, 0, keys - 1);
+                var edge = MathF.Abs(x - MathF.Round(x)) < 0.05f && x > 0.5f && x < keys - 0.5f;
+                var c = Color.FromHsv(0.92f - key * 0.1f, 0.3f, 1f);
+                tex.SetPixel(px, py, edge ? new Color32(140, 110, 170) : (Color32)c);
+            }
         }
         tex.Apply();
         pianoMaterial = new Material("SlimePiano")
@@ -514,7 +522,7 @@ internal static class CreativeScene
         var table = SceneObject.Find("Table");
         var backdrop = new SceneObject("CameraBackdrop");
         backdrop.SetActive(false);
-        backdrop.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.GradientQuad(34f, 34f * 0.75f, Color.White, Color.White, "CameraBackdrop");
+        backdrop.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.GradientQuad(84f, 63f, Color.White, Color.White, "CameraBackdrop");
         var material = new Material("CameraBackdrop") { Shading = MaterialShading.Unlit };
         backdrop.AddComponent<MeshRenderer>().SharedMaterial = material;
         backdrop.Transform.Rotation = SlimeBaseMeshes.LyingFlat;
