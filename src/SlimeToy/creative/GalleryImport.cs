@@ -79,7 +79,7 @@ public sealed class GalleryImport : Component
         {
             LastError = result.Error;
             Log.Warning("Picture refused: " + result.Message);
-            AudioPlayer.Instance?.PlaySound(SoundNames.Error);
+            UiSounds.For(Host).PlayDeny();
             CreativeCapture.MakeToast(toast, toastContainer, CreativeCapture.Text(ErrorKey(result.Error)));
             return;
         }

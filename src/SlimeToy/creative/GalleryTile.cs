@@ -14,7 +14,6 @@ public sealed class GalleryTile : ButtonComponent
 
     public override void OnClick()
     {
-        AudioPlayer.Instance?.PlaySound(SoundNames.ButtonClick);
         window?.Pick(path);
     }
 }

@@ -50,11 +50,7 @@ public sealed class PictureGalleryWindow : Component
         scroll?.ResetPosition();
     }
 
-    public void Close()
-    {
-        AudioPlayer.Instance?.PlaySound(SoundNames.ButtonClick);
-        Owner.SetActive(false);
-    }
+    public void Close() => Owner.SetActive(false);
 
     /// <summary>A picture was tapped (or chosen by a test): hands its path on.</summary>
     public void Pick(string path)

@@ -274,19 +274,15 @@ internal static class CreativeScene
         var label = UiBuild.Label(card.Owner, name + "Caption", caption, new Vector2(400f, 70f), new Vector2(0f, 100f), 48f, bold: true);
         label.Color = Palette.Plum;
         label.ShrinkToFit = true;
-        card.OnClick += Click;
         card.OnClick += open;
         return card;
     }
-
-    private static void Click() => AudioPlayer.Instance?.PlaySound(SoundNames.ButtonClick);
 
     private static Button Round(SceneObject parent, string name, string icon, Color face, Vector2 position, Action? onClick, float size = ToolButton)
     {
         var b = UiBuild.Button(parent, name, "", new Vector2(size, size), position, face);
         var glyph = UiBuild.Add<SpriteWidget>(b.Owner, name + "Icon", new Vector2(size * 0.52f, size * 0.52f), new Vector2(0f, -4f));
         glyph.Sprite = CatalogUi.Icon(icon, true);
-        b.OnClick += Click;
         if (onClick != null)
             b.OnClick += onClick;
         return b;
@@ -327,7 +323,6 @@ internal static class CreativeScene
             swatch.EdgeHeight = 6f;
             var c = DrawColors[i];
             swatch.Owner.AddComponent<ColorValue>(v => v.color = c);
-            swatch.OnClick += Click;
         }
 
         // Tools above the card: size, clear, save, and the third colour of the mixing game.
@@ -378,7 +373,6 @@ internal static class CreativeScene
         var down = Palette3(mixing.Owner, templates, "MixDown", palettes.Length > 1 ? palettes[1].colors : [], Mode3_SelectColor_Type.Down, new Vector2(0f, 30f));
         game.selectColors = [up, down];
         var start = UiBuild.Button(mixing.Owner, "BtnMixingStart", CatalogUi.Text("creative_start"), new Vector2(360f, 110f), new Vector2(0f, 160f), Palette.Berry);
-        start.OnClick += Click;
         start.OnClick += game.BtnStart;
 
         // The third colour: a row of extra colours, each added as a blob on top of the picture.
@@ -425,7 +419,6 @@ internal static class CreativeScene
             p.ui2dSprite = null;
             p.mode3_SelectColor = pick;
         });
-        tile.Owner.AddComponent<ClickSound>();
 
         var grid = CatalogUi.Grid(parent, category + "_Grid", new Vector2(cell, cell), perLine);
         grid.At(0.5f, 0.5f);
@@ -474,7 +467,6 @@ internal static class CreativeScene
                 v.painter = painter;
                 v.strength = 1f;
             });
-            swatch.OnClick += Click;
         }
         var width = Card(tools.Owner, "PhotoWidth", new Vector2(760f, 170f), bottom + ToolButton + 30f);
         width.Owner.SetActive(false);

@@ -61,4 +61,36 @@ public sealed class PicturesFolderTests : IDisposable
         Assert.True(host.Logger.Contains(LogLevel.Error, "Could not save the screenshot"));
         Assert.Empty(Directory.GetFiles(Path.Combine(root, "data")));
     }
+
+    [Theory]
+    [InlineData("Slime Toy", true, "Slime Toy", "Slime Toy_2026-12-23-040506.png")]
+    [InlineData("Slime Toy", false, "", "Slime Toy_2026-12-23-040506.png")]
+    [InlineData("", true, "", "_2026-12-23-040506.png")]
+    [InlineData("", false, "", "_2026-12-23-040506.png")]
+    public void Creative_pictures_are_named_after_the_product_in_its_folder(string product, bool inProductFolder, string sub, string name)
+    {
+        using var host = new HeadlessHost();
+        var pictures = Path.Combine(root, "Pictures");
+        var path = PicturesFolder.SavePicture([9], product, pictures, Path.Combine(root, "data"), new DateTime(2026, 12, 23, 4, 5, 6), inProductFolder);
+        Assert.Equal(Path.Combine(pictures, sub, name), path);
+        Assert.Equal(Path.Combine(pictures, sub), PicturesFolder.PictureFolder(product, pictures, inProductFolder));
+    }
+
+    [Fact]
+    public void Two_pictures_in_the_same_second_keep_both()
+    {
+        // A player's picture is never lost: the second of one second gets "-2", the third "-3".
+        using var host = new HeadlessHost();
+        var pictures = Path.Combine(root, "Pictures");
+        var when = new DateTime(2026, 12, 23, 4, 5, 6);
+        var a = PicturesFolder.SavePicture([1], "", pictures, Path.Combine(root, "data"), when, true);
+        var b = PicturesFolder.SavePicture([2], "", pictures, Path.Combine(root, "data"), when, true);
+        var c = PicturesFolder.SavePicture([3], "", pictures, Path.Combine(root, "data"), when, true);
+        Assert.Equal(Path.Combine(pictures, "_2026-12-23-040506.png"), a);
+        Assert.Equal(Path.Combine(pictures, "_2026-12-23-040506-2.png"), b);
+        Assert.Equal(Path.Combine(pictures, "_2026-12-23-040506-3.png"), c);
+        Assert.Equal([1], File.ReadAllBytes(a!));
+        Assert.Equal([3], File.ReadAllBytes(c!));
+        Assert.Empty(Directory.GetFiles(Path.Combine(root, "data")));
+    }
 }
