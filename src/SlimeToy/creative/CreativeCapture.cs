@@ -36,7 +36,15 @@ public static class CreativeCapture
     public static string Text(string key)
     {
         var text = LanguageTexts.Instance?.GetText(key);
-        return string.IsNullOrEmpty(text) ? key : text;
+        if (!string.IsNullOrEmpty(text))
+            return text;
+        // Without a text table in the scene the shipped English text still beats showing the key.
+        foreach (var t in LanguageTexts.LoadShippedTable())
+        {
+            if (t.name == key && !string.IsNullOrEmpty(t.english))
+                return t.english;
+        }
+        return key;
     }
 
     /// <summary>A copy of the toast template under <paramref name="container"/> (or the template's own parent) with the text.</summary>

@@ -237,12 +237,10 @@ internal static class CreativeScene
             source.Clip = note;
             sounds[k] = new PianoSound { audioSource = source };
         }
-        piano.AddComponent<Creative.Piano>(p =>
-        {
-            p.sounds = sounds;
-            p.Enabled = false;
-        });
+        var player = piano.AddComponent<Creative.Piano>(p => p.sounds = sounds);
         piano.SetActive(true);
+        // Off until a piano preset switches it on (the deformer does, as it loads the preset).
+        player.Enabled = false;
     }
 
     private static SceneObject Menu(SceneObject parent, string name, string titleKey, (string Key, string Icon, Color Face, Action Open)[] tiles)
