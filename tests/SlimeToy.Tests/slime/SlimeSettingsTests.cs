@@ -216,7 +216,7 @@ public sealed class SlimeSettingsTests
     }
 
     [Fact]
-    public void PianoPresetNarrowsTheFingerAndALaterPlainPresetOnlySwitchesThePianoOff()
+    public void PianoPresetNarrowsTheFingerAndAnyLaterOtherPresetSwitchesThePianoOff()
     {
         using var stage = new Stage();
         var pianoObject = new SceneObject("Piano");
@@ -233,9 +233,12 @@ public sealed class SlimeSettingsTests
         Assert.True(piano.Enabled);
         Assert.Equal(0.3f, stage.Deformer.sqrMagn_FingerRadius);
 
+        // A slime with other effects shares the piano's grid: left on, its squeezes would play notes.
         stage.Settings.SetSettings(11);
-        Assert.True(piano.Enabled);
+        Assert.False(piano.Enabled);
 
+        stage.Settings.SetSettings(10);
+        Assert.True(piano.Enabled);
         stage.Settings.SetSettings(12);
         Assert.False(piano.Enabled);
         Assert.Equal(0.3f, stage.Deformer.sqrMagn_FingerRadius);
