@@ -69,9 +69,10 @@ public sealed class CreativeSceneTests : IDisposable
     [Fact]
     public void A_player_paints_on_the_slime_saves_it_and_closing_the_tools_counts_for_the_achievement()
     {
+        var select = LoadMain();
+        // Stands in for the achievements manager the scene registered.
         var achievements = new Achievements();
         CatalogLinks.Achievements = achievements;
-        var select = LoadMain();
         host.TapWidget("TabMode_mode_draw");
         host.Step();
         host.TapWidget("SelectContainer_3_draw_just");
