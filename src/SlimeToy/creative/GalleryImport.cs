@@ -74,7 +74,7 @@ public sealed class GalleryImport : Component
     {
         if (string.IsNullOrEmpty(path))
             return;
-        var result = ImageFile.Load(path, ImageFile.MaxSide);
+        var result = ImageFile.Load(path, 2 * PhotoTextures.MaxSide);
         if (!result.Ok)
         {
             LastError = result.Error;
