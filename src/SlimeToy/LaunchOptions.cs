@@ -15,6 +15,9 @@ internal sealed class LaunchOptions
           --data-dir DIR     folder for preferences, logs and screenshots
           --seed N           seed the random generator for a repeatable run
           --stats            print frame-time and allocation figures at exit
+          --monkey SECONDS   random taps, drags, fingers, keys and widget presses over every scene for
+                             SECONDS of game time, checking the game after every frame; with --seed N
+                             the run replays (exit code 4 and the last 50 actions on a failure)
           --ads SETTINGS     local ads: fill=0..1,delay=S,init=S,fail=none|init|load|display,video=S
           --dev              developer helpers (the debug coin grant)
           --house-ad         show the house ad in a scripted run too (a player's run always follows its policy)
@@ -38,6 +41,9 @@ internal sealed class LaunchOptions
     public int? Seed { get; private set; }
 
     public bool Stats { get; private set; }
+
+    /// <summary>Seconds of random-input testing (--monkey), null for a normal run.</summary>
+    public double? Monkey { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -108,6 +114,14 @@ internal sealed class LaunchOptions
                         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var preset))
                             throw new FormatException($"--preset needs a preset number, got '{v}'");
                         options.Preset = preset;
+                        break;
+                    }
+                    case "--monkey":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || seconds > 1e7)
+                            throw new FormatException($"--monkey needs a number of seconds above 0, got '{v}'");
+                        options.Monkey = seconds;
                         break;
                     }
                     case "--script":

@@ -33,13 +33,15 @@ public static class Program
             return ScriptRunner.ErrorExitCode;
         }
 
+        // A monkey run always has a seed, printed, so a failure replays.
+        var seed = options.Seed ?? (options.Monkey != null ? Random.Shared.Next(1, int.MaxValue) : null);
         DesktopHost host;
         try
         {
             host = new DesktopHost(new HostOptions
             {
                 DataDir = options.DataDir,
-                Seed = options.Seed,
+                Seed = seed,
                 WindowWidth = options.Width,
                 WindowHeight = options.Height,
                 // A scripted run is reproducible: it opens at the asked (or default) size, not the last one.
@@ -63,6 +65,8 @@ public static class Program
         }
         if (options.Script != null)
             host.AddSystem(ScriptRunner.FromFile(host, options.Script));
+        if (options.Monkey is { } monkeySeconds)
+            AddMonkey(host, seed!.Value, monkeySeconds);
         host.WhenDeviceReady(() => host.Scenes.Load(scene));
         try
         {
@@ -75,6 +79,8 @@ public static class Program
             return 1;
         }
         var code = host.ExitCode;
+        if (host.GetSystem<Monkey>() is { } monkey)
+            Console.WriteLine(monkey.Summary() + Shell.GameMonkey.For(host).Figures());
         if (options.Stats)
             Console.Write(host.Stats.Report() + host.Allocations?.Report());
         return code;
@@ -102,5 +108,18 @@ public static class Program
             Console.Error.WriteLine($"error: could not install the menu entry: {ex.Message}");
             return 1;
         }
+    }
+
+    private static void AddMonkey(DesktopHost host, int seed, double seconds)
+    {
+        var monkey = new Monkey(host, seed, seconds);
+        Console.WriteLine($"monkey: seed {seed}, {seconds} s");
+        monkey.Finished += m =>
+        {
+            if (m.Failure != null)
+                Console.Error.Write(m.Failure);
+            host.Quit(m.Failure != null ? Monkey.FailureExitCode : 0);
+        };
+        host.AddSystem(monkey);
     }
 }

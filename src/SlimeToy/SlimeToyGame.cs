@@ -37,6 +37,7 @@ public static class SlimeToyGame
         FileDrop.RegisterVerb(host.ScriptVerbs);
         if (options.DeveloperMode)
             Games.Helix.HelixAutoPlay.RegisterVerb(host.ScriptVerbs);
+        Shell.GameMonkey.Install(host);
     }
 
     // The clip is drawn and encoded once per data folder, off the main thread, while the player is in the menu;

@@ -65,6 +65,9 @@ public abstract class GameHost : IDisposable
     /// <summary>The preference store, opened on first use in the data folder.</summary>
     public PrefStore Prefs => prefs ??= new PrefStore(Path.Combine(DataDir, "prefs.db"), Logger);
 
+    /// <summary>The game's moves and invariant checks for the random-input tester (<see cref="Monkey"/>).</summary>
+    public MonkeyHooks MonkeyHooks { get; } = new();
+
     /// <summary>The by-name script verbs every script runner on this host starts with.</summary>
     public ScriptVerbs ScriptVerbs { get; } = new();
 

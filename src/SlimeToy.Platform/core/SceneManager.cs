@@ -72,6 +72,15 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => IndexOf(name) >= 0;
 
+    /// <summary>A fresh builder of a registered scene, to see what kind of scene it is without loading it.</summary>
+    public SceneBuilder CreateBuilder(string name)
+    {
+        var i = IndexOf(name);
+        if (i < 0)
+            throw new ArgumentException($"no scene '{name}'", nameof(name));
+        return registry[i].Factory();
+    }
+
     public int IndexOf(string name)
     {
         for (var i = 0; i < registry.Count; i++)

@@ -83,8 +83,8 @@ public sealed class DesktopHost : GameHost
     /// <summary>Frame figures of this run (printed with --stats).</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>While a script drives input, the real mouse, keyboard and touch screen are ignored.</summary>
-    internal bool IsScripted => GetSystem<ScriptRunner>() is { IsRunning: true };
+    /// <summary>While a script or the monkey drives input, the real mouse, keyboard and touch screen are ignored.</summary>
+    internal bool IsScripted => GetSystem<ScriptRunner>() is { IsRunning: true } || GetSystem<Monkey>() is { IsRunning: true };
 
     /// <summary>Runs an action once the device exists (at once when it already does).</summary>
     public void WhenDeviceReady(Action action)
