@@ -173,6 +173,58 @@ public abstract class GameHost : IDisposable
             throw new ComponentException($"{context} threw {ex.GetType().Name}: {ex.Message}", ex);
     }
 
+    private enum SystemHook
+    {
+        AfterInput,
+        FixedStep,
+        BeforeRender,
+        Render,
+        EndOfFrame,
+    }
+
+    // Kinds of engine-system failure already logged: (system, exception type, hook).
+    private readonly HashSet<(Type System, Type Exception, SystemHook Hook)> loggedSystemFailures = [];
+
+    // An engine system that throws (physics, UI, render, audio) loses that call, not the frame: the other systems
+    // and the rest of the frame still run. Each kind of failure is logged once, with the system's name.
+    private void CallSystems(SystemHook hook, float dt)
+    {
+        var sys = systemArray;
+        for (var i = 0; i < sys.Length; i++)
+        {
+            var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.AfterInput:
+                        sys[i].AfterInput();
+                        break;
+                    case SystemHook.FixedStep:
+                        sys[i].FixedStep(dt);
+                        break;
+                    case SystemHook.BeforeRender:
+                        sys[i].BeforeRender();
+                        break;
+                    case SystemHook.Render:
+                        sys[i].Render();
+                        break;
+                    default:
+                        sys[i].EndOfFrame();
+                        break;
+                }
+            }
+            catch (Exception ex) when (!RethrowExceptions && ex is not OutOfMemoryException)
+            {
+                if (loggedSystemFailures.Add((sys[i].GetType(), ex.GetType(), hook)))
+                    Logger.Error($"engine system {sys[i].GetType().Name} failed in {hook} (logged once; the frame goes on): {ex}");
+            }
+            Allocations?.Add(sys[i].GetType(), SystemHookNames[(int)hook], GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    private static readonly string[] SystemHookNames = ["AfterInput", "FixedStep", "BeforeRender", "Render", "EndOfFrame"];
+
     /// <summary>Runs one whole frame of the given real length in seconds.</summary>
     private long Mark() => Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
 
@@ -199,13 +251,7 @@ public abstract class GameHost : IDisposable
 
             CurrentPhase = FramePhase.Input;
             Input.Poll();
-            var sys = systemArray;
-            for (var i = 0; i < sys.Length; i++)
-            {
-                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                sys[i].AfterInput();
-                Allocations?.Add(sys[i].GetType(), "AfterInput", GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            CallSystems(SystemHook.AfterInput, 0f);
 
             CurrentPhase = FramePhase.FixedStep;
             var steps = Time.TakeFixedSteps();
@@ -216,14 +262,7 @@ public abstract class GameHost : IDisposable
                 try
                 {
                     World.FixedUpdates.Run(this);
-                    var fdt = Time.FixedDeltaTime;
-                    sys = systemArray;
-                    for (var i = 0; i < sys.Length; i++)
-                    {
-                        var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                        sys[i].FixedStep(fdt);
-                        Allocations?.Add(sys[i].GetType(), "FixedStep", GC.GetAllocatedBytesForCurrentThread() - before);
-                    }
+                    CallSystems(SystemHook.FixedStep, Time.FixedDeltaTime);
                 }
                 finally
                 {
@@ -247,23 +286,12 @@ public abstract class GameHost : IDisposable
             CurrentPhase = FramePhase.LateUpdate;
             World.LateUpdates.Run(this);
 
-            sys = systemArray;
-            for (var i = 0; i < sys.Length; i++)
-            {
-                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                sys[i].BeforeRender();
-                Allocations?.Add(sys[i].GetType(), "BeforeRender", GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            CallSystems(SystemHook.BeforeRender, 0f);
             var renderStart = Stopwatch.GetTimestamp();
             LastUpdateMs = Stopwatch.GetElapsedTime(start, renderStart).TotalMilliseconds;
 
             CurrentPhase = FramePhase.Render;
-            for (var i = 0; i < sys.Length; i++)
-            {
-                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                sys[i].Render();
-                Allocations?.Add(sys[i].GetType(), "Render", GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            CallSystems(SystemHook.Render, 0f);
             LastRenderMs = Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
 
             CurrentPhase = FramePhase.EndOfFrame;
@@ -277,13 +305,7 @@ public abstract class GameHost : IDisposable
             World.Scenes.RunPending();
             World.RunDeferredDestruction();
             Book("Destruction", ref mark);
-            sys = systemArray;
-            for (var i = 0; i < sys.Length; i++)
-            {
-                var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                sys[i].EndOfFrame();
-                Allocations?.Add(sys[i].GetType(), "EndOfFrame", GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            CallSystems(SystemHook.EndOfFrame, 0f);
         }
         finally
         {
