@@ -42,12 +42,19 @@ public static class Program
             {
                 DataDir = options.DataDir,
                 Seed = seed,
+                LockDataDir = true,
                 WindowWidth = options.Width,
                 WindowHeight = options.Height,
                 // A scripted run is reproducible: it opens at the asked (or default) size, not the last one.
                 RestoreWindow = !options.WindowGiven && options.Script == null,
                 TrackAllocations = options.Stats,
             });
+        }
+        catch (DataFolderException ex)
+        {
+            // A data folder that cannot be made, or one another copy of the toy is using.
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 1;
         }
         catch (InvalidOperationException ex)
         {

@@ -38,6 +38,7 @@ public static class SlimeToyGame
         if (options.DeveloperMode)
             Games.Helix.HelixAutoPlay.RegisterVerb(host.ScriptVerbs);
         Shell.GameMonkey.Install(host);
+        Shell.SaveWarning.Watch(host);
     }
 
     // The clip is drawn and encoded once per data folder, off the main thread, while the player is in the menu;

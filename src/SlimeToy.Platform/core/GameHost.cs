@@ -17,6 +17,7 @@ public abstract class GameHost : IDisposable
     private readonly Dictionary<Type, object> services = [];
     private IEngineSystem[] systemArray = [];
     private PrefStore? prefs;
+    private DataFolderLock? dataLock;
     // The host that was current when this one was made; it is current again once this one is disposed.
     private readonly WeakReference<GameHost>? previous;
     private bool disposed;
@@ -25,7 +26,16 @@ public abstract class GameHost : IDisposable
     {
         Options = options;
         DataDir = options.DataDir ?? DefaultDataDir();
-        Directory.CreateDirectory(DataDir);
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException(DataDir, $"cannot create the data folder {DataDir}: {ex.Message}", ex);
+        }
+        if (options.LockDataDir)
+            dataLock = DataFolderLock.Take(DataDir);
         Logger = new Logger { WriteToConsole = options.LogToConsole };
         if (options.LogToFile)
             Logger.OpenFile(Path.Combine(DataDir, "slime-toy.log"));
@@ -224,6 +234,21 @@ public abstract class GameHost : IDisposable
     }
 
     private static readonly string[] SystemHookNames = ["AfterInput", "FixedStep", "BeforeRender", "Render", "EndOfFrame"];
+    /// <summary>Seconds between attempts to write preferences that could not be saved (a full disk, a locked file).</summary>
+    public const float PrefRetrySeconds = 5f;
+
+    private double nextPrefRetry;
+
+    private void RetryUnsavedPrefs()
+    {
+        if (prefs is not { HasUnsavedWrites: true } store)
+            return;
+        var now = Time.UnscaledTimeSinceStart;
+        if (now < nextPrefRetry)
+            return;
+        nextPrefRetry = now + PrefRetrySeconds;
+        store.RetryPending();
+    }
 
     /// <summary>Runs one whole frame of the given real length in seconds.</summary>
     private long Mark() => Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -306,6 +331,7 @@ public abstract class GameHost : IDisposable
             World.RunDeferredDestruction();
             Book("Destruction", ref mark);
             CallSystems(SystemHook.EndOfFrame, 0f);
+            RetryUnsavedPrefs();
         }
         finally
         {
@@ -349,6 +375,7 @@ public abstract class GameHost : IDisposable
             disposed = true;
             prefs?.Dispose();
             Logger.Dispose();
+            dataLock?.Dispose();
             if (current == this)
                 current = previous != null && previous.TryGetTarget(out var before) && !before.disposed ? before : null;
         }

@@ -20,4 +20,10 @@ public sealed record HostOptions
     public bool LogToConsole { get; init; } = true;
 
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>
+    /// Take the data folder's exclusive lock, so a second copy of the game on the same folder cannot overwrite
+    /// this one's saves (the game does; tests that open one folder from two hosts in turn need not).
+    /// </summary>
+    public bool LockDataDir { get; init; }
 }

@@ -34,6 +34,7 @@ public sealed class PrefStore : IDisposable
     private bool disposed;
     // Nothing could be read from the file, so writing the session's values over it could only lose progress.
     private bool readFailed;
+    private bool failing;
 
     private int transactionDepth;
     private Dictionary<string, (PrefKind Kind, object Value)?>? undo;
@@ -42,11 +43,23 @@ public sealed class PrefStore : IDisposable
     private bool pendingClearBefore;
 
     public PrefStore(string path, Logger log)
+        : this(path, log, SqliteOpenMode.ReadWriteCreate, 2000)
+    {
+    }
+
+    // The open mode stands in for a file the operating system only lets us read; the busy wait is how long a
+    // lock held by another program is waited out before a read or write counts as failed.
+    internal PrefStore(string path, Logger log, SqliteOpenMode mode, int busyMilliseconds)
     {
         Path = path;
         this.log = log;
+        openMode = mode;
+        busyWait = busyMilliseconds;
         Open();
     }
+
+    private readonly SqliteOpenMode openMode;
+    private readonly int busyWait;
 
     public string Path { get; }
 
@@ -104,14 +117,14 @@ public sealed class PrefStore : IDisposable
             {
                 CloseConnection();
                 readFailed = true;
-                Problem(again.Message);
+                Problem(Describe(again));
             }
         }
         catch (SqliteException ex)
         {
             CloseConnection();
             readFailed = true;
-            Problem(ex.Message);
+            Problem(Describe(ex));
         }
     }
 
@@ -123,15 +136,16 @@ public sealed class PrefStore : IDisposable
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = openMode,
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = Math.Max(1, busyWait / 1000),
         }.ToString();
         connection = new SqliteConnection(cs);
         connection.Open();
         // Another process holding the file gets a moment to let go before a write fails.
-        Exec("PRAGMA busy_timeout=2000;");
-        Exec("PRAGMA journal_mode=WAL;");
+        Exec(string.Create(CultureInfo.InvariantCulture, $"PRAGMA busy_timeout={busyWait};"));
+        if (openMode != SqliteOpenMode.ReadOnly)
+            Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=FULL;");
         using (var check = connection.CreateCommand())
         {
@@ -255,6 +269,24 @@ public sealed class PrefStore : IDisposable
         }
     }
 
+    // What went wrong in words a player can act on, with SQLite's own message for a maintainer.
+    private string Describe(Exception ex)
+    {
+        var what = ex is SqliteException se
+            ? se.SqliteErrorCode switch
+            {
+                13 => "the disk is full",
+                8 => "the file is read-only",
+                3 or 23 => "permission denied",
+                5 or 6 => "the file is locked by another program",
+                14 => "the file can not be opened",
+                10 => "the disk can not be written",
+                _ => null,
+            }
+            : ex is UnauthorizedAccessException ? "permission denied" : null;
+        return what == null ? $"{ex.Message} ({Path})" : $"{what} ({Path}; {ex.Message})";
+    }
+
     private void Problem(string reason)
     {
         if (SaveProblem != null)
@@ -334,7 +366,7 @@ public sealed class PrefStore : IDisposable
             undoAll = null;
             pendingBefore = null;
         }
-        Flush();
+        FlushUnlessFailing();
     }
 
     private void RollBack()
@@ -378,7 +410,7 @@ public sealed class PrefStore : IDisposable
         cache[key] = (kind, value);
         pending[key] = (kind, value);
         if (transactionDepth == 0)
-            Flush();
+            FlushUnlessFailing();
     }
 
     // Floats compare by bits so that -0 replaces 0 and one NaN payload replaces another.
@@ -393,7 +425,7 @@ public sealed class PrefStore : IDisposable
         cache.Remove(key);
         pending[key] = null;
         if (transactionDepth == 0)
-            Flush();
+            FlushUnlessFailing();
     }
 
     public void DeleteAll()
@@ -415,7 +447,7 @@ public sealed class PrefStore : IDisposable
         pending.Clear();
         pendingClear = true;
         if (transactionDepth == 0)
-            Flush();
+            FlushUnlessFailing();
     }
 
     /// <summary>
@@ -428,6 +460,13 @@ public sealed class PrefStore : IDisposable
             return !HasUnsavedWrites;
         Flush();
         return !HasUnsavedWrites;
+    }
+
+    // While the disk is failing, writes wait in memory for the next retry instead of stalling every write.
+    private void FlushUnlessFailing()
+    {
+        if (!failing)
+            Flush();
     }
 
     // Writes every pending change in one SQLite transaction; on failure they stay pending and in memory.
@@ -482,6 +521,7 @@ public sealed class PrefStore : IDisposable
             delete.Transaction = null;
             pending.Clear();
             pendingClear = false;
+            failing = false;
             if (SaveProblem != null)
             {
                 log.Info("progress is being saved again");
@@ -494,7 +534,8 @@ public sealed class PrefStore : IDisposable
                 upsert.Transaction = null;
             if (delete != null)
                 delete.Transaction = null;
-            Problem(ex is SqliteException se ? se.Message : ex.Message);
+            failing = true;
+            Problem(Describe(ex));
         }
     }
 
@@ -509,7 +550,7 @@ public sealed class PrefStore : IDisposable
         }
         catch (SqliteException ex)
         {
-            Problem(ex.Message);
+            Problem(Describe(ex));
         }
     }
 
