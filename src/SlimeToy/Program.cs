@@ -27,6 +27,12 @@ public static class Program
         }
         if (options.InstallDesktop)
             return InstallDesktop();
+        var presets = Slime.SlimePresetTable.LoadShipped().Count;
+        if (options.Preset >= presets)
+        {
+            Console.Error.WriteLine($"error: there is no look preset {options.Preset}; --preset takes 0 to {presets - 1}");
+            return 2;
+        }
         if (options.Script != null && !File.Exists(options.Script))
         {
             Console.Error.WriteLine($"error: script file '{options.Script}' does not exist");

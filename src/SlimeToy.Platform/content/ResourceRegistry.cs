@@ -34,7 +34,12 @@ public sealed class ResourceRegistry(Logger log)
         return false;
     }
 
-    public object? Load(string path, Type type)
+    /// <summary>Like <see cref="Load{T}"/>, but a path nobody provides is an expected answer, not a warning.</summary>
+    public T? TryLoad<T>(string path) where T : class => Load(path, typeof(T), warnMissing: false) as T;
+
+    public object? Load(string path, Type type) => Load(path, type, warnMissing: true);
+
+    private object? Load(string path, Type type, bool warnMissing)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (string.IsNullOrEmpty(path))
@@ -70,7 +75,8 @@ public sealed class ResourceRegistry(Logger log)
                 return value;
             }
         }
-        WarnOnce(path, type);
+        if (warnMissing)
+            WarnOnce(path, type);
         return null;
     }
 

@@ -28,6 +28,12 @@ public class CustomCurrencyData : Component
             return;
         aSource = AddComponent<AudioSource>();
         currentValue = Prefs.GetInt(currentValuePrefKey, 0);
+        if (currentValue < 0)
+        {
+            // An edited store, or one from another version: a balance is never below zero.
+            Log.Warning($"The saved crystal balance {currentValue} is below zero; reading it as 0.");
+            currentValue = 0;
+        }
         if (useStartValue && !Prefs.HasKey(startValueEarnPrefKey))
         {
             grantingStartValue = true;

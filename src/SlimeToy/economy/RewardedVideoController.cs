@@ -82,6 +82,12 @@ public class RewardedVideoController : Component
         InitLockItems();
         startCurrency = currency;
         currency = Prefs.GetInt(CurrencyPrefKey, 0);
+        if (currency < 0)
+        {
+            // An edited store, or one from another version: a balance is never below zero.
+            Log.Warning($"The saved coin balance {currency} is below zero; reading it as 0.");
+            currency = 0;
+        }
         if (currency == 0 && debug)
         {
             if (EconomyLinks.DeveloperMode)

@@ -38,6 +38,16 @@ public static class SlimeLoader
             error = $"there is no look preset {settingsNum} (there are {settings.slimeSettings.Length})";
             return false;
         }
+        if (!IsPlayMode(mode))
+        {
+            error = $"there is no play mode {mode} (modes are {FirstMode} to {LastMode})";
+            return false;
+        }
+        if (!ItemOfModeExists(mode, itemIndex, out var itemError))
+        {
+            error = itemError;
+            return false;
+        }
         if (itemsNum != -1 && (items == null || !ItemExists(items, itemsNum)))
         {
             error = $"there is no floating item {itemsNum}";
@@ -81,6 +91,48 @@ public static class SlimeLoader
         TimeCounter.Instance?.ChangeType(TimeCounterType.InSlimeGame);
         error = null;
         return true;
+    }
+
+    /// <summary>The play modes a catalog tile, the maker or a mode panel opens.</summary>
+    public const int FirstMode = 0;
+
+    public const int LastMode = 10;
+
+    public static bool IsPlayMode(int mode) => mode is >= FirstMode and <= LastMode;
+
+    // The same item checks a catalog tile passes: a tile of the mode's catalog (tab * 100 + place), a named
+    // material of the jewel mode, else a slime texture family, or -1 for none.
+    private static bool ItemOfModeExists(int mode, int itemIndex, out string? error)
+    {
+        error = null;
+        if (itemIndex == -1)
+            return true;
+        var catalog = Catalog.CatalogFile.Shipped;
+        if (itemIndex >= 0)
+        {
+            foreach (var group in catalog.groups)
+            {
+                if (group.mode != mode)
+                    continue;
+                var tab = itemIndex / 100;
+                var place = itemIndex % 100;
+                if (tab < group.tabs.Length && place < group.tabs[tab].items.Length)
+                    return true;
+                error = $"there is no slime {itemIndex} in catalog mode {mode} (tab * 100 + place, {group.tabs.Length} tabs)";
+                return false;
+            }
+            if (mode == 6)
+            {
+                if (itemIndex < catalog.mode6.Length)
+                    return true;
+                error = $"there is no slime {itemIndex} in mode 6 (there are {catalog.mode6.Length})";
+                return false;
+            }
+            if (itemIndex < SlimeTextureNames.Families.Length)
+                return true;
+        }
+        error = $"there is no slime {itemIndex} in mode {mode} (-1 or a texture family 0 to {SlimeTextureNames.Families.Length - 1})";
+        return false;
     }
 
     private static bool ItemExists(SwimmingObjectsController items, int num)

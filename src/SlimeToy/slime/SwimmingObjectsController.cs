@@ -309,7 +309,8 @@ public sealed class SwimmingObjectsController : Component
             return null;
         }
         var path = resourceSpritesPath_objects + name;
-        var template = ResourcesLoader.LoadTemplate(path);
+        // Most 3D items are generated meshes with no ready template; looking for one first is not a miss.
+        var template = Resources.TryLoad<SceneObject>(path);
         if (template == null)
         {
             var mesh = Resources.Load<Mesh>(path);

@@ -78,15 +78,32 @@ internal static class GameProcess
         }
     }
 
-    public static Result Run(string gameDll, string displayName, TimeSpan timeout, params string[] args)
+    public static Result Run(string gameDll, string displayName, TimeSpan timeout, params string[] args) =>
+        RunLimited(gameDll, displayName, timeout, null, args);
+
+    /// <summary>
+    /// Runs the game with no file allowed to grow past <paramref name="fileSizeKiB"/> KiB (null: no limit), which
+    /// makes every write past that size fail as on a full disk: the shell's file-size limit, with the signal that
+    /// would end the process ignored, so the write itself reports the error.
+    /// </summary>
+    public static Result RunLimited(string gameDll, string displayName, TimeSpan timeout, int? fileSizeKiB, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(fileSizeKiB == null ? "dotnet" : "/bin/sh")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(gameDll)!,
         };
+        if (fileSizeKiB is { } kib)
+        {
+            psi.ArgumentList.Add("-c");
+            // At most kib KiB whether the shell counts 512- or 1024-byte blocks.
+            psi.ArgumentList.Add($"trap '' XFSZ; ulimit -f {kib}; exec dotnet \"$@\"");
+            psi.ArgumentList.Add("sh");
+            // The runtime's own double-mapped code pages are files too; they must not hit the limit.
+            psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
         psi.ArgumentList.Add(gameDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
