@@ -80,10 +80,19 @@ public sealed class Logger : IDisposable
                 {
                     file.WriteLine(record.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or ArgumentOutOfRangeException)
                 {
-                    // A full disk must not take the game down with it; the console still has the record.
+                    // A full disk (or a file past the size limit, which .NET reports as an argument out of range)
+                    // must not take the game down with it; the console still has the record.
+                    var broken = file;
                     file = null;
+                    try
+                    {
+                        broken.Dispose();
+                    }
+                    catch (Exception e2) when (e2 is IOException or ArgumentOutOfRangeException or ObjectDisposedException)
+                    {
+                    }
                     Console.Error.WriteLine($"[warning] log file no longer writable: {e.Message}");
                 }
             }
