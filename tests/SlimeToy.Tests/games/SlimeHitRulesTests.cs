@@ -4,6 +4,8 @@ using SlimeToy.Platform;
 namespace SlimeToy.Tests.Games;
 
 /// <summary>The data rules of Slime Hit: level selection, the level table, speed factors and the slime's colour ramp.</summary>
+// With the scene tests: one of these needs no text table alive, and every scene test makes one.
+[Collection("GameScenes")]
 public sealed class SlimeHitRulesTests
 {
     [Theory]
