@@ -164,6 +164,7 @@ internal static class RewardsUi
         {
             r.tr = tween;
             r.rollSound = Sound(SoundNames.Whoosh);
+            r.tickSound = Sound(SoundNames.Click);
             r.getRewardSound = Sound(SoundNames.Win);
         });
 
@@ -456,6 +457,7 @@ internal static class RewardsUi
         var claimed = UiBuild.Shape(tile.Owner, "DayClaimed", new Vector2(200f, 270f), Color.Hex("#7CE07A").WithAlpha(0.55f), 40f);
         claimed.Depth = 3;
         var check = UiBuild.Shape(claimed.Owner, "DayCheckDisc", new Vector2(96f, 96f), Color.Hex("#3FB96A"), 48f);
+        check.Owner.AddComponent<PopIn>();
         Glyph(check.Owner, "DayCheck", IconNames.Check, 64f, default, white: true);
         tile.Owner.AddComponent<DailyRewardItemMono>(m =>
         {

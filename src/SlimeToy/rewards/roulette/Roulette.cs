@@ -38,6 +38,15 @@ public sealed class Roulette : Component
     public List<RoulettePrize> roulettePrizes = [];
     public TweenRotation? tr;
 
+    /// <summary>A soft tick each time a prize passes the pointer while the wheel turns (optional).</summary>
+    public AudioClip? tickSound;
+
+    /// <summary>The shortest gap between two ticks, so the fast start clicks instead of buzzing.</summary>
+    public float tickGapSeconds = 0.07f;
+
+    private int lastTickSlice = int.MinValue;
+    private float lastTickTime = float.MinValue;
+
     /// <summary>A granted spin waiting for the wheel to be free and shown (a video that paid out late).</summary>
     public RouletteState? owedSpin;
 
@@ -118,14 +127,37 @@ public sealed class Roulette : Component
 
     protected override void Update()
     {
-        if (!isToGive || tr == null || tr.IsPlaying)
+        if (!isToGive || tr == null)
             return;
+        if (tr.IsPlaying)
+        {
+            Tick();
+            return;
+        }
         isToGive = false;
         if (destination >= 0 && destination < roulettePrizes.Count)
             Pay(roulettePrizes[destination]);
         OnRouletteStopped?.Invoke();
         if (AchieveManager.Instance is { IsDestroyed: false } achievements)
             achievements.AddLevel(AchieveManager.TypeAchive.SpinWheel, 1);
+    }
+
+    private void Tick()
+    {
+        if (tickSound == null || roulettePrizes.Count == 0 || tr == null)
+            return;
+        var f = Math.Clamp(tr.Factor, 0f, 1f);
+        var eased = tr.Curve != null ? tr.Curve(f) : Platform.Ease.Evaluate(tr.Ease, f);
+        var angle = tr.From.Z + (tr.To.Z - tr.From.Z) * eased;
+        var slice = (int)MathF.Floor(angle / (360f / roulettePrizes.Count));
+        if (slice == lastTickSlice)
+            return;
+        lastTickSlice = slice;
+        var now = Time.UnscaledTimeSinceStart;
+        if (now - lastTickTime < tickGapSeconds)
+            return;
+        lastTickTime = now;
+        PlaySound(tickSound);
     }
 
     private void Pay(RoulettePrize prize)
