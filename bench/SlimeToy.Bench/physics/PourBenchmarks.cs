@@ -18,12 +18,18 @@ public class PourBenchmarks
     private readonly Rigidbody2D[] bodies = new Rigidbody2D[Drops];
     private int next;
 
+    /// <summary>Velocity solver passes: the engine's default and what the glass game runs with.</summary>
+    [Params(8, 4)]
+    public int VelocityIterations { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
         host.Time.FixedDeltaTime = 0.005f;
         host.Time.MaxFixedStepsPerFrame = 8;
+        Physics2D.VelocityIterations = VelocityIterations;
+        Physics2D.PositionIterations = VelocityIterations >= 8 ? 3 : 2;
         Box(new Vector2(0f, -4.3f), new Vector2(5.6f, 0.4f), 0f);
         Box(new Vector2(-1.2f, -1f), new Vector2(0.5f, 0.2f), 0f);
         Box(new Vector2(0.6f, -2.2f), new Vector2(0.3f, 0.2f), 0f);

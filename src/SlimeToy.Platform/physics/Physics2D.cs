@@ -22,6 +22,23 @@ public static class Physics2D
         set => World.Gravity = value;
     }
 
+    /// <summary>
+    /// Velocity solver passes per step (8 by default, 1..64). Many small bodies at a fine step (the glass game's
+    /// drops at 200 Hz) settle as well with fewer passes at a fraction of the cost.
+    /// </summary>
+    public static int VelocityIterations
+    {
+        get => World.VelocityIterations;
+        set => World.VelocityIterations = value;
+    }
+
+    /// <summary>Position correction passes per step (3 by default, 1..64).</summary>
+    public static int PositionIterations
+    {
+        get => World.PositionIterations;
+        set => World.PositionIterations = value;
+    }
+
     /// <summary>Whether ray casts and point tests report trigger colliders (on by default).</summary>
     public static bool QueriesHitTriggers
     {

@@ -75,7 +75,28 @@ internal sealed class PhysicsWorld2D : IEngineSystem
 
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public int ColliderCount => colliders.Count;
+    private SolverIterations iterations = new()
+    {
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
+
+    public int VelocityIterations
+    {
+        get => iterations.VelocityIterations;
+        set => iterations.VelocityIterations = Math.Clamp(value, 1, 64);
+    }
+
+    public int PositionIterations
+    {
+        get => iterations.PositionIterations;
+        set => iterations.PositionIterations = Math.Clamp(value, 1, 64);
+    }
+
+        public int ColliderCount => colliders.Count;
 
     public int RigidbodyCount => rigidbodies.Count;
 
@@ -607,7 +628,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         lastDt = dt;
         stamp++;
         SyncTransforms(forStep: true, dt);
-        world.Step(dt);
+        world.Step(dt, ref iterations);
         WriteBack();
         CollectContacts();
         triggerPairs.Dispatch(stamp);

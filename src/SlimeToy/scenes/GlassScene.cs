@@ -153,8 +153,8 @@ public sealed class GlassScene : MiniGameScene
             var strip = new SceneObject("Strip_" + i);
             strip.SetParent(seg, false);
             // Three strips across a width half again the collider's, so the chalk line reads at a glance.
-            strip.Transform.LocalPosition = new Vector3(0f, (i - 1) * 0.5f, -0.1f);
-            strip.Transform.LocalScale = new Vector3(1f, 0.56f, 1f);
+            strip.Transform.LocalPosition = new Vector3(0f, (i - 1) * 0.56f, -0.1f);
+            strip.Transform.LocalScale = new Vector3(1f, 0.64f, 1f);
             var variant = i;
             strips[i] = strip.AddComponent<SpriteRenderer>(r =>
             {
@@ -168,7 +168,7 @@ public sealed class GlassScene : MiniGameScene
             var cap = new SceneObject("Cap_" + i);
             cap.SetParent(seg, false);
             cap.Transform.LocalPosition = new Vector3(i == 0 ? -0.5f : 0.5f, 0f, -0.1f);
-            cap.Transform.LocalScale = new Vector3(1f, 1.5f, 1f);
+            cap.Transform.LocalScale = new Vector3(1f, 1.76f, 1f);
             caps[i] = cap.AddComponent<SpriteRenderer>(r =>
             {
                 r.Sprite = GlassArt.Cap();
@@ -243,7 +243,7 @@ public sealed class GlassScene : MiniGameScene
         look.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = GlassArt.Drop();
-            r.Size = new Vector2(0.27f, 0.27f);
+            r.Size = new Vector2(0.3f, 0.3f);
         });
 
         var pool = new SceneObject("Drops");
@@ -293,6 +293,16 @@ public sealed class GlassScene : MiniGameScene
             p.Transform.LocalPosition = new Vector3(points[i], 0f);
             checks[i] = p.Transform;
         }
+        var shadow = new SceneObject("Shadow");
+        shadow.SetParent(obj, false);
+        shadow.Transform.LocalPosition = new Vector3(0.06f, 0.02f, 0.4f);
+        shadow.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = GlassArt.BlockShadow();
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(1.05f, 0.22f);
+            r.Color = Palette.Plum.WithAlpha(0.25f);
+        });
         var back = new SceneObject("Back");
         back.SetParent(obj, false);
         back.Transform.LocalPosition = new Vector3(0f, 0.68f, 0.3f);
@@ -340,12 +350,12 @@ public sealed class GlassScene : MiniGameScene
         obj.Transform.LocalPosition = HG_Glass.ParkedPosition;
         var pipe = new SceneObject("Pipe");
         pipe.SetParent(obj, false);
-        pipe.Transform.LocalPosition = new Vector3(0f, -2.1f, 0.05f);
+        pipe.Transform.LocalPosition = new Vector3(0f, -6.1f, 0.05f);
         pipe.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = GlassArt.Block(Color.Hex("#E9E4F5"));
             r.DrawMode = SpriteDrawMode.Sliced;
-            r.Size = new Vector2(0.3f, 4f);
+            r.Size = new Vector2(0.3f, 12f);
         });
         var nozzle = new SceneObject("Nozzle");
         nozzle.SetParent(obj, false);
@@ -484,16 +494,17 @@ public sealed class GlassScene : MiniGameScene
         controller.btnHintVideo = hintVideo.Owner;
         hintVideo.Owner.SetActive(false);
 
-        var track = UiBuild.Shape(ui, "BudgetTrack", new Vector2(560f, 64f), Color.White.WithAlpha(0.92f), 32f, new Vector2(0f, 270f)).At(0.5f, 0f);
-        track.Transform.LocalPosition = new Vector3(-30f, 238f, 0f);
-        var fill = UiBuild.Shape(track.Owner, "BudgetFill", new Vector2(532f, 40f), Palette.Grape, 20f);
+        var track = UiBuild.Shape(ui, "BudgetTrack", new Vector2(600f, 84f), Color.White.WithAlpha(0.92f), 42f, new Vector2(0f, 270f)).At(0.5f, 0f);
+        track.Transform.LocalPosition = new Vector3(0f, 228f, 0f);
+        var fill = UiBuild.Shape(track.Owner, "BudgetFill", new Vector2(400f, 40f), Palette.Grape, 20f, new Vector2(-10f, 0f));
         fill.Mode = SpriteDrawMode.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.SetGradient(Palette.Lighter(Palette.Grape, 0.25f), Palette.Grape);
         draw.distanceBar = fill;
-        var pen = UiBuild.Add<SpriteWidget>(track.Owner, "BudgetPen", new Vector2(56f, 56f), new Vector2(-300f, 0f));
+        var pen = UiBuild.Add<SpriteWidget>(track.Owner, "BudgetPen", new Vector2(60f, 60f), new Vector2(-250f, 0f));
         pen.Sprite = Resources.Load<Sprite>("Icons/" + IconNames.Brush);
-        draw.percentLabel = UiBuild.Label(track.Owner, "BudgetPercent", "100%", new Vector2(140f, 64f), new Vector2(352f, 0f), 48f, bold: true);
+        draw.percentLabel = UiBuild.Label(track.Owner, "BudgetPercent", "100%", new Vector2(110f, 64f), new Vector2(245f, 0f), 40f, bold: true);
+        draw.percentLabel.ShrinkToFit = true;
         draw.percentLabel.Color = Palette.Plum;
 
         var timer = UiBuild.Shape(ui, "Timer", new Vector2(200f, 200f), Palette.Berry, 100f, new Vector2(0f, 460f)).At(0.5f, 0f);

@@ -65,6 +65,12 @@ public sealed class HG_Controller : Component
     public AudioClip? winSound;
     public AudioClip? loseSound;
 
+    /// <summary>Solver passes while the game runs: its many small drops at 200 Hz settle as well with fewer.</summary>
+    public int velocityIterations = 4;
+    public int positionIterations = 2;
+
+    private int savedVelocityIterations;
+    private int savedPositionIterations;
     private int countHints;
     private bool advancing;
     private bool rewardPaid;
@@ -94,10 +100,17 @@ public sealed class HG_Controller : Component
     {
         Instance = this;
         Time.FixedDeltaTime = 0.005f;
+        savedVelocityIterations = Physics2D.VelocityIterations;
+        savedPositionIterations = Physics2D.PositionIterations;
+        Physics2D.VelocityIterations = velocityIterations;
+        Physics2D.PositionIterations = positionIterations;
     }
 
     protected override void OnDestroy()
     {
+        // Host-wide, like the step: put back for whatever runs next.
+        Physics2D.VelocityIterations = savedVelocityIterations;
+        Physics2D.PositionIterations = savedPositionIterations;
         if (Instance == this)
             Instance = null;
     }

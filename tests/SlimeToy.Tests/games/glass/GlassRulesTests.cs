@@ -301,6 +301,20 @@ public sealed class GlassRulesTests
         Assert.Equal(1f, rig.Host.Time.TimeScale);
     }
 
+    [Fact]
+    public void The_game_runs_fewer_solver_passes_and_puts_them_back_when_it_ends()
+    {
+        using var rig = new GlassRig(3);
+        Assert.Equal(4, Physics2D.VelocityIterations);
+        Assert.Equal(2, Physics2D.PositionIterations);
+        rig.Host.Scenes.Load("blank");
+        rig.Host.StepFrames(3);
+        Assert.Equal(8, Physics2D.VelocityIterations);
+        Assert.Equal(3, Physics2D.PositionIterations);
+        Physics2D.VelocityIterations = 500;
+        Assert.Equal(64, Physics2D.VelocityIterations);
+    }
+
     [Theory]
     [InlineData(4, true)]
     [InlineData(5, false)]
