@@ -1,4 +1,5 @@
 using SlimeToy.Games.Glass;
+using SlimeToy.Tests.Support;
 
 namespace SlimeToy.Tests.Games.Glass;
 
@@ -52,5 +53,24 @@ public sealed class GlassLevelTests
             return rig.Won || seen != null;
         }, 16f, "the level ends");
         Assert.True(rig.Won, $"level {level} was lost: {seen}");
+    }
+
+    // Switching a pooled drop's body on allocates inside the 2D engine (its broad-phase proxy), once per drop
+    // released; every other frame of play, with the drops rolling into the glass, allocates nothing.
+    [Fact]
+    public void Drops_rolling_into_a_glass_allocate_nothing_per_frame()
+    {
+        using var rig = new GlassRig(7);
+        Assert.Equal(0.0, Allocations.SmallestOf(3, () => rig.Host.StepFrames(20)) / 20.0);
+        foreach (var stroke in HG_LevelLibrary.Levels[6].solution)
+            rig.Stroke(stroke);
+        rig.Host.StepFrames(30);
+        // Hold the tube: the drops already poured keep moving while the frames are measured.
+        rig.Water.timePour = 1000f;
+        rig.Water.timerPour = 1000f;
+        rig.Host.StepFrames(10);
+        Assert.True(rig.Water.drops.Take(rig.Water.indexDrop).Any(d => d.Position.Y > -2.6f), "drops are still on their way");
+        var perFrame = Allocations.SmallestOf(3, () => rig.Host.StepFrames(20)) / 20.0;
+        Assert.Equal(0.0, perFrame);
     }
 }
