@@ -266,7 +266,7 @@ public static class GlassArt
     /// <summary>The backdrop: a soft pastel gradient with faint bokeh.</summary>
     public static Sprite Backdrop() => Cached("backdrop", () =>
     {
-        var tex = GradientGenerator.Background(270, 480, Palette.Mint, Palette.Sky, SeededRandom.SeedFor("glass_backdrop"), "glass_backdrop", 16);
+        var tex = GradientGenerator.Background(270, 480, Palette.CandyPink, Palette.Lilac, SeededRandom.SeedFor("glass_backdrop"), "glass_backdrop", 16);
         return new Sprite(tex, name: "glass_backdrop");
     });
 

@@ -164,6 +164,9 @@ public sealed class SpriteRenderer : Renderer
             }
         }
         mesh.RecalculateBounds();
+        // A sprite rebuilt after its first draw (a tinted or resized one) keeps changing: stream it.
+        if (builtFor != null)
+            mesh.MarkDynamic();
         mesh.MarkChanged();
         builtFor = sprite;
         builtRect = r;

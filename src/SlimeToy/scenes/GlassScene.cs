@@ -69,7 +69,7 @@ public sealed class GlassScene : MiniGameScene
         {
             c.Orthographic = true;
             c.OrthographicSize = 5f;
-            c.BackgroundColor = Palette.Mint;
+            c.BackgroundColor = Palette.Lilac;
             c.ClearFlags = CameraClearFlags.SolidColor;
             c.Depth = 5f;
         });
@@ -407,8 +407,12 @@ public sealed class GlassScene : MiniGameScene
         var obj = new SceneObject(name);
         obj.SetParent(root, false);
         obj.Transform.LocalPosition = HG_Glass.ParkedPosition;
+        // Alpha-blended, not added: bright confetti would wash out to white on the pastel backdrop.
+        var confetti = new Material("Confetti") { Shading = MaterialShading.Unlit, MainTexture = BuiltinTextures.SoftDot, Cull = CullMode.Off };
+        confetti.SetTransparent();
         return obj.AddComponent<ParticleSystem>(p =>
         {
+            p.SharedMaterial = confetti;
             p.Loop = false;
             p.PlayOnAwake = false;
             p.Duration = 1f;
@@ -416,7 +420,7 @@ public sealed class GlassScene : MiniGameScene
             p.Bursts = [new ParticleBurst(0f, 70), new ParticleBurst(0.35f, 40)];
             p.StartLifetime = new Vector2(0.8f, 1.4f);
             p.StartSpeed = new Vector2(2f, 5f);
-            p.StartSize = new Vector2(0.08f, 0.18f);
+            p.StartSize = new Vector2(0.1f, 0.22f);
             p.StartColor = a;
             p.StartColorAlt = b;
             p.GravityModifier = 0.5f;
@@ -496,7 +500,7 @@ public sealed class GlassScene : MiniGameScene
 
         var track = UiBuild.Shape(ui, "BudgetTrack", new Vector2(600f, 84f), Color.White.WithAlpha(0.92f), 42f, new Vector2(0f, 270f)).At(0.5f, 0f);
         track.Transform.LocalPosition = new Vector3(0f, 228f, 0f);
-        var fill = UiBuild.Shape(track.Owner, "BudgetFill", new Vector2(400f, 40f), Palette.Grape, 20f, new Vector2(-10f, 0f));
+        var fill = UiBuild.Shape(track.Owner, "BudgetFill", new Vector2(380f, 40f), Palette.Grape, 20f, new Vector2(-22f, 0f));
         fill.Mode = SpriteDrawMode.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.SetGradient(Palette.Lighter(Palette.Grape, 0.25f), Palette.Grape);
@@ -520,17 +524,17 @@ public sealed class GlassScene : MiniGameScene
         var shade = UiBuild.Shape(dialogs, "WinShade", Vector2.Zero, Palette.Plum.WithAlpha(0.35f));
         shade.Stretch();
         shade.RaycastTarget = true;
-        var panel = UiBuild.Panel(shade.Owner, "WinPanel", new Vector2(860f, 900f), new Vector2(0f, 40f), T("hg_win_title"), Palette.Berry);
+        var panel = UiBuild.Panel(shade.Owner, "WinPanel", new Vector2(860f, 800f), new Vector2(0f, -170f), T("hg_win_title"), Palette.Berry);
         panel.AddComponent<PopIn>();
-        controller.levelPassedlUI = UiBuild.Label(panel.Owner, "LevelPassed", "", new Vector2(760f, 90f), new Vector2(0f, -250f), 56f, bold: true);
+        controller.levelPassedlUI = UiBuild.Label(panel.Owner, "LevelPassed", "", new Vector2(760f, 90f), new Vector2(0f, -230f), 56f, bold: true);
         controller.levelPassedlUI.Color = Palette.Plum;
         controller.levelPassedlUI.ShrinkToFit = true;
-        var stars = UiBuild.Add<SpriteWidget>(panel.Owner, "WinStar", new Vector2(170f, 170f), new Vector2(0f, -120f));
+        var stars = UiBuild.Add<SpriteWidget>(panel.Owner, "WinStar", new Vector2(150f, 150f), new Vector2(0f, -115f));
         stars.Sprite = Resources.Load<Sprite>("Icons/" + IconNames.Trophy);
-        controller.rewardMoneyUI = RewardPill(panel.Owner, "RewardMoney", IconNames.Coin, new Vector2(-190f, 40f));
-        controller.rewardCrytsalUI = RewardPill(panel.Owner, "RewardCrystal", IconNames.Crystal, new Vector2(190f, 40f));
+        controller.rewardMoneyUI = RewardPill(panel.Owner, "RewardMoney", IconNames.Coin, new Vector2(-190f, 25f));
+        controller.rewardCrytsalUI = RewardPill(panel.Owner, "RewardCrystal", IconNames.Crystal, new Vector2(190f, 25f));
 
-        var triple = UiBuild.Button(panel.Owner, "BtnIncreaseReward", T("hg_x3"), new Vector2(560f, 130f), new Vector2(0f, 200f), Palette.Sun);
+        var triple = UiBuild.Button(panel.Owner, "BtnIncreaseReward", T("hg_x3"), new Vector2(560f, 130f), new Vector2(0f, 165f), Palette.Sun);
         var icon = UiBuild.Add<SpriteWidget>(triple.Owner, "BtnIncreaseRewardIcon", new Vector2(70f, 70f), new Vector2(-220f, -4f));
         icon.Sprite = Resources.Load<Sprite>("Icons/" + IconNames.Video + IconNames.WhiteSuffix);
         var tbi = triple.Owner.AddComponent<HG_TBI>(t =>
@@ -544,7 +548,7 @@ public sealed class GlassScene : MiniGameScene
         triple.OnClick += tbi.ShowUserDialog;
         controller.btnIncreaseReward = triple.Owner;
 
-        var next = UiBuild.Button(panel.Owner, "BtnNextLevel", T("hg_next"), new Vector2(480f, 140f), new Vector2(0f, 350f), Palette.Lagoon);
+        var next = UiBuild.Button(panel.Owner, "BtnNextLevel", T("hg_next"), new Vector2(480f, 140f), new Vector2(0f, 305f), Palette.Lagoon);
         next.OnClick += () =>
         {
             sfx.PlayOneShot(Clip(SoundNames.Coin));
@@ -590,6 +594,10 @@ public sealed class GlassScene : MiniGameScene
             infos[page] = new HG_Shop_Info { name = names[page], objectShop = pageObj.Owner, tab = tab, type = page, items = items };
         }
         shade.Owner.SetActive(false);
+        var note = UiBuild.Label(panel.Owner, "ShopLockNote", T("hg_shop_locked"), new Vector2(820f, 110f), new Vector2(0f, 500f), 40f);
+        note.Color = Palette.Plum.WithAlpha(0.8f);
+        note.Wrap = true;
+        note.ShrinkToFit = true;
         var shopObj = new SceneObject("HG_Shop");
         shopObj.SetParent(ui, false);
         shopObj.AddComponent<HG_Shop>(s =>

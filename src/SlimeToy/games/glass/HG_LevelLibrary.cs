@@ -202,7 +202,7 @@ public sealed class HG_LevelLibrary : IResourceProvider
 
     private static SceneObject BuildHint(SceneObject root, float[][][] strokes)
     {
-        var hint = Child(root, "Hint", new Vector3(0f, 0f, -0.15f), Quaternion.Identity);
+        var hint = Child(root, "Hint", new Vector3(0f, 0f, 0.05f), Quaternion.Identity);
         var dash = GlassArt.Pill();
         var n = 0;
         foreach (var stroke in strokes)
