@@ -71,22 +71,22 @@ public sealed class HG_Controller : Component
 
     private int savedVelocityIterations;
     private int savedPositionIterations;
-    private int countHints;
+    private int hintsLeft;
     private bool advancing;
     private bool rewardPaid;
     private bool tripled;
     private int shownSeconds = -1;
 
     /// <summary>The hint counter; every write saves it and refreshes its label and the hint buttons.</summary>
-    public int CountHints
+    public int countHints
     {
-        get => countHints;
+        get => hintsLeft;
         set
         {
-            countHints = Math.Max(0, value);
-            Prefs.SetInt(CountHintsKey, countHints);
+            hintsLeft = Math.Max(0, value);
+            Prefs.SetInt(CountHintsKey, hintsLeft);
             if (countHintsUI != null)
-                countHintsUI.Text = countHints.ToString(CultureInfo.InvariantCulture);
+                countHintsUI.Text = hintsLeft.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class HG_Controller : Component
             select.selectContainer?.SetActive(false);
         }
         currentLevel = MiniGameLevel.Read(CurrentLevelKey);
-        CountHints = Prefs.GetInt(CountHintsKey, 2);
+        countHints = Prefs.GetInt(CountHintsKey, 2);
         Init();
         RateDialog.StopRuntimePrompt();
         TimeCounter.Instance?.ChangeType(TimeCounterType.InGameHG);
@@ -146,7 +146,7 @@ public sealed class HG_Controller : Component
         RefreshHintButtons(true);
         if (currentLevel == 1)
         {
-            CountHints += 1;
+            countHints += 1;
             ShowHint();
         }
     }
@@ -451,7 +451,7 @@ public sealed class HG_Controller : Component
     /// <summary>The hint control: spends a hint and shows the drawing; with none left the video is offered instead.</summary>
     public void BtnHint()
     {
-        if (countHints <= 0)
+        if (hintsLeft <= 0)
         {
             RefreshHintButtons(true);
             return;
@@ -462,12 +462,12 @@ public sealed class HG_Controller : Component
     /// <summary>Spends one hint and shows the level's hint drawing; never drives the counter below zero.</summary>
     public void ShowHint()
     {
-        if (countHints <= 0)
+        if (hintsLeft <= 0)
         {
             RefreshHintButtons(true);
             return;
         }
-        CountHints -= 1;
+        countHints -= 1;
         RefreshHintButtons(false);
         curLevel?.ShowHint();
     }
@@ -475,8 +475,8 @@ public sealed class HG_Controller : Component
     // The hint button while hints are left, the video button when none are; neither once the hint is shown.
     private void RefreshHintButtons(bool offer)
     {
-        btnHint?.SetActive(offer && countHints > 0);
-        btnHintVideo?.SetActive(offer && countHints <= 0);
+        btnHint?.SetActive(offer && hintsLeft > 0);
+        btnHintVideo?.SetActive(offer && hintsLeft <= 0);
     }
 
     public void ShowIntBanner() => AdsManager.ShowInterstitial(false);

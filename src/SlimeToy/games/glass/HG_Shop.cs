@@ -41,7 +41,7 @@ public sealed class HG_Shop : Component
         for (var i = 0; i < shopsInfos.Length; i++)
         {
             shopsInfos[i].Init(i);
-            SelectItem(i, shopsInfos[i].CurrentItemNum);
+            SelectItem(i, shopsInfos[i].currentItemNum);
         }
         shopContainer?.SetActive(false);
         isOpen = false;
@@ -113,7 +113,7 @@ public sealed class HG_Shop : Component
     {
         if (type < 0 || type >= shopsInfos.Length)
             return;
-        shopsInfos[type].CurrentItemNum = index;
+        shopsInfos[type].currentItemNum = index;
         switch ((HG_SelectItem_Type)type)
         {
             case HG_SelectItem_Type.GlassSkin:

@@ -13,17 +13,17 @@ public sealed class HG_Shop_Info
     public HG_SelectItem[] items = [];
 
     [NonSerialized]
-    private int currentItemNum;
+    private int selectedItem;
 
     public string PrefKey => "HG_Shop_" + name + "_CurrentItemNum";
 
     /// <summary>The selected entry; writing it saves it and moves the selection mark.</summary>
-    public int CurrentItemNum
+    public int currentItemNum
     {
-        get => currentItemNum;
+        get => selectedItem;
         set
         {
-            currentItemNum = value;
+            selectedItem = value;
             Prefs.SetInt(PrefKey, value);
             UpdateSelectedItem();
         }
@@ -38,7 +38,7 @@ public sealed class HG_Shop_Info
         // A saved entry this page no longer has (or a locked one) falls back to the first.
         if (saved < 0 || saved >= items.Length || items[saved].isLocked)
             saved = 0;
-        currentItemNum = saved;
+        selectedItem = saved;
         UpdateSelectedItem();
     }
 
@@ -46,8 +46,8 @@ public sealed class HG_Shop_Info
     {
         foreach (var item in items)
             item?.SetIsSelected(false);
-        if (currentItemNum >= 0 && currentItemNum < items.Length)
-            items[currentItemNum]?.SetIsSelected(true);
+        if (selectedItem >= 0 && selectedItem < items.Length)
+            items[selectedItem]?.SetIsSelected(true);
     }
 
     public void ShopSetActive(bool _active)

@@ -56,7 +56,7 @@ public sealed class HG_TBI : TimeBasedItem
                     controller.IncreaseReward_x3();
                     break;
                 case HG_TBI_Type.Hint:
-                    controller.CountHints += 1;
+                    controller.countHints += 1;
                     controller.ShowHint();
                     break;
             }

@@ -197,14 +197,14 @@ public sealed class GlassRulesTests
     public void Level_one_shows_its_hint_free_and_no_hints_left_offers_the_video_instead_of_going_negative()
     {
         using var rig = new GlassRig(1);
-        Assert.Equal(2, rig.Controller.CountHints);
+        Assert.Equal(2, rig.Controller.countHints);
         Assert.Equal(2, rig.Host.Prefs.GetInt(HG_Controller.CountHintsKey, 0));
         Assert.True(rig.Controller.curLevel!.hintObject!.ActiveSelf);
 
-        rig.Controller.CountHints = 0;
+        rig.Controller.countHints = 0;
         rig.Controller.ResetLevel(false);
         rig.Controller.ShowHint();
-        Assert.Equal(0, rig.Controller.CountHints);
+        Assert.Equal(0, rig.Controller.countHints);
         Assert.True(rig.Controller.btnHintVideo!.ActiveSelf);
         Assert.False(rig.Controller.btnHint!.ActiveSelf);
     }
@@ -265,7 +265,7 @@ public sealed class GlassRulesTests
     {
         using var rig = new GlassRig(3);
         var shop = HG_Shop.Instance!;
-        Assert.All(shop.shopsInfos, p => Assert.Equal(0, p.CurrentItemNum));
+        Assert.All(shop.shopsInfos, p => Assert.Equal(0, p.currentItemNum));
         rig.Host.TapWidget("BtnShop");
         rig.Host.Step();
         Assert.True(shop.IsOpen);
@@ -326,7 +326,7 @@ public sealed class GlassRulesTests
         entry.RefreshLock();
         Assert.Equal(locked, entry.isLocked);
         entry.SelectThis();
-        Assert.Equal(locked ? 0 : 4, HG_Shop.Instance.shopsInfos[0].CurrentItemNum);
+        Assert.Equal(locked ? 0 : 4, HG_Shop.Instance.shopsInfos[0].currentItemNum);
         Assert.Equal(locked ? 0 : 4, rig.Host.Prefs.GetInt(HG_Glass.SkinKey, -1));
     }
 
@@ -338,7 +338,113 @@ public sealed class GlassRulesTests
             h.Prefs.SetInt("HG_Shop_ColorDrop_CurrentItemNum", 42);
             h.Prefs.SetInt(HG_Glass.SkinKey, 17);
         });
-        Assert.Equal(0, HG_Shop.Instance!.shopsInfos[1].CurrentItemNum);
+        Assert.Equal(0, HG_Shop.Instance!.shopsInfos[1].currentItemNum);
         Assert.Equal(0, rig.Host.Prefs.GetInt(HG_Glass.SkinKey, -1));
+    }
+
+    [Fact]
+    public void The_countdown_shows_only_its_last_three_seconds_and_running_out_loses()
+    {
+        using var rig = new GlassRig(3);
+        rig.Stroke(new Vector2(1.5f, 2.5f), new Vector2(2.2f, 2.5f));
+        var c = rig.Controller;
+        c.timerGame = 3.2f;
+        rig.Host.StepSeconds(0.1f);
+        Assert.False(c.timer!.ActiveSelf);
+        var shown = new List<string>();
+        rig.Host.StepUntil(() =>
+        {
+            if (c.timer.ActiveSelf && (shown.Count == 0 || shown[^1] != c.timerUI!.Text))
+                shown.Add(c.timerUI!.Text);
+            return !c.isStart;
+        }, 5f, "the countdown runs out");
+        Assert.Equal(["2", "1", "0"], shown);
+        Assert.False(c.isTimer);
+        rig.Host.StepUntil(() => c.isStart, 3f, "the level resets after the loss");
+        Assert.Empty(rig.Draw.curves);
+    }
+
+    [Fact]
+    public void A_loss_puts_loose_shapes_and_drops_back_and_a_glass_out_of_the_area_loses()
+    {
+        using var rig = new GlassRig(12);
+        var loose = rig.Controller.curLevel!.rbItems.First(i => i.rb!.Owner.Name.StartsWith("Cube", StringComparison.Ordinal));
+        rig.Stroke(new Vector2(-0.5f, 2.5f), new Vector2(0.3f, 2.5f));
+        rig.Host.StepSeconds(0.6f);
+        loose.rb!.Transform.Position += new Vector3(0.5f, 0.3f, 0f);
+        rig.Controller.glass!.Transform.Position = new Vector3(3.5f, -4f, 0f);
+        rig.Host.StepUntil(() => !rig.Controller.isStart, 0.3f, "a glass past the border loses the attempt");
+        rig.Host.StepUntil(() => rig.Controller.isStart, 3f, "the level resets");
+        Assert.Equal(loose.position, loose.rb.Transform.Position);
+        Assert.Equal(Vector2.Zero, loose.rb.Velocity);
+        Assert.All(rig.Water.drops, d => Assert.Equal(Vector3.Zero, d.LocalPosition));
+        Assert.Equal(rig.Controller.curLevel.glass!.Position.X, rig.Controller.glass.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_one_glass_level_parks_the_second_glass_where_it_never_moves_or_counts()
+    {
+        using var rig = new GlassRig(3);
+        var second = rig.Controller.glass2!;
+        Assert.False(second.isGlassEnabled);
+        Assert.Equal(HG_Glass.ParkedPosition, second.Transform.Position);
+        rig.Stroke(new Vector2(1.5f, 2.5f), new Vector2(2.2f, 2.5f));
+        rig.Host.StepSeconds(0.5f);
+        Assert.Equal(RigidbodyType2D.Static, second.rb!.bodyType);
+        Assert.Equal(HG_Glass.ParkedPosition, second.Transform.Position);
+        Assert.True(rig.Controller.isStart, "the parked glass, far outside the area, does not lose the level");
+    }
+
+    [Fact]
+    public void Reset_does_nothing_during_the_win_and_the_tenth_loss_shows_an_interstitial()
+    {
+        using var rig = new GlassRig(3);
+        var c = rig.Controller;
+        c.GameOver(true);
+        c.BtnReset();
+        Assert.True(c.containerWin!.ActiveSelf);
+        c.countLoses = 9;
+        c.Init();
+        c.BtnReset();
+        rig.Host.StepUntil(() => c.isStart, 3f, "the level resets");
+        Assert.Equal(0, c.countLoses);
+    }
+
+    [Fact]
+    public void Two_video_payouts_in_one_instant_grant_one_hint()
+    {
+        using var rig = new GlassRig(3);
+        var c = rig.Controller;
+        c.countHints = 0;
+        c.ResetLevel(false);
+        var tbi = c.btnHintVideo!.GetComponent<HG_TBI>()!;
+        Assert.Equal(90, tbi.itemIndex);
+        tbi.OnVideoShown();
+        tbi.OnVideoShown();
+        Assert.Equal(0, c.countHints);
+        Assert.True(c.curLevel!.hintObject!.ActiveSelf);
+        var triple = c.btnIncreaseReward!.GetComponent<HG_TBI>()!;
+        Assert.Equal(91, triple.itemIndex);
+        triple.OnVideoShown();
+        Assert.Equal(0, c.curRewardMoney);
+    }
+
+    [Fact]
+    public void The_tube_takes_up_to_five_water_colours_and_keeps_its_own_beyond()
+    {
+        using var rig = new GlassRig(3);
+        var sprite = rig.Controller.tube!.tubeSprites[0]!;
+        sprite.SetColors([Color.Hex("#FF0000")]);
+        Assert.Equal(Color.Hex("#FF0000").R, sprite.spriteRenderer!.Color.R);
+        Color[] three = [Color.Hex("#FF0000"), Color.Hex("#00FF00"), Color.Hex("#0000FF")];
+        sprite.SetColors(three);
+        Assert.Equal(3, sprite.currentCountColors);
+        Assert.Equal(three[2], sprite.tweensColor[2]!.From);
+        Assert.Equal(three[0], sprite.tweensColor[2]!.To);
+        sprite.SetColors([.. three, .. three]);
+        Assert.Equal(3, sprite.currentCountColors);
+        rig.Water.colorsPresets = [new HG_Colors([.. three, .. three])];
+        rig.Water.SetColor(0);
+        Assert.Contains(rig.Water.drops[0].GetComponentInChildren<SpriteRenderer>()!.Color, three);
     }
 }
