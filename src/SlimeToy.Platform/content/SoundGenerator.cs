@@ -81,7 +81,7 @@ public static class SoundGenerator
             SoundNames.GlassDraw => GlassSounds.Draw(seed),
             SoundNames.GlassPour => GlassSounds.Pour(seed),
             SoundNames.GlassFill => GlassSounds.Fill(seed),
-            _ => throw new ArgumentException($"No generator for sound '{name}'.", nameof(name)),
+            _ => RoadSounds.Render(name, seed) ?? throw new ArgumentException($"No generator for sound '{name}'.", nameof(name)),
         };
     }
 

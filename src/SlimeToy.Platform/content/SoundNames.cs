@@ -53,6 +53,15 @@ public static class SoundNames
     /// <summary>A glass of the glass game filled: a bright glassy ding with a bubble.</summary>
     public const string GlassFill = "glass_fill";
 
+    public const string RoadHop = "road_hop";
+    public const string RoadRing = "road_ring";
+    public const string RoadBreak = "road_break";
+    public const string RoadTarget = "road_target";
+    public const string RoadFly = "road_fly";
+
+    /// <summary>The Slime Road clips.</summary>
+    public static readonly string[] Road = [RoadHop, RoadRing, RoadBreak, RoadTarget, RoadFly];
+
     /// <summary>The calm background loop.</summary>
     public const string MusicAmbient = "music_ambient";
 
@@ -74,5 +83,6 @@ public static class SoundNames
         .. Helix,
         HitShoot, HitSplat, HitBounce, HitWin,
         GlassDraw, GlassPour, GlassFill,
+        .. Road,
     ];
 }

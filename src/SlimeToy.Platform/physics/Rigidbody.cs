@@ -206,6 +206,53 @@ public sealed class Rigidbody : Component, IPhysicsBody
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
 
+    /// <summary>
+    /// Pushes the body away from a blast at <paramref name="explosionPosition"/>: full
+    /// <paramref name="explosionForce"/> at the centre, falling off linearly to nothing at
+    /// <paramref name="explosionRadius"/> (measured to the nearest point of the body's colliders, else its origin).
+    /// The push acts at that nearest point, so an off-centre blast also spins the body. A positive
+    /// <paramref name="upwardsModifier"/> moves the blast that far below its position, lifting what it throws.
+    /// Kinematic bodies, and bodies beyond the radius, are not moved.
+    /// </summary>
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !float.IsFinite(explosionForce) || !IsFinite(explosionPosition) || !(explosionRadius > 0f))
+            return;
+        var centre = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
+        var origin = Transform.Position;
+        var at = NearestPointTo(explosionPosition);
+        var distance = Vector3.Distance(at, explosionPosition);
+        if (distance > explosionRadius)
+            return;
+        var away = at - centre;
+        if (away.LengthSquared() < 1e-12f)
+            away = origin - centre;
+        var direction = away.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(away);
+        var force = direction * (explosionForce * (1f - distance / explosionRadius));
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(at - origin, force), mode);
+    }
+
+    private Vector3 NearestPointTo(Vector3 point)
+    {
+        if (colliders.Count == 0)
+            return Transform.Position;
+        var best = Transform.Position;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var c in colliders)
+        {
+            var b = c.Bounds;
+            var p = Vector3.Clamp(point, b.Min, b.Max);
+            var d = Vector3.DistanceSquared(p, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
     protected override void OnEnable() => PhysicsWorld3D.For(Host).AddRigidbody(this);
 
     protected override void OnDisable() => world?.RemoveRigidbody(this);

@@ -37,6 +37,21 @@ public sealed class Material
     public Material(Material source)
         : this(source.Name)
     {
+        CopyPropertiesFrom(source);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>
+    /// Takes every look property of <paramref name="source"/> (colours, textures, gloss, blending, queue, named
+    /// properties and keywords), dropping its own; the name and <see cref="Id"/> stay, so renderers that share this
+    /// material change look with it.
+    /// </summary>
+    public void CopyPropertiesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this))
+            return;
         Color = source.Color;
         MainTexture = source.MainTexture;
         EmissionColor = source.EmissionColor;
@@ -53,6 +68,10 @@ public sealed class Material
         AlphaCutoff = source.AlphaCutoff;
         renderQueue = source.renderQueue;
         keywords = source.keywords;
+        ints.Clear();
+        floats.Clear();
+        colors.Clear();
+        textures.Clear();
         foreach (var kv in source.ints)
             ints[kv.Key] = kv.Value;
         foreach (var kv in source.floats)
@@ -62,8 +81,6 @@ public sealed class Material
         foreach (var kv in source.textures)
             textures[kv.Key] = kv.Value;
     }
-
-    public string Name { get; set; }
 
     /// <summary>Unique per material; the renderer groups opaque draws by it.</summary>
     public int Id { get; }

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Numerics;
+using SlimeToy.Platform;
+
+namespace SlimeToy.Games.Road;
+
+/// <summary>
+/// The board at the end of a level. It slides from side to side; the ball landing on it pays the zone of its
+/// sideways distance from the bull's-eye. Only the ball counts, only while it jumps into the target, and only once;
+/// a jump that misses the board pays the outermost zone.
+/// </summary>
+public sealed class SlimeRoad_Target : Component
+{
+    public static SlimeRoad_Target? Instance;
+
+    public Transform? centerPoint;
+    public TweenPosition? tweenPos;
+    public Transform? blot;
+    public Material? colorMaterial;
+    public SlimeRoad_Target_Reward[] rewardInfos = [];
+
+    /// <summary>The ball's collider; the trigger ignores everything else (flung ring pieces).</summary>
+    public Collider? ballCollider;
+
+    /// <summary>Half the board's height: a ball that falls below the board's bottom missed it.</summary>
+    public float halfHeight = 0.9f;
+
+    private bool landed;
+
+    /// <summary>The lowest point of the board, in world y.</summary>
+    public float LowestPoint => (centerPoint ?? Transform).Position.Y - halfHeight;
+
+    /// <summary>Whether a landing (or a miss) was counted.</summary>
+    public bool HasLanded => landed;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+            SceneObject.Destroy(Instance.Owner);
+        Instance = this;
+    }
+
+    protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
+
+    protected override void Start()
+    {
+        if (tweenPos != null)
+        {
+            tweenPos.Duration *= 1f + Rng.Range(-1f, 1f) * 0.2f;
+            tweenPos.ResetToBeginning();
+            tweenPos.PlayForward();
+        }
+        StartRoutine(TintAfterFirstFrame());
+    }
+
+    private IEnumerator TintAfterFirstFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var theme = SlimeRoad_ColorSettings.Instance?.currentColorSettings;
+        if (colorMaterial != null && theme != null && theme.road.Length > 1)
+            colorMaterial.Color = theme.road[1];
+    }
+
+    /// <summary>The zone for a sideways distance in thousandths: the first whose bound is above it, else the last.</summary>
+    public int CalculateResult(float _distance)
+    {
+        for (var i = 0; i < rewardInfos.Length; i++)
+            if (rewardInfos[i].distanceToResult > _distance)
+                return i;
+        return rewardInfos.Length - 1;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!Enabled || landed)
+            return;
+        if (ballCollider != null ? other != ballCollider : other.GetComponentInParent<SlimeRoad_Ball>() == null)
+            return;
+        var controller = SlimeRoad_Controller.Instance;
+        if (controller == null || controller.state != SlimeRoad_Controller_State.S5_JumpInTarget)
+            return;
+        Land(other.Transform.Position);
+    }
+
+    /// <summary>Counts a landing at <paramref name="at"/>: the splash, the zone, the payout.</summary>
+    public void Land(Vector3 at)
+    {
+        if (landed || rewardInfos.Length == 0)
+            return;
+        landed = true;
+        if (tweenPos != null)
+            tweenPos.Enabled = false;
+        if (blot != null)
+        {
+            blot.Owner.SetActive(true);
+            var ball = SlimeRoad_Ball.Instance;
+            if (ball?.mr?.SharedMaterial is { } m)
+                blot.GetComponent<Blot>()?.ChangeColor(m.Color);
+            var z = blot.LocalPosition.Z;
+            blot.Position = at;
+            var lp = blot.LocalPosition;
+            blot.LocalPosition = new Vector3(lp.X, lp.Y, z);
+        }
+        var centre = (centerPoint ?? Transform).Position;
+        var d = MathF.Abs(at.X - centre.X) * 1000f;
+        Pay(CalculateResult(d));
+    }
+
+    /// <summary>The ball missed the board: the run ends with the outermost zone.</summary>
+    public void LandOutside()
+    {
+        if (landed || rewardInfos.Length == 0)
+            return;
+        landed = true;
+        if (tweenPos != null)
+            tweenPos.Enabled = false;
+        Pay(rewardInfos.Length - 1);
+    }
+
+    private void Pay(int zone)
+    {
+        var r = rewardInfos[zone];
+        SlimeRoad_Controller.Instance?.GameOver_Target(r.textScore, r.money, r.color);
+        Enabled = false;
+    }
+}
