@@ -22,6 +22,12 @@ public sealed class SlimeRoad_Target : Component
     /// <summary>The ball's collider; the trigger ignores everything else (flung ring pieces).</summary>
     public Collider? ballCollider;
 
+    /// <summary>The thud of the landing (optional).</summary>
+    public AudioSource? landSound;
+
+    /// <summary>A burst played where the ball lands, in the zone's colour.</summary>
+    public ParticleSystem? landBurst;
+
     /// <summary>Half the board's height: a ball that falls below the board's bottom missed it.</summary>
     public float halfHeight = 0.9f;
 
@@ -120,6 +126,12 @@ public sealed class SlimeRoad_Target : Component
     private void Pay(int zone)
     {
         var r = rewardInfos[zone];
+        landSound?.Play();
+        if (landBurst != null)
+        {
+            landBurst.StartColor = r.color;
+            landBurst.Play();
+        }
         SlimeRoad_Controller.Instance?.GameOver_Target(r.textScore, r.money, r.color);
         Enabled = false;
     }
