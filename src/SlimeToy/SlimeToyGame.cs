@@ -39,6 +39,7 @@ public static class SlimeToyGame
             Games.Helix.HelixAutoPlay.RegisterVerb(host.ScriptVerbs);
         Shell.GameMonkey.Install(host);
         Shell.SaveWarning.Watch(host);
+        Games.Road.SlimeRoadScriptVerbs.Register(host.ScriptVerbs);
     }
 
     // The clip is drawn and encoded once per data folder, off the main thread, while the player is in the menu;

@@ -4,6 +4,7 @@ using SlimeToy.Components;
 using SlimeToy.Economy;
 using SlimeToy.Games;
 using SlimeToy.Games.Hit;
+using SlimeToy.Games.Road;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 using SlimeToy.Slime;
@@ -79,14 +80,17 @@ internal static class CatalogScene
         select.materialNames_Lizun_mode_6 = Array.ConvertAll(data.mode6, l => l.name);
 
         CreativeScene.Build(select, container.Owner, rootObj, dialogs.Owner, templates, data);
+        SlimeRoad_BtnGame? road = null;
         select.gamesSelectContainer_9 = SoonPanel(container.Owner, "GamesSelectContainer_9", "mode_games",
             [("game_road", IconNames.Play, Palette.Berry), ("game_hit", IconNames.Star, Palette.Grape), ("game_helix", IconNames.Refresh, Palette.Lagoon), ("game_glass", IconNames.Gift, Palette.Sun)],
             new Dictionary<string, Action>
             {
+                ["game_road"] = () => road?.OnClick(),
                 ["game_helix"] = () => MiniGameFrame.Open("helix"),
                 ["game_hit"] = () => SlimeHit_BtnGame.Open(),
                 ["game_glass"] = () => MiniGameFrame.Open("glass"),
             });
+        road = select.gamesSelectContainer_9.Transform.Find("GamesSelectContainer_9_game_road")?.Owner.AddComponent<SlimeRoad_BtnGame>();
 
         select.resourcePath_mode_4_Materials = CatalogContent.MakerMaterialsFolder + "/";
         select.resourcePath_mode_4_Sprites = CatalogContent.MakerIconsFolder + "/";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Games;
 using SlimeToy.Games.Road;
 using SlimeToy.Platform;

@@ -20,17 +20,6 @@ internal static class RoadUi
 
     private static Sprite Picture(Texture2D tex) => new(tex, name: tex.Name);
 
-    /// <summary>Every button clicks; the refusal sound is the controller's.</summary>
-    public static Button Clicky(Button b, AudioSource click, Action action)
-    {
-        b.OnClick += () =>
-        {
-            click.Play();
-            action();
-        };
-        return b;
-    }
-
     public static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, float outline = 5f)
     {
         var label = ShellUi.Add<Label>(parent, name, anchor, position, size);
@@ -44,7 +33,7 @@ internal static class RoadUi
         var holder = ShellUi.Add<Widget>(ui, "LevelBar", Top, new Vector2(0f, 290f), new Vector2(820f, 130f));
         var track = ShellUi.Add<SpriteWidget>(holder.Owner, "ProgressTrack", Centre, Vector2.Zero, new Vector2(560f, 56f));
         track.Sprite = Shape(TextureNames.Pill);
-        track.Color = Color.White.WithAlpha(0.75f);
+        track.Color = Palette.Plum.WithAlpha(0.22f);
         var bar = ShellUi.Add<SpriteWidget>(track.Owner, "ProgressBar", Centre, Vector2.Zero, new Vector2(540f, 38f));
         bar.Sprite = Shape(TextureNames.Pill);
         bar.Mode = SpriteDrawMode.Filled;
@@ -60,14 +49,13 @@ internal static class RoadUi
         shine.Color = Color.White.WithAlpha(0.35f);
         Label Badge(string name, float x)
         {
-            var disc = ShellUi.Add<SpriteWidget>(holder.Owner, name, Centre, new Vector2(x, 0f), new Vector2(124f, 124f));
+            var rim = ShellUi.Add<SpriteWidget>(holder.Owner, name + "Rim", Centre, new Vector2(x, 0f), new Vector2(140f, 140f));
+            rim.Sprite = Shape(TextureNames.Circle);
+            rim.Color = Color.White;
+            var disc = ShellUi.Add<SpriteWidget>(rim.Owner, name, Centre, Vector2.Zero, new Vector2(116f, 116f));
             disc.Sprite = Shape(TextureNames.Circle);
             disc.Color = Palette.Berry;
-            var ring = ShellUi.Add<SpriteWidget>(disc.Owner, name + "Ring", Centre, Vector2.Zero, new Vector2(140f, 140f));
-            ring.Sprite = Shape(TextureNames.Circle);
-            ring.Color = Color.White;
-            ring.Depth = -1;
-            return Text(disc.Owner, name + "Label", "1", Centre, new Vector2(0f, -3f), new Vector2(110f, 90f), 60f);
+            return Text(disc.Owner, name + "Label", "1", Centre, new Vector2(0f, -3f), new Vector2(100f, 86f), 58f);
         }
         var cur = Badge("LevelCurBadge", -340f);
         var next = Badge("LevelNextBadge", 340f);
@@ -117,8 +105,6 @@ internal static class RoadUi
         var value = Text(holder.Owner, name + "Value", "", Centre, new Vector2(0f, 70f), new Vector2(600f, 110f), size * 0.8f, 6f);
         caption.OutlineColor = Color.White;
         value.OutlineColor = Color.White;
-        var coin = ShellUi.Add<SpriteWidget>(value.Owner, name + "Coin", Centre, new Vector2(-170f, 0f), new Vector2(80f, 80f));
-        coin.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + IconNames.Coin);
         var rise = holder.Owner.AddComponent<TweenPosition>();
         rise.From = new Vector3(0f, y + 40f, 0f);
         rise.To = new Vector3(0f, y - 120f, 0f);
@@ -170,7 +156,7 @@ internal static class RoadUi
         var splashes = new SpriteWidget[3];
         for (var i = 0; i < splashes.Length; i++)
         {
-            var s = ShellUi.Add<SpriteWidget>(card.Owner, "LoseSplash" + i, Centre, new Vector2(-230f + i * 230f, -200f), new Vector2(200f - i * 20f, 200f - i * 20f));
+            var s = ShellUi.Add<SpriteWidget>(card.Owner, "LoseSplash" + i, Centre, new Vector2((i - 1) * 240f, -190f + (i == 1 ? -20f : 20f)), i == 1 ? new Vector2(280f, 280f) : new Vector2(170f, 170f));
             s.Alpha = 0.85f;
             var grow = s.Owner.AddComponent<TweenScale>();
             grow.From = new Vector3(0.2f, 0.2f, 1f);
@@ -181,8 +167,6 @@ internal static class RoadUi
             grow.Enabled = false;
             splashes[i] = s;
         }
-        var face = Text(card.Owner, "LoseFace", ":(", Centre, new Vector2(0f, -200f), new Vector2(300f, 200f), 130f, 8f);
-        face.Depth = 2;
         var percent = UiBuild.Label(card.Owner, "LosePercent", "", new Vector2(760f, 100f), new Vector2(0f, -30f), 64f, bold: true);
         percent.Color = Palette.Plum;
         var retry = UiBuild.Button(card.Owner, "BtnRetry", T("road_retry"), new Vector2(520f, 140f), new Vector2(0f, 370f), Palette.Berry);

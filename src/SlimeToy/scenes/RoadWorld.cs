@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Games;
 using SlimeToy.Games.Road;
 using SlimeToy.Platform;
@@ -215,7 +216,7 @@ internal static class RoadWorld
             x.tweenScaleSuperJump_Reverse = release;
             x.ballCamera = camera;
             x.ballCameraTargetPosition = camTarget;
-            x.cameraPos = new Vector3(0f, 0.42f, 0f);
+            x.cameraPos = new Vector3(0f, 0.5f, 0f);
             x.cameraFollowSpeeds = new Vector3(3.5f, 5f, 14f);
             x.particleHit = puff;
             x.mr = main;
@@ -225,6 +226,7 @@ internal static class RoadWorld
             x.models = skins;
             x.raycastLayerMask = 1 << RoadLayer;
             x.timeVibrationMS = 18;
+            x.blotScale = 0.15f;
             x.soundHop = hop;
             x.soundFly = fly;
         });

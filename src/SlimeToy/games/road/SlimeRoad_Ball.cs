@@ -47,6 +47,9 @@ public sealed class SlimeRoad_Ball : Component
     public Ray ray;
     public int raycastLayerMask = Physics3D.DefaultRaycastLayers;
 
+    /// <summary>Size of a landing splash; the scene sets it to suit the ball's size.</summary>
+    public float blotScale = 0.2f;
+
     /// <summary>Wet hop on each landing and the wind of a take-off.</summary>
     public AudioSource? soundHop;
     public AudioSource? soundFly;
@@ -411,7 +414,7 @@ public sealed class SlimeRoad_Ball : Component
         // The splash's up axis follows the surface, so its random turn about that axis keeps it flat on the road.
         var along = Vector3.Cross(Vector3.UnitX, normal);
         t.Rotation = MathUtil.LookRotation(along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : Vector3.UnitZ, normal);
-        t.LocalScale = new Vector3(0.2f);
+        t.LocalScale = new Vector3(blotScale);
         var blot = obj.GetComponent<Blot>();
         if (blot != null)
         {
