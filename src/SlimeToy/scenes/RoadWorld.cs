@@ -103,7 +103,7 @@ internal static class RoadWorld
     public static SlimeRoad_Ball Ball(Camera camera, SceneObject templates, AudioSource hop, AudioSource fly)
     {
         var obj = new SceneObject("SlimeBall") { Layer = BallLayer };
-        var models = Child(obj, "BallModels");
+        var models = Child(obj, "BallModels", new Vector3(0f, 0.065f, 0f));
         var ballMat = Lit("BallColor", Palette.Berry, gloss: 0.55f, spec: 1f, power: 70f);
         ballMat.FresnelFactor = 1.7f;
         var white = Lit("BallWhite", Color.Hex("#FFF8FC"), gloss: 0.4f);
@@ -198,7 +198,11 @@ internal static class RoadWorld
         var guide = new SceneObject("BallGuide").Transform;
         var aux = new SceneObject("CameraAux").Transform;
         var camTarget = new SceneObject("CameraTarget").Transform;
-        obj.AddComponent<SphereCollider>().radius = r;
+        obj.AddComponent<SphereCollider>(c =>
+        {
+            c.radius = r;
+            c.center = new Vector3(0f, r, 0f);
+        });
         obj.AddComponent<Rigidbody>(x =>
         {
             x.isKinematic = true;
@@ -448,7 +452,8 @@ internal static class RoadWorld
         });
         var burst = Burst(board, "TargetBurst", Color.White, Palette.Sun, 36, new Vector2(0.8f, 2.2f), new Vector2(0.05f, 0.1f), 0.5f, BuiltinTextures.Sparkle);
         burst.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        root.AddComponent<SlimeRoad_Target>(x =>
+        var relay = board.AddComponent<SlimeRoad_TargetBoard>();
+        relay.target = root.AddComponent<SlimeRoad_Target>(x =>
         {
             x.centerPoint = centre.Transform;
             x.tweenPos = slide;

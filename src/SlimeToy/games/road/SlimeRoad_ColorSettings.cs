@@ -63,7 +63,7 @@ public sealed class SlimeRoad_ColorSettings : Component
             return;
         if (isChangeRoad && roadMaterials.Length > 0)
         {
-            ChangeRoad(SavedRoad);
+            ChangeRoad(Prefs.GetInt(RoadPrefKey, 0));
             return;
         }
         SlimeRoad_Ball.Instance?.SetColor(theme.ballColor);

@@ -76,7 +76,10 @@ public sealed class SlimeRoad_Target : Component
         return rewardInfos.Length - 1;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => BoardEntered(other);
+
+    /// <summary>Something entered the board's trigger: counts only the ball, only while it jumps into the target.</summary>
+    public void BoardEntered(Collider other)
     {
         if (!Enabled || landed)
             return;
