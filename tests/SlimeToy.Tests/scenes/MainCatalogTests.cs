@@ -176,7 +176,9 @@ public sealed class MainCatalogTests : IDisposable
         var select = LoadMain();
         select.OpenSelectContainer();
         host.Step();
-        var tile = select.gamesSelectContainer_9!.GetComponentsInChildren<Button>()[0];
+        // A tile that still wears its "soon" ribbon (the games that exist open instead).
+        var tile = select.gamesSelectContainer_9!.GetComponentsInChildren<Button>()
+            .First(b => b.Owner.Transform.Find(b.Owner.Name + "Soon") != null);
         tile.Click();
         Assert.Equal("Coming soon!", CatalogToasts.LastText);
         Assert.True(select.gamesSelectContainer_9.ActiveInHierarchy);

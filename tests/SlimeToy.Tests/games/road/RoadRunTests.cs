@@ -1,4 +1,8 @@
+using SlimeToy.Catalog;
+using SlimeToy.Games;
 using SlimeToy.Games.Road;
+using SlimeToy.Slime;
+using SlimeToy.Tests.Economy;
 using SlimeToy.Platform;
 
 namespace SlimeToy.Tests.Games.Road;
@@ -23,5 +27,36 @@ public sealed class RoadRunTests
         Assert.Equal(2, rig.Host.Prefs.GetInt(SlimeRoad_Controller.LevelPrefKey, 0));
         Assert.True(c.gameOverWindowWin!.ActiveSelf);
         Assert.Equal(1f, c.progressBarValue);
+    }
+
+    [Fact]
+    public void The_catalog_road_tile_opens_the_road_over_the_main_scene_and_home_goes_back()
+    {
+        EconomyWorld.ResetStatics();
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 3 });
+        try
+        {
+            SlimeToyGame.Install(host);
+            host.Resize(540, 960);
+            host.Scenes.Load("main");
+            host.StepFrames(4);
+            var select = ARSelect.Instance!;
+            select.OpenSelectContainer();
+            host.StepFrames(3);
+            Assert.True(select.gamesSelectContainer_9!.ActiveInHierarchy);
+            Assert.False(host.HasWidget("GamesSelectContainer_9_game_roadSoon"));
+            host.TapWidget("GamesSelectContainer_9_game_road");
+            host.StepUntil(() => SlimeRoad_Controller.Instance != null, 3f, "the road opens");
+            Assert.NotNull(host.Scenes.GetSceneByName("road"));
+            Assert.True(host.HasWidget("BtnTapToGo"));
+            host.TapWidget("BtnHome");
+            host.StepUntil(() => SlimeRoad_Controller.Instance == null && ARSelect.Instance != null, 3f, "back in the catalog");
+            Assert.Null(host.Scenes.GetSceneByName("road"));
+        }
+        finally
+        {
+            EconomyWorld.ResetStatics();
+            SlimeSettings.PlayController = null;
+        }
     }
 }
