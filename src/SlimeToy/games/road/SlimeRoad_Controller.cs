@@ -4,6 +4,7 @@ using System.Numerics;
 using SlimeToy.Ads;
 using SlimeToy.Economy;
 using SlimeToy.Platform;
+using SlimeToy.Rewards;
 using SlimeToy.Shell;
 
 namespace SlimeToy.Games.Road;
@@ -117,9 +118,7 @@ public sealed class SlimeRoad_Controller : Component
         roadGenerator = SlimeRoad_RoadGenerator.Instance;
         colorSettings = SlimeRoad_ColorSettings.Instance;
         ball = SlimeRoad_Ball.Instance;
-        var rate = GameLinks.RatePrompt;
-        if (rate != null)
-            rate.canShowInRuntime = false;
+        RateDialog.StopRuntimePrompt();
         TimeCounter.Instance?.ChangeType(TimeCounterType.InSlimeRoadGame);
         if (progressBar != null)
             tweenFill_progressBar = progressBar.GetComponent<TweenFill>();

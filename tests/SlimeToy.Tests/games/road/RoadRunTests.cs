@@ -45,8 +45,13 @@ public sealed class RoadRunTests
             host.StepFrames(3);
             Assert.True(select.gamesSelectContainer_9!.ActiveInHierarchy);
             Assert.False(host.HasWidget("GamesSelectContainer_9_game_roadSoon"));
+            var rate = SlimeToy.Rewards.RateDialog.Instance;
             host.TapWidget("GamesSelectContainer_9_game_road");
             host.StepUntil(() => SlimeRoad_Controller.Instance != null, 3f, "the road opens");
+            host.StepFrames(2);
+            if (rate != null)
+                Assert.False(rate.canShowInRuntime, "no rating prompt while the game runs");
+            Assert.Equal(SlimeToy.Shell.TimeCounterType.InSlimeRoadGame, SlimeToy.Shell.TimeCounter.Instance!.type);
             Assert.NotNull(host.Scenes.GetSceneByName("road"));
             Assert.True(host.HasWidget("BtnTapToGo"));
             host.TapWidget("BtnHome");
