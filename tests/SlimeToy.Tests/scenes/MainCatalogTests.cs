@@ -174,24 +174,16 @@ public sealed class MainCatalogTests : IDisposable
     public void Mode_panels_that_are_not_built_yet_say_soon_in_the_players_language()
     {
         var select = LoadMain();
-        // The first panel that still has a tile wearing its "soon" ribbon (what exists opens instead).
-        (Action Open, SceneObject? Panel)[] panels =
-        [
-            (select.OpenSelectContainer, select.gamesSelectContainer_9),
-            (select.ShowSelect_05, select.select_5),
-            (select.OpenSelectContainer_Mode3, select.selectContainer_3),
-        ];
-        foreach (var (open, panel) in panels)
-        {
-            var tile = panel?.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.Owner.Transform.Find(b.Owner.Name + "Soon") != null);
-            if (tile == null)
-                continue;
-            open();
-            host.Step();
-            tile.Click();
-            Assert.Equal("Coming soon!", CatalogToasts.LastText);
-            Assert.True(panel!.ActiveInHierarchy);
-            return;
-        }
+        select.OpenSelectContainer();
+        host.Step();
+        // Every game has its opener now; a tile without one still says it is coming.
+        var soon = SlimeToy.SceneBuilders.CatalogUi.SoonTile(select.gamesSelectContainer_9!, "SoonProbe", "Soon", IconNames.Star, Palette.Sun, default);
+        host.Step();
+        Assert.NotNull(soon.Owner.Transform.Find("SoonProbeSoon"));
+        soon.Click();
+        Assert.Equal("Coming soon!", CatalogToasts.LastText);
+        Assert.True(select.gamesSelectContainer_9!.ActiveInHierarchy);
+        Assert.Equal(9, host.Prefs.GetInt("LastSelect", 0));
+        Assert.DoesNotContain(select.gamesSelectContainer_9.GetComponentsInChildren<Button>(), b => b != soon && b.Owner.Transform.Find(b.Owner.Name + "Soon") != null);
     }
 }
