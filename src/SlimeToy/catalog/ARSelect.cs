@@ -345,6 +345,23 @@ public sealed class ARSelect : Component
         LoadGame();
     }
 
+    /// <summary>
+    /// Plays the slime the maker just finished as it stands: its material, look and the items it grew keep, and so
+    /// do the coins and crystals riding in it. A full load would clear the items and pick-ups.
+    /// </summary>
+    public void PlayMadeSlime()
+    {
+        var game = ARGame.Instance;
+        if (game != null)
+            game.mode = 4;
+        Prefs.SetInt(ARGame.ModePrefKey, 4);
+        game?.btnChangeColor?.SetActive(false);
+        btnDrawUI?.Owner.SetActive(false);
+        btnAmbientMusicUI?.SetActive(false);
+        btnTakePhoto?.SetActive(false);
+        LoadGame();
+    }
+
     public void LoadGame()
     {
         ARGame.Instance?.Open();

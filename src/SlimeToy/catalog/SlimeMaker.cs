@@ -313,7 +313,7 @@ public sealed class SlimeMaker : Component
             tabs[index]?.TabSetActive(true);
     }
 
-    public void BtnPlay() => ARSelect.Instance?.LoadGame(4, -1, 0, -1);
+    public void BtnPlay() => ARSelect.Instance?.PlayMadeSlime();
 
     public void SaveNewSlime(int _texture, int _color, int _items, int _settings)
     {

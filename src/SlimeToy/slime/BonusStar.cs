@@ -21,6 +21,11 @@ public sealed class BonusStar : Component, IBonusReward
     {
         if (star3d == null || !star3d.ActiveSelf)
             return;
+        if (MakerIsOpen())
+        {
+            BonusSetActive(false);
+            return;
+        }
         if (TappedThisFrame())
         {
             OnClick();
@@ -42,7 +47,7 @@ public sealed class BonusStar : Component, IBonusReward
         var game = ARGame.Instance;
         if (_isActive && game != null)
         {
-            if (!game.IsCanGenerateCoinAndCrystal())
+            if (!game.IsCanGenerateCoinAndCrystal() || MakerIsOpen())
                 return;
             if (type == TypeBonusInGame.X2_Crystal && game.X2_Spawn_Crystal)
                 return;
@@ -57,6 +62,9 @@ public sealed class BonusStar : Component, IBonusReward
             box.Enabled = _isActive;
     }
 
+    // The maker shows the same slime, but its stars would float over the maker's panels and open offers there.
+    private static bool MakerIsOpen() => Catalog.ARSelect.Instance?.makerContainer is { ActiveInHierarchy: true };
+
     /// <summary>Hides the star where it must not be offered now.</summary>
     public void Check()
     {
@@ -65,7 +73,8 @@ public sealed class BonusStar : Component, IBonusReward
             return;
         if (!game.IsCanGenerateCoinAndCrystal()
             || (type == TypeBonusInGame.X2_Coin && game.isBonusActivate)
-            || (type == TypeBonusInGame.X2_Crystal && game.X2_Spawn_Crystal))
+            || (type == TypeBonusInGame.X2_Crystal && game.X2_Spawn_Crystal)
+            || MakerIsOpen())
             BonusSetActive(false);
     }
 

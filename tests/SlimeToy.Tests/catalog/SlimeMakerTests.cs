@@ -73,6 +73,9 @@ public sealed class SlimeMakerTests
         rig.Step();
         Assert.Equal(4, p.GetInt("mode", 0));
         Assert.True(rig.Play.Game.isStarted);
+        // Played as it was made: the items it grew stay in it.
+        Assert.Equal(6, rig.Play.Items.GetCountItems());
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), rig.Play.Slime.GetComponent<SkinnedMeshRenderer>()!.Material!.Color);
     }
 
     [Fact]

@@ -66,4 +66,18 @@ public sealed class FirstPlayFaultTests : IDisposable
         host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens again");
         Assert.Equal(before, smr.SharedMaterial!.Color);
     }
+
+    [Fact]
+    public void BonusStarsStayHiddenWhileTheMakerIsOpen()
+    {
+        var select = LoadMain();
+        select.OpenMaker();
+        host.StepFrames(5);
+        var stars = SceneObject.FindObjectsOfType<BonusStar>(includeInactive: true).ToList();
+        Assert.NotEmpty(stars);
+        foreach (var star in stars)
+            star.BonusSetActive(true);
+        host.StepFrames(3);
+        Assert.All(stars, s => Assert.False(s.star3d!.ActiveInHierarchy));
+    }
 }
