@@ -157,7 +157,11 @@ public sealed class ARGame : Component, ISlimePlayController
         isBonusActivate = true;
         Reveal(bonusIcon, true);
         if (resetTimer)
+        {
             timer_Bonus = timeBonus;
+            // Saved as it starts: reopening the slime before the next periodic save must not lose it.
+            Prefs.SetFloat(BonusPrefKey, timer_Bonus);
+        }
         SetFill(bonusBar, timer_Bonus, timeBonus);
     }
 
@@ -166,7 +170,11 @@ public sealed class ARGame : Component, ISlimePlayController
         X2_Spawn_Coin = true;
         Reveal(X2_Spawn_Coin_Icon, true);
         if (resetTimer)
+        {
             X2_Spawn_Coin_timer = X2_Spawn_Coin_time;
+            // Saved as it starts: reopening the slime before the next periodic save must not lose it.
+            Prefs.SetFloat(X2CoinPrefKey, X2_Spawn_Coin_timer);
+        }
         SetFill(X2_Spawn_Coin_Progress, X2_Spawn_Coin_timer, X2_Spawn_Coin_time);
     }
 
@@ -175,7 +183,11 @@ public sealed class ARGame : Component, ISlimePlayController
         X2_Spawn_Crystal = true;
         Reveal(X2_Spawn_Crystal_Icon, true);
         if (resetTimer)
+        {
             X2_Spawn_Crystal_timer = X2_Spawn_Crystal_time;
+            // Saved as it starts: reopening the slime before the next periodic save must not lose it.
+            Prefs.SetFloat(X2CrystalPrefKey, X2_Spawn_Crystal_timer);
+        }
         SetFill(X2_Spawn_Crystal_Progress, X2_Spawn_Crystal_timer, X2_Spawn_Crystal_time);
     }
 

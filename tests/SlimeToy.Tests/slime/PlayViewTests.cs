@@ -229,6 +229,9 @@ public sealed class PlayViewTests
         Assert.False(rig.Stars[1].star3d!.ActiveSelf);
         rig.Stars[0].ActivateBonus();
         Assert.True(rig.Game.isBonusActivate);
+        // Both are saved the moment they start, before any periodic save: a quick reopen keeps them.
+        Assert.Equal(120f, rig.Host.Prefs.GetFloat(ARGame.X2CrystalPrefKey, 0f));
+        Assert.Equal(rig.Game.timeBonus, rig.Host.Prefs.GetFloat(ARGame.BonusPrefKey, 0f));
     }
 
     [Fact]
@@ -238,9 +241,11 @@ public sealed class PlayViewTests
         rig.Open();
         rig.Game.X2_Spawn_Coin_time = 3f;
         rig.Game.Activate_X2_Coin(true);
+        // Saved whole as it starts, then every 100th frame while it runs.
+        Assert.Equal(3f, rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f));
         while (rig.Host.Time.FrameCount % 100 != 99)
             rig.Host.Step();
-        Assert.Equal(0f, rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f));
+        Assert.Equal(3f, rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f));
         rig.Host.Step();
         Assert.Equal(rig.Game.X2_Spawn_Coin_timer, rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f));
         Assert.True(rig.Host.Prefs.GetFloat(ARGame.X2CoinPrefKey, 0f) > 0f);
