@@ -1,4 +1,5 @@
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 
 namespace SlimeToy.SceneBuilders;
 
@@ -10,16 +11,23 @@ public static class GameScenes
 {
     public static void Register(SceneManager scenes, GameOptions options)
     {
-        scenes.Register("menu", () => new MenuScene());
-        scenes.Register("main", () => new MainScene());
-        scenes.Register("road", () => new RoadScene());
-        scenes.Register("hit", () => new HitScene());
-        scenes.Register("helix", () => new HelixScene());
-        scenes.Register("glass", () => new GlassScene());
-        scenes.Register("showcase", () => new ShowcaseScene());
-        scenes.Register("slime", () => new SlimeScene(options.StartPreset));
-        scenes.Register("economy", () => new EconomyScene());
-        scenes.Register("blank", () => new BlankScene());
+        scenes.Register("menu", () => Switched(new MenuScene()));
+        scenes.Register("main", () => Switched(new MainScene()));
+        scenes.Register("road", () => Switched(new RoadScene()));
+        scenes.Register("hit", () => Switched(new HitScene()));
+        scenes.Register("helix", () => Switched(new HelixScene()));
+        scenes.Register("glass", () => Switched(new GlassScene()));
+        scenes.Register("showcase", () => Switched(new ShowcaseScene()));
+        scenes.Register("slime", () => Switched(new SlimeScene(options.StartPreset)));
+        scenes.Register("economy", () => Switched(new EconomyScene()));
+        scenes.Register("blank", () => Switched(new BlankScene()));
+    }
+
+    // The player's sound switch holds in every scene from the first one on, not only where its button is.
+    private static SceneBuilder Switched(SceneBuilder builder)
+    {
+        SoundVolumeController.ApplySaved();
+        return builder;
     }
 
     /// <summary>The scene the game starts in without --scene: the first registered one.</summary>

@@ -18,6 +18,9 @@ public sealed class SoundVolumeController : ButtonComponent
     public Sprite? spriteOff;
     public Button? btnSounds;
 
+    /// <summary>Sets the master volume from the saved switch (on when never set).</summary>
+    public static void ApplySaved() => AudioListener.Volume = Prefs.GetInt(PrefKey, 1) == 1 ? 1f : 0f;
+
     protected override void Awake()
     {
         isOn = Prefs.GetInt(PrefKey, 1) == 1;

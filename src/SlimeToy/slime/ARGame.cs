@@ -18,6 +18,8 @@ public sealed class ARGame : Component, ISlimePlayController
     public const string BonusPrefKey = "ARGame_Timer_Bonus";
     public const string X2CoinPrefKey = "ARGame_X2_Spawn_Coin_timer";
     public const string X2CrystalPrefKey = "ARGame_X2_Spawn_Crystal_timer";
+    /// <summary>The music switch (1 on, 0 off), kept across restarts.</summary>
+    public const string MusicPrefKey = "ARGame_MusicOn";
 
     /// <summary>Boost times go to the preference store on frames that are a multiple of this.</summary>
     public const int SaveEveryFrames = 100;
@@ -97,6 +99,12 @@ public sealed class ARGame : Component, ISlimePlayController
             activeGameItem.SetActive(false);
         }
         mode = Prefs.GetInt(ModePrefKey, 0);
+        if (Prefs.GetInt(MusicPrefKey, 1) == 0 && ambientMusic is { IsDestroyed: false } music)
+        {
+            music.Stop();
+            music.Owner.SetActive(false);
+            btnAmbientMusic?.Set(false, notify: false);
+        }
         var saved = Prefs.GetInt(SoundPrefKey, 0);
         if (IsSoundIndex(saved))
         {
@@ -425,6 +433,7 @@ public sealed class ARGame : Component, ISlimePlayController
         var obj = ambientMusic.Owner;
         var on = !obj.ActiveSelf;
         obj.SetActive(on);
+        Prefs.SetInt(MusicPrefKey, on ? 1 : 0);
         btnAmbientMusic?.Set(on, notify: false);
         if (on)
             ambientMusic.Play();

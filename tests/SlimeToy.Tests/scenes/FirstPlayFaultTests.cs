@@ -1,5 +1,6 @@
 using SlimeToy.Catalog;
 using SlimeToy.Platform;
+using SlimeToy.Shell;
 using SlimeToy.Slime;
 using SlimeToy.Tests.Economy;
 
@@ -79,5 +80,35 @@ public sealed class FirstPlayFaultTests : IDisposable
             star.BonusSetActive(true);
         host.StepFrames(3);
         Assert.All(stars, s => Assert.False(s.star3d!.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [InlineData("main")]
+    [InlineData("road")]
+    [InlineData("slime")]
+    public void TheSavedSoundSwitchHoldsInEveryScene(string scene)
+    {
+        host.Prefs.SetInt(SoundVolumeController.PrefKey, 0);
+        host.Scenes.Load(scene);
+        host.StepFrames(3);
+        Assert.Equal(0f, AudioSystem.For(host).MasterVolume);
+    }
+
+    [Fact]
+    public void TheMusicSwitchIsRememberedAfterARestart()
+    {
+        LoadMain();
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens");
+        var music = ARGame.Instance!.ambientMusic!;
+        Assert.True(music.Owner.ActiveSelf);
+        ARGame.Instance.BtnMusic();
+        Assert.False(music.Owner.ActiveSelf);
+        Assert.Equal(0, host.Prefs.GetInt(ARGame.MusicPrefKey, 1));
+
+        host.Scenes.Load("main");
+        host.StepFrames(6);
+        Assert.False(ARGame.Instance!.ambientMusic!.Owner.ActiveSelf);
+        Assert.False(ARGame.Instance.btnAmbientMusic!.IsOn);
     }
 }
