@@ -73,6 +73,35 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void FullScreenFillsTheWholeDisplayEvenWithoutAWindowManagerAndComesBack()
+    {
+        var (dll, display) = Require();
+        var full = Path.Combine(dir, "full.png");
+        var back = Path.Combine(dir, "back.png");
+        var result = RunScript(dll, display, $"""
+            frames 10
+            key F11
+            wait 1
+            shot {full}
+            key F11
+            wait 1
+            shot {back}
+            quit
+            """, "--window", "540x960");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(img.Width > 540 && img.Height > 960, $"full screen is {img.Width}x{img.Height}");
+        // The far corners show the scene, not the black of a frame drawn into the old window's corner.
+        foreach (var (x, y) in new[] { (img.Width - 4, 4), (4, 4), (img.Width - 4, img.Height / 2) })
+        {
+            var i = (y * img.Width + x) * 4;
+            Assert.True(img.Data[i] + img.Data[i + 1] + img.Data[i + 2] > 60, $"pixel {x},{y} is black");
+        }
+        var small = ImageResult.FromMemory(File.ReadAllBytes(back), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (small.Width, small.Height));
+    }
+
+    [SkippableFact]
     public void ScriptErrorEndsTheRunWithCodeThreeNamingTheLine()
     {
         var (dll, display) = Require();

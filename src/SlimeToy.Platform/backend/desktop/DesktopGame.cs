@@ -52,6 +52,10 @@ internal sealed class DesktopGame : Game
         };
     }
 
+    private bool placedFullScreen;
+    private int windowedX;
+    private int windowedY;
+
     public DesktopInput? DesktopInput { get; private set; }
 
     public int BackBufferWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? windowedWidth;
@@ -98,6 +102,7 @@ internal sealed class DesktopGame : Game
         }
         if (resizePending)
             ApplyWindowSize();
+        MatchWindow();
         if (!host.IsScripted)
             DesktopInput!.Poll(IsActive, BackBufferWidth, BackBufferHeight);
     }
@@ -159,6 +164,11 @@ internal sealed class DesktopGame : Game
             windowedWidth = BackBufferWidth;
             windowedHeight = BackBufferHeight;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            windowedX = Window.Position.X;
+            windowedY = Window.Position.Y;
+            // Cover the display as a plain window first: without a window manager the full-screen request alone
+            // changes what SDL believes, not the window, and only a corner of each frame would be shown.
+            SdlNative.PlaceWindow(Window.Handle, 0, 0, mode.Width, mode.Height);
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
             graphics.IsFullScreen = true;
@@ -169,6 +179,35 @@ internal sealed class DesktopGame : Game
             graphics.PreferredBackBufferWidth = windowedWidth;
             graphics.PreferredBackBufferHeight = windowedHeight;
         }
+        graphics.ApplyChanges();
+        if (!graphics.IsFullScreen)
+            SdlNative.PlaceWindow(Window.Handle, windowedX, windowedY, windowedWidth, windowedHeight);
+    }
+
+    // A screen without a window manager (Xvfb, a kiosk) ignores full-screen and resize requests: the back buffer
+    // then says one size while the window shows another, and only a corner of the frame is seen. The window's
+    // real size wins; going full screen there places the window over the display itself.
+    private void MatchWindow()
+    {
+        if (!SdlNative.WindowSize(Window.Handle, out var w, out var h))
+            return;
+        if (graphics.IsFullScreen && !placedFullScreen)
+        {
+            placedFullScreen = true;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            if (w != mode.Width || h != mode.Height)
+            {
+                SdlNative.PlaceWindow(Window.Handle, 0, 0, mode.Width, mode.Height);
+                if (!SdlNative.WindowSize(Window.Handle, out w, out h))
+                    return;
+            }
+        }
+        if (!graphics.IsFullScreen)
+            placedFullScreen = false;
+        if (w == BackBufferWidth && h == BackBufferHeight)
+            return;
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
     }
 

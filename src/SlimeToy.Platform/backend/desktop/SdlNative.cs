@@ -31,6 +31,9 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<byte*> getClipboardText;
     private static readonly delegate* unmanaged[Cdecl]<byte*, int> setClipboardText;
     private static readonly delegate* unmanaged[Cdecl]<void*, void> sdlFree;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void> getWindowSize;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> setWindowSize;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> setWindowPosition;
 
     static SdlNative()
     {
@@ -48,6 +51,9 @@ internal static unsafe class SdlNative
         getClipboardText = (delegate* unmanaged[Cdecl]<byte*>)Export(lib, "SDL_GetClipboardText");
         setClipboardText = (delegate* unmanaged[Cdecl]<byte*, int>)Export(lib, "SDL_SetClipboardText");
         sdlFree = (delegate* unmanaged[Cdecl]<void*, void>)Export(lib, "SDL_free");
+        getWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void>)Export(lib, "SDL_GetWindowSize");
+        setWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)Export(lib, "SDL_SetWindowSize");
+        setWindowPosition = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)Export(lib, "SDL_SetWindowPosition");
     }
 
     public static bool HasTouch => getNumTouchDevices != null && getTouchDevice != null && getNumTouchFingers != null && getTouchFinger != null;
@@ -71,6 +77,30 @@ internal static unsafe class SdlNative
     }
 
     /// <summary>Sets an SDL hint (ASCII name and value).</summary>
+    /// <summary>The window's real client size as SDL knows it; false when it cannot tell.</summary>
+    public static bool WindowSize(IntPtr window, out int width, out int height)
+    {
+        width = height = 0;
+        if (getWindowSize == null || window == IntPtr.Zero)
+            return false;
+        int w, h;
+        getWindowSize(window, &w, &h);
+        width = w;
+        height = h;
+        return w > 0 && h > 0;
+    }
+
+    /// <summary>Moves and sizes the window (for a screen without a window manager to do it).</summary>
+    public static void PlaceWindow(IntPtr window, int x, int y, int width, int height)
+    {
+        if (window == IntPtr.Zero)
+            return;
+        if (setWindowPosition != null)
+            setWindowPosition(window, x, y);
+        if (setWindowSize != null)
+            setWindowSize(window, width, height);
+    }
+
     public static void SetHint(string name, string value)
     {
         if (setHint == null)
