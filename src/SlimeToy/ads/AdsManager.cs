@@ -80,6 +80,9 @@ public class AdsManager : Component
         OnRewardedVideoShown = null;
     }
 
+    /// <summary>Whether an interstitial asked for now, under the pacing, would be shown.</summary>
+    public static bool CanShowInterstitialNow => isInit && adsScript != null && canShowInterstitial;
+
     public static void ShowInterstitial(bool instantShow)
     {
         if (!isInit || adsScript == null)

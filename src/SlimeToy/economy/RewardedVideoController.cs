@@ -369,7 +369,10 @@ public class RewardedVideoController : Component
     public void ShowVideoBanner()
     {
         if (!AdsManager.IsRewardedAvailable())
+        {
             PlayDeny();
+            Catalog.CatalogToasts.Show("play_no_video");
+        }
         AdsManager.ShowRewarded();
     }
 

@@ -423,7 +423,17 @@ public sealed class ARGame : Component, ISlimePlayController
     }
 
     /// <summary>Asks for an interstitial under the ads manager's own pacing.</summary>
-    public void ShowIntBanner() => AdsManager.ShowInterstitial(false);
+    public void ShowIntBanner()
+    {
+        // A tap while the pacing still runs would do nothing at all; the player hears and reads why.
+        if (!AdsManager.CanShowInterstitialNow)
+        {
+            UiSounds.For(Host).PlayDeny();
+            Catalog.CatalogToasts.Show("play_ad_break_later");
+            return;
+        }
+        AdsManager.ShowInterstitial(false);
+    }
 
     /// <summary>Switches the ambient music on or off.</summary>
     public void BtnMusic()
