@@ -111,4 +111,27 @@ public sealed class FirstPlayFaultTests : IDisposable
         Assert.False(ARGame.Instance!.ambientMusic!.Owner.ActiveSelf);
         Assert.False(ARGame.Instance.btnAmbientMusic!.IsOn);
     }
+
+    [Fact]
+    public void ASecondAdBreakWithinThePacingDeniesAndSaysWhy()
+    {
+        LoadMain();
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens");
+        var sdk = LocalAdsSdk.For(host);
+        host.StepSeconds(sdk.Settings.InitDelaySeconds + sdk.Settings.LoadDelaySeconds + 0.5f);
+        ARGame.Instance!.ShowIntBanner();
+        Assert.Equal(AdKind.Interstitial, sdk.Showing);
+        host.StepSeconds(sdk.Settings.InterstitialCloseDelaySeconds + 0.05f);
+        Assert.True(sdk.Close());
+        host.StepFrames(2);
+
+        var rec = AudioSystem.For(host).Recorder!;
+        rec.Clear();
+        host.TapWidget("BtnAdBreak");
+        host.StepFrames(2);
+        Assert.NotEqual(AdKind.Interstitial, sdk.Showing);
+        Assert.Contains(rec.Calls, c => c.ClipName == SoundNames.Error);
+        Assert.Equal(LanguageTexts.Instance!.GetText("play_ad_break_later"), CatalogToasts.LastText);
+    }
 }
