@@ -176,11 +176,8 @@ public sealed class ARSelect : Component
         SlimeMaker.Instance?.LoadUserSlimes();
     }
 
-    public void ShowSelect_05()
-    {
-        OpenPanel(select_5, 4, 0);
-        CoinPanel?.SetActive(false);
-    }
+    // The balance stays in view on the photo page like on every other: hiding the label left an empty pill.
+    public void ShowSelect_05() => OpenPanel(select_5, 4, 0);
 
     public void OpenSelectContainer() => OpenPanel(gamesSelectContainer_9, 8, 9);
 

@@ -273,6 +273,7 @@ public sealed class SlimeMaker : Component
                 SaveNewSlime(currentTexture, currentColor, currentItems, currentSetting);
                 btnPlay?.SetActive(true);
                 CatalogLinks.Achievements?.AddLevel(CatalogLinks.MakeSlime, 1);
+                Celebration.Play(btnPlay, "maker_finished");
                 break;
         }
     }

@@ -18,6 +18,8 @@ public class TabMode : Component
     public Button? button;
     public Sprite? currentSpriteOn;
     public Sprite? currentSpriteOff;
+    /// <summary>A small "new" badge shown until the tab is opened once (tabs with <see cref="useNewSprite"/>).</summary>
+    public SceneObject? newBadge;
 
     /// <summary>Whether the tab was last switched on.</summary>
     public bool IsOn { get; private set; }
@@ -51,6 +53,7 @@ public class TabMode : Component
             sprite.Sprite = current;
         if (button != null)
             button.NormalSprite = current;
+        newBadge?.SetActive(useNewSprite && !Prefs.HasKey(PrefKey));
     }
 
     public void OnClick() => TabSetActive(true);

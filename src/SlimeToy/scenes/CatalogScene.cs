@@ -195,9 +195,14 @@ internal static class CatalogScene
             tab.newSpriteOff = null;
             if (index == 9)
             {
-                // The second catalog is new: it wears the sun badge until it has been opened once.
+                // The second catalog is new: it wears a small sun badge until it has been opened once. A sun face
+                // of the selected tab's shape read as the tab being selected.
                 tab.useNewSprite = true;
-                tab.spriteOff = CatalogUi.Shape(TextureNames.ButtonSun);
+                var badge = UiBuild.Shape(b.Owner, "NewBadge", new Vector2(44f, 44f), Palette.Berry, 22f, new Vector2(48f, -50f));
+                var mark = UiBuild.Caption(badge.Owner, "Mark", "!", new Vector2(40f, 40f), default, 34f);
+                mark.Color = Color.White;
+                tab.newBadge = badge.Owner;
+                tab.PickSprite(false);
             }
             b.OnClick += open;
             tabs[index] = tab;
@@ -325,21 +330,21 @@ internal static class CatalogScene
         var rvc = RewardedVideoController.Instance;
         if (rvc != null)
         {
-            rvc.simpleLockDialogUI = Offer(parent, "SimpleLockDialog", T("offer_unlock"), T("offer_unlock_body"), null, Palette.Berry, T("offer_watch"), out _, rvc.SimpleLockDialogYes, rvc.CloseSimpleLockDialog);
-            rvc.shopLockDialogUI = Offer(parent, "ShopLockDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Coin, Palette.Grape, T("offer_buy"), out rvc.buyPriceLabel, rvc.ShopLockDialogYes, rvc.CloseShopLockDialog);
-            rvc.noMoneyDialogUI = Offer(parent, "NoMoneyDialog", T("offer_no_coins"), T("offer_no_coins_body"), null, Palette.GoldRim, T("btn_ok"), out _, rvc.CloseShopLockDialog, null);
+            rvc.simpleLockDialogUI = Offer(parent, "SimpleLockDialog", T("offer_unlock"), T("offer_unlock_body"), null, Palette.Berry, T("offer_watch"), out _, rvc.SimpleLockDialogYes, rvc.CloseSimpleLockDialog, showsSlime: true);
+            rvc.shopLockDialogUI = Offer(parent, "ShopLockDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Coin, Palette.Grape, T("offer_buy"), out rvc.buyPriceLabel, rvc.ShopLockDialogYes, rvc.CloseShopLockDialog, showsSlime: true);
+            rvc.noMoneyDialogUI = Offer(parent, "NoMoneyDialog", T("offer_no_coins"), T("offer_no_coins_body"), null, Palette.GoldRim, T("btn_ok"), out _, rvc.CloseShopLockDialog, null, showsSlime: true);
         }
         new SceneObject("CustomCurrencyController").AddComponent<CustomCurrencyController>(ccc =>
         {
             ccc.defaultCurrencyIconSprite = CatalogUi.Icon(IconNames.Coin);
             ccc.customCurrencyIconSprite = CatalogUi.Icon(IconNames.Crystal);
-            ccc.buyDialogUI = Offer(parent, "CrystalBuyDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Crystal, Palette.CrystalViolet, T("offer_buy"), out ccc.buyPriceLabel, ccc.BuyDialogYes, ccc.CloseBuyDialog);
-            ccc.noCrystalsDialogUI = Offer(parent, "NoCrystalsDialog", T("offer_no_crystals"), T("offer_no_crystals_body"), null, Palette.CrystalViolet, T("btn_ok"), out _, ccc.CloseNoCrystalsDialog, null);
+            ccc.buyDialogUI = Offer(parent, "CrystalBuyDialog", T("offer_buy"), T("offer_buy_body"), IconNames.Crystal, Palette.CrystalViolet, T("offer_buy"), out ccc.buyPriceLabel, ccc.BuyDialogYes, ccc.CloseBuyDialog, showsSlime: true);
+            ccc.noCrystalsDialogUI = Offer(parent, "NoCrystalsDialog", T("offer_no_crystals"), T("offer_no_crystals_body"), null, Palette.CrystalViolet, T("btn_ok"), out _, ccc.CloseNoCrystalsDialog, null, showsSlime: true);
         });
     }
 
     public static SceneObject Offer(SceneObject parent, string name, string title, string body, string? icon, Color accent, string accept,
-        out Label? amount, Action yes, Action? no)
+        out Label? amount, Action yes, Action? no, bool showsSlime = false)
     {
         var d = UiBuild.Dialog(parent, name, title, new Vector2(880f, 720f), accent);
         d.OnEscape += no ?? yes;
@@ -347,9 +352,15 @@ internal static class CatalogScene
         text.Wrap = true;
         text.Color = Palette.Plum;
         amount = null;
+        if (showsSlime)
+        {
+            // The slime on offer, beside its price: the player sees what the coins or the video buy.
+            var preview = UiBuild.Add<SpriteWidget>(d.Owner, name + "Slime", new Vector2(190f, 190f), new Vector2(icon != null ? -250f : 0f, 30f));
+            d.Owner.AddComponent<OfferPreview>(p => p.image = preview);
+        }
         if (icon != null)
         {
-            var row = UiBuild.Shape(d.Owner, name + "AmountPill", new Vector2(420f, 130f), accent.WithAlpha(0.16f), 65f, new Vector2(0f, 30f));
+            var row = UiBuild.Shape(d.Owner, name + "AmountPill", new Vector2(420f, 130f), accent.WithAlpha(0.16f), 65f, new Vector2(showsSlime ? 90f : 0f, 30f));
             var glyph = UiBuild.Add<SpriteWidget>(row.Owner, name + "AmountIcon", new Vector2(92f, 92f), new Vector2(-130f, 0f));
             glyph.Sprite = CatalogUi.Icon(icon);
             amount = UiBuild.Label(row.Owner, name + "Amount", "", new Vector2(250f, 100f), new Vector2(50f, 0f), 72f, bold: true);

@@ -134,4 +134,26 @@ public sealed class FirstPlayFaultTests : IDisposable
         Assert.Contains(rec.Calls, c => c.ClipName == SoundNames.Error);
         Assert.Equal(LanguageTexts.Instance!.GetText("play_ad_break_later"), CatalogToasts.LastText);
     }
+
+    [Fact]
+    public void ALockedTilesOfferShowsItsSlimeAndBuyingItCelebrates()
+    {
+        LoadMain();
+        SlimeToy.Economy.RewardedVideoController.Instance!.AddCurrency(1000, -1);
+        host.StepFrames(2);
+        var tile = SceneObject.Find("Tile_Classics_5")!;
+        host.TapWidget("Tile_Classics_5");
+        host.StepFrames(30);
+        var preview = SceneObject.Find("ShopLockDialogSlime")!.GetComponent<SpriteWidget>()!;
+        Assert.True(preview.Owner.ActiveInHierarchy);
+        Assert.Same(tile.GetComponent<OptimPref_Select>()!.ui2dSprite!.Sprite, preview.Sprite);
+
+        var rec = AudioSystem.For(host).Recorder!;
+        rec.Clear();
+        host.TapWidget("ShopLockDialogYes");
+        host.StepFrames(2);
+        Assert.Contains(rec.Calls, c => c.ClipName == SoundNames.Win);
+        Assert.NotNull(tile.GetComponent<TweenScale>());
+        Assert.Equal(LanguageTexts.Instance!.GetText("catalog_unlocked"), CatalogToasts.LastText);
+    }
 }
