@@ -7,13 +7,16 @@ namespace SlimeToy.Components;
 
 /// <summary>
 /// The gain feedback of a balance counter: a coin or crystal gain pulses the counter and floats a "+N" under it that
-/// rises and fades. Labels come from a small pool made at start, so a gain costs only its text.
+/// rises and fades. Gains that follow each other quickly add up in the one rising "+N" (a squeeze pays every few
+/// frames; separate floats piled into a smear). Labels come from a small pool made at start, so a gain costs only
+/// its text.
 /// </summary>
 public sealed class CurrencyGainEffect : Component
 {
     private const int PoolSize = 3;
     private const float FloatSeconds = 0.9f;
     private const float RiseUnits = 70f;
+    private const float MergeSeconds = 0.6f;
 
     public CurrencyType currency = CurrencyType.Money;
     public TweenScale? pulse;
@@ -21,7 +24,9 @@ public sealed class CurrencyGainEffect : Component
 
     private readonly Label[] pool = new Label[PoolSize];
     private readonly float[] age = new float[PoolSize];
+    private readonly int[] total = new int[PoolSize];
     private int next;
+    private int last = -1;
     private int lastCrystals = -1;
 
     protected override void Start()
@@ -72,12 +77,22 @@ public sealed class CurrencyGainEffect : Component
             pulse.ResetToBeginning();
             pulse.PlayForward();
         }
+        if (last >= 0 && age[last] < MergeSeconds && pool[last] is { } running)
+        {
+            total[last] += amount;
+            running.Text = "+" + total[last].ToString(CultureInfo.InvariantCulture);
+            // Held near the start of its rise while the gains keep coming.
+            age[last] = Math.Min(age[last], 0.2f);
+            return;
+        }
         var label = pool[next];
         if (label == null)
             return;
         age[next] = 0f;
+        total[next] = amount;
         label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
         label.Owner.SetActive(true);
+        last = next;
         next = (next + 1) % PoolSize;
     }
 

@@ -156,4 +156,22 @@ public sealed class FirstPlayFaultTests : IDisposable
         Assert.NotNull(tile.GetComponent<TweenScale>());
         Assert.Equal(LanguageTexts.Instance!.GetText("catalog_unlocked"), CatalogToasts.LastText);
     }
+
+    [Fact]
+    public void ASqueezesQuickCoinsRiseAsOneRunningTotal()
+    {
+        LoadMain();
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens");
+        host.StepFrames(10);
+        var effect = SceneObject.FindObjectsOfType<SlimeToy.Components.CurrencyGainEffect>()
+            .First(e => e.currency == SlimeToy.Economy.CurrencyType.Money);
+        host.TouchDown(0, 270f, 520f);
+        host.StepSeconds(2f);
+        var shown = effect.Owner.GetComponentsInChildren<Label>()
+            .Where(l => l.Owner.Name.StartsWith("Gain", StringComparison.Ordinal) && l.Owner.ActiveInHierarchy).ToList();
+        host.TouchUp(0);
+        Assert.Single(shown);
+        Assert.True(int.Parse(shown[0].Text.TrimStart('+')) > 1, shown[0].Text);
+    }
 }
