@@ -20,10 +20,10 @@ internal static class PlayViewUi
     /// <summary>The scene the back button returns to until the catalog exists.</summary>
     public const string BackTarget = "menu";
 
-    private const float Round = 136f;
+    private const float Round = 128f;
 
     // The round buttons of the column sit 162 px apart, top to top.
-    private const float ColumnGap = 162f - Round;
+    private const float RowGap = 14f;
     private static readonly string[] SoundCaptions = ["play_sound_wet", "play_sound_crunchy", "play_sound_bubbly", "play_sound_sticky", "play_sound_fluffy", "play_sound_clicky"];
 
     private static readonly Color[] Swatches =
@@ -52,8 +52,10 @@ internal static class PlayViewUi
         var root = frame.Root;
         var hud = frame.Layer.GetComponent<Widget>()!;
         Boosts(hud.Owner, game);
-        var column = UiBuild.Add<FlowLayout>(hud.Owner, "ButtonColumn", new Vector2(Round, 1122f), new Vector2(-28f, 230f)).At(1f, 0f);
-        column.Spacing = ColumnGap;
+        // A row under the cup, above the banner: down the right edge the buttons covered the rim of the cup.
+        var column = UiBuild.Add<FlowLayout>(hud.Owner, "ButtonColumn", new Vector2(7f * Round + 6f * RowGap, Round), new Vector2(0f, -250f)).At(0.5f, 1f);
+        column.Direction = GridArrangement.Horizontal;
+        column.Spacing = RowGap;
 
         var windows = UiBuild.Add<Widget>(root, "Windows", Vector2.Zero);
         windows.Stretch();
