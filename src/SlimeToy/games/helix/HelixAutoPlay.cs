@@ -66,7 +66,9 @@ public sealed class HelixAutoPlay : Component
             return;
         var turn = Math.Clamp(best, -turnSpeed * Time.DeltaTime, turnSpeed * Time.DeltaTime);
         // The search turns the tower; turning the view instead goes the other way.
-        game.rotateObject.Rotate(new Vector3(0f, game.spinSign > 0f ? -turn : turn, 0f), worldSpace: true);
+        var view = game.spinSign > 0f ? -turn : turn;
+        if (!game.SpinBlocked(view))
+            game.rotateObject.Rotate(new Vector3(0f, view, 0f), worldSpace: true);
     }
 
     private float Nearest(HelixBlock ring, Vector3 ballPos, Vector3 axis, bool gap)
@@ -114,13 +116,8 @@ public sealed class HelixAutoPlay : Component
         var anyDeath = false;
         foreach (var part in ring.partsInBlock)
         {
-            var local = part.Transform.InverseTransformPoint(turned);
-            var angle = MathF.Atan2(local.Z, local.X) / MathUtil.Deg2Rad;
-            if (angle < -90f)
-                angle += 360f;
-            var width = (part.GetComponent<MeshFilter>()?.Mesh?.VertexCount ?? 0) / MeshGenerator.VerticesPerUnit * (BlockGenerator.Instance?.AnglePerUnit ?? 10);
             var pad = aimForDeath ? -margin * 0.5f : margin;
-            if (angle < -pad || angle > width + pad)
+            if (!part.CoversAngle(turned, pad))
                 continue;
             if (!aimForDeath && (gap || part.isDeath))
                 return false;

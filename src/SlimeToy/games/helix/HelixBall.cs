@@ -53,9 +53,17 @@ public sealed class HelixBall : Component
     public float maxVelocitySQRMagnitude;
     public AudioSource? soundHit;
 
+    /// <summary>The ball's collision radius (its sphere collider's).</summary>
+    public float radius = 0.15f;
+
     /// <summary>Milliseconds of the vibration on a bounce.</summary>
     public long vibrateMilliseconds = 20;
 
+    /// <summary>Splashes kept for reuse.</summary>
+    public int blotPoolSize = 12;
+
+    private readonly List<Blot> blotPool = [];
+    private int nextBlot;
     private Vector2 flyBaseSize;
     private Material? ownMaterial;
 
@@ -63,6 +71,8 @@ public sealed class HelixBall : Component
     {
         Instance = this;
         rb ??= GetComponent<Rigidbody>();
+        if (GetComponent<SphereCollider>() is { } sphere)
+            radius = sphere.radius;
         maxVelocitySQRMagnitude = maxVelocityMagnitude * maxVelocityMagnitude;
         if (particleFly != null)
             flyBaseSize = particleFly.StartSize;
@@ -133,10 +143,11 @@ public sealed class HelixBall : Component
 
     protected override void OnCollisionEnter(Collision collision) => Bounce(collision.Collider.GetComponentInParent<HelixPart>(), collision.Point);
 
-    // A contact that never came apart (a bounce swallowed by the solver) still bounces once the ball stops rising.
+    // A contact that never came apart (a bounce swallowed by the solver) still bounces once the ball stops rising
+    // on top of the sector (not against its side or underside).
     protected override void OnCollisionStay(Collision collision)
     {
-        if (rb != null && rb.Velocity.Y <= 0.05f)
+        if (rb != null && rb.Velocity.Y <= 0.05f && collision.Normal.Y > 0.5f)
             Bounce(collision.Collider.GetComponentInParent<HelixPart>(), collision.Point);
     }
 
@@ -170,7 +181,12 @@ public sealed class HelixBall : Component
         var block = part?.parentBlock;
         if (part != null)
         {
-            SpawnBlot(part);
+            // A ball that ended up inside a sector (pushed in from the side) is set back on top of it.
+            var top = SectorTop(part);
+            var at = Transform.Position;
+            if (at.Y < top + radius * 0.5f)
+                Transform.Position = new Vector3(at.X, top + radius, at.Z);
+            SpawnBlot(part, top);
             if (isNeedVibrateOnHit)
                 Vibration.Vibrate(vibrateMilliseconds);
             if (part.isDeath && !immortal)
@@ -191,17 +207,61 @@ public sealed class HelixBall : Component
         soundHit?.Play();
     }
 
-    private void SpawnBlot(HelixPart part)
+    private static float SectorTop(HelixPart part) =>
+        part.mc != null && part.mc.IsRegistered ? part.mc.Bounds.Max.Y : part.Transform.Position.Y;
+
+    // Splashes are kept in a ring buffer: each rides on its sector and comes back before its ring is removed.
+    private void SpawnBlot(HelixPart part, float top)
     {
         if (blotTemplate == null)
             return;
-        var top = part.mc != null && part.mc.IsRegistered ? part.mc.Bounds.Max.Y : part.Transform.Position.Y;
+        Blot? blot = null;
+        var fresh = false;
+        if (blotPool.Count >= blotPoolSize)
+        {
+            blot = blotPool[nextBlot];
+            if (blot.IsDestroyed)
+            {
+                blotPool.RemoveAt(nextBlot);
+                blot = null;
+            }
+            else
+            {
+                nextBlot = (nextBlot + 1) % blotPool.Count;
+            }
+        }
+        if (blot == null)
+        {
+            blot = SceneObject.Instantiate(blotTemplate, blotTemplate.Transform.Parent).GetComponent<Blot>();
+            if (blot == null)
+                return;
+            blot.pooled = true;
+            blotPool.Add(blot);
+            fresh = true;
+        }
+        var obj = blot.Owner;
+        obj.SetActive(false);
+        obj.Transform.SetParent(part.Transform, true);
         var p = Transform.Position;
-        var blot = SceneObject.Instantiate(blotTemplate, part.Transform);
-        blot.Transform.Position = new Vector3(p.X, top + 0.004f, p.Z);
-        blot.Transform.Rotation = Quaternion.Identity;
-        blot.GetComponent<Blot>()?.ChangeColor(curColor);
-        blot.SetActive(true);
+        obj.Transform.Position = new Vector3(p.X, top + 0.004f, p.Z);
+        obj.Transform.Rotation = Quaternion.Identity;
+        blot.ChangeColor(curColor);
+        // A new splash picks its look when it starts; a reused one picks a new one now.
+        if (!fresh)
+            blot.Show();
+        obj.SetActive(true);
+    }
+
+    /// <summary>Takes back the splashes lying on <paramref name="block"/> before the ring is removed.</summary>
+    public void ReleaseBlots(HelixBlock block)
+    {
+        foreach (var blot in blotPool)
+        {
+            if (blot.IsDestroyed || blot.Transform.Parent?.Owner.GetComponent<HelixPart>()?.parentBlock != block)
+                continue;
+            blot.Owner.SetActive(false);
+            blot.Transform.SetParent(blotTemplate?.Transform.Parent, true);
+        }
     }
 
     /// <summary>The round ended under the ball: it stops where it is.</summary>

@@ -18,6 +18,21 @@ public sealed class HelixBlock : Component
     /// <summary>The bottom ring, which wins the level.</summary>
     public bool isLast;
 
+    private float flying = -1f;
+
+    // A thrown ring is removed after its time, once the ball has taken back the splashes lying on it.
+    protected override void Update()
+    {
+        if (flying < 0f)
+            return;
+        flying += Time.DeltaTime;
+        if (flying < timeDestroy)
+            return;
+        flying = -1f;
+        HelixBall.Instance?.ReleaseBlots(this);
+        SceneObject.Destroy(Owner);
+    }
+
     /// <summary>Tints every sector (and the smash burst) in <paramref name="_clr"/>.</summary>
     public void ChangeColor(Color _clr)
     {
@@ -41,7 +56,7 @@ public sealed class HelixBlock : Component
         // The ring's own body carried only the sectors' colliders.
         if (GetComponent<Rigidbody>() is { } body)
             body.Enabled = false;
-        SceneObject.Destroy(Owner, timeDestroy);
+        flying = 0f;
         if (_isImmortalDestroy && throwEffect != null)
         {
             throwEffect.SetActive(true);

@@ -285,9 +285,36 @@ public sealed class HelixGame : Component
             var dt = Time.DeltaTime;
             var limit = maxRotateSpeed * dt;
             var delta = Math.Clamp((mousePosX - oldPosX) * rotateSpeed, -limit, limit);
-            rotateObject.Rotate(new Vector3(0f, delta * spinSign, 0f), worldSpace: true);
+            if (!SpinBlocked(delta * spinSign))
+                rotateObject.Rotate(new Vector3(0f, delta * spinSign, 0f), worldSpace: true);
         }
         oldPosX = mousePosX;
+    }
+
+    /// <summary>
+    /// Whether turning the view by <paramref name="degrees"/> would push the ball into the side of a sector of a
+    /// ring it is passing through: a sector's wall stops the turn, as a solid tower would.
+    /// </summary>
+    public bool SpinBlocked(float degrees)
+    {
+        if (ball == null || rotateObject == null || spinSign <= 0f)
+            return false;
+        var p = ball.Transform.Position;
+        var axis = rotateObject.Position;
+        var turned = axis + Vector3.Transform(p - axis, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad));
+        var reach = (MeshGenerator.Instance?.partHeight ?? 0.24f) * 0.5f + ball.radius;
+        var dist = new Vector2(p.X - axis.X, p.Z - axis.Z).Length();
+        var halfWidth = dist > ball.radius ? MathF.Asin(ball.radius / dist) / MathUtil.Deg2Rad : 90f;
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var block = blocks[i];
+            if (block.isThrow || block.IsDestroyed || MathF.Abs(block.Transform.Position.Y - p.Y) >= reach)
+                continue;
+            foreach (var part in block.partsInBlock)
+                if (part.CoversAngle(turned, halfWidth) && !part.CoversAngle(p, halfWidth))
+                    return true;
+        }
+        return false;
     }
 
     /// <summary>Throws every ring the ball has dropped below.</summary>

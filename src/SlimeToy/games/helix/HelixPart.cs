@@ -4,11 +4,12 @@ using SlimeToy.Platform;
 namespace SlimeToy.Games.Helix;
 
 /// <summary>
-/// One sector of a Helix ring: its collider rides on the ring's kinematic body while the ring holds it; its own
-/// body (switched off until then) flings it away with a random push and spin when the ring is passed or smashed. Deadly sectors end the round when the ball bounces on them.
+/// One sector of a Helix ring: its collider rides on the ring's kinematic body while the ring holds it; when the
+/// ring is passed or smashed the collider goes and the sector flies off with a random push, spin and fall. Deadly sectors end the round when the ball bounces on them.
 /// </summary>
 public sealed class HelixPart : Component
 {
+    /// <summary>The sector's own body; the ring's body carries the collider, so it stays off.</summary>
     public Rigidbody? rb;
     public Vector3 vecForceMin = new(1f, 2f, 1f);
     public Vector3 vecForceMax = new(4f, 5f, 4f);
@@ -23,9 +24,43 @@ public sealed class HelixPart : Component
     /// <summary>The colour the sector shows now (its material's, or the tint it was given).</summary>
     public Color curColor = Color.White;
 
+    /// <summary>The sector's width in degrees, from its start edge (local +X) toward local +Z.</summary>
+    public float angleDegrees;
+
+    /// <summary>Downward pull on a flying sector, in units per second squared.</summary>
+    public float flyGravity = 20f;
+
     private bool thrown;
+    private Vector3 flyVelocity;
+    private Vector3 flySpin;
 
     public bool IsThrown => thrown;
+
+    /// <summary>
+    /// Whether the vertical line through <paramref name="worldPoint"/> crosses this sector, widened by
+    /// <paramref name="marginDegrees"/> on each side (negative: narrowed).
+    /// </summary>
+    public bool CoversAngle(Vector3 worldPoint, float marginDegrees)
+    {
+        var local = Transform.InverseTransformPoint(worldPoint);
+        var angle = MathF.Atan2(local.Z, local.X) / MathUtil.Deg2Rad;
+        if (angle < -90f)
+            angle += 360f;
+        return angle >= -marginDegrees && angle <= angleDegrees + marginDegrees;
+    }
+
+    // A flung sector touches nothing, so it flies by its own push, spin and fall rather than as a physics body.
+    protected override void Update()
+    {
+        if (!thrown)
+            return;
+        var dt = Time.DeltaTime;
+        flyVelocity.Y -= flyGravity * dt;
+        Transform.Position += flyVelocity * dt;
+        var spin = flySpin * dt;
+        if (spin.LengthSquared() > 0f)
+            Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(spin), spin.Length()) * Transform.Rotation);
+    }
 
     protected override void Awake()
     {
@@ -50,20 +85,14 @@ public sealed class HelixPart : Component
         thrown = true;
         if (mc != null)
             mc.Enabled = false;
-        if (rb != null)
-        {
-            rb.Enabled = true;
-            rb.isKinematic = false;
-            rb.useGravity = true;
-            var force = new Vector3(
-                Rng.Range(vecForceMin.X, vecForceMax.X),
-                Rng.Range(vecForceMin.Y, vecForceMax.Y),
-                Rng.Range(vecForceMin.Z, vecForceMax.Z));
-            rb.AddRelativeForce(force, ForceMode.VelocityChange);
-            var axis = Rng.InsideUnitSphere;
-            axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitX;
-            rb.AddRelativeTorque(axis * 10f, ForceMode.VelocityChange);
-        }
+        var force = new Vector3(
+            Rng.Range(vecForceMin.X, vecForceMax.X),
+            Rng.Range(vecForceMin.Y, vecForceMax.Y),
+            Rng.Range(vecForceMin.Z, vecForceMax.Z));
+        var axis = Rng.InsideUnitSphere;
+        axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitX;
+        flyVelocity = Transform.TransformDirection(force);
+        flySpin = Transform.TransformDirection(axis) * 10f;
         if (_isImmortalDestroy && mr != null)
         {
             var colors = ColorsSettings.Instance;

@@ -85,6 +85,7 @@ public sealed class MeshGenerator : Component
         var props = BlockGenerator.Instance?.PropertiesOf(part.typePartIndex);
         renderer.SharedMaterial = props?.material;
         hp.isDeath = (props?.typePart ?? part.typePart) == TypePart.Death;
+        hp.angleDegrees = part.angleUnit * perUnit;
         return sector;
     }
 

@@ -14,15 +14,25 @@ public sealed class Blot : Component
     public bool isRandomRotate = true;
     public float timeDestroy = 10f;
 
+    /// <summary>Kept by its owner for reuse: it is not removed after <see cref="timeDestroy"/>, and <see cref="Show"/> splashes it anew.</summary>
+    public bool pooled;
+
     protected override void Awake() => spriteRenderer ??= GetComponent<SpriteRenderer>();
 
     protected override void Start()
+    {
+        Show();
+        if (!pooled)
+            SceneObject.Destroy(Owner, timeDestroy);
+    }
+
+    /// <summary>A new look for the splash: a random sprite, turned by a random angle.</summary>
+    public void Show()
     {
         if (spriteRenderer != null && blotSprites.Length > 0)
             spriteRenderer.Sprite = blotSprites[Rng.Range(0, blotSprites.Length)];
         if (isRandomRotate)
             Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0f, 360f) * MathF.PI / 180f);
-        SceneObject.Destroy(Owner, timeDestroy);
     }
 
     public void ChangeColor(Color _clr)
