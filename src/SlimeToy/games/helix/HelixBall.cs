@@ -170,7 +170,7 @@ public sealed class HelixBall : Component
         {
             particleHit.StartColor = curColor;
             particleHit.Transform.Position = point;
-            particleHit.Play();
+            particleHit.Play(false);
         }
         if (tweenScale != null)
         {
@@ -281,8 +281,8 @@ public sealed class HelixBall : Component
             rb.Velocity = Vector3.Zero;
         }
         Transform.LocalPosition = startPosition;
-        particleHit?.Clear();
-        particleFly?.Clear();
+        particleHit?.Clear(false);
+        particleFly?.Clear(false);
         ResetFall();
     }
 

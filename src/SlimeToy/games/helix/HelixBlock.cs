@@ -60,7 +60,7 @@ public sealed class HelixBlock : Component
         if (_isImmortalDestroy && throwEffect != null)
         {
             throwEffect.SetActive(true);
-            throwEffect.GetComponent<ParticleSystem>()?.Play();
+            throwEffect.GetComponent<ParticleSystem>()?.Play(false);
         }
         game?.BlockWasThrow(_isImmortalDestroy);
     }

@@ -587,7 +587,7 @@ public sealed class HelixGame : Component
             if (p == null)
                 continue;
             p.Owner.SetActive(true);
-            p.Play();
+            p.Play(false);
         }
     }
 
@@ -597,7 +597,7 @@ public sealed class HelixGame : Component
         {
             if (p == null)
                 continue;
-            p.Stop(true, clear: true);
+            p.Stop(false, clear: true);
         }
     }
 
