@@ -43,7 +43,8 @@ public sealed class HelixSecondChanceTBI : TimeBasedItem
         vc ??= RewardedVideoController.Instance;
         if (vc == null)
             return;
-        if (!available)
+        // Without a video ready the tap would do nothing and the offer would wait for ever; it keeps counting down.
+        if (!available || !AdsManager.IsRewardedAvailable())
         {
             vc.PlaySound(vc.denySound);
             return;

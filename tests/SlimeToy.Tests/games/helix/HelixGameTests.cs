@@ -257,6 +257,36 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
+    public void Watching_the_video_gives_the_second_chance_and_starts_the_cool_down()
+    {
+        host.Prefs.SetInt(HelixGame.CurrentLevelKey, 4);
+        var game = Open();
+        host.StepUntil(() => SlimeToy.Ads.AdsManager.IsRewardedAvailable(), 5f, "a video is loaded");
+        var ring = game.blocks[4];
+        var deadly = PartOf(ring, death: true);
+        game.blocksWasPassed = 11;
+        game.ball!.Bounce(deadly, deadly.Transform.Position);
+        Assert.True(game.IsSecondChancePending);
+        host.StepFrames(20);
+
+        host.TapWidget("BtnHelixSecondChance");
+        Assert.Same(game.helixSecondChanceTBI, RewardedVideoController.Instance!.currentTimeBasedItem);
+        Assert.False(game.tweenFill!.Enabled);
+        host.Step();
+        Assert.True(SlimeToy.Ads.AdsManager.IsShowingFullScreen);
+        host.StepSeconds(7f);
+        host.StepUntil(() => host.HasWidget("AdCloseButton"), 3f, "the video may close once its reward is earned");
+        host.TapWidget("AdCloseButton");
+        host.StepUntil(() => game.isStarted, 3f, "the paid video gives the second chance");
+        Assert.False(game.IsSecondChancePending);
+        Assert.False(game.secondChanceWindow!.ActiveSelf);
+        Assert.All(ring.partsInBlock, p => Assert.False(p.isDeath));
+        Assert.False(game.helixSecondChanceTBI!.available);
+        Assert.True(host.Prefs.HasKey("timebaseditem_82"));
+        Assert.Equal(11, game.blocksWasPassed);
+    }
+
+    [Fact]
     public void A_video_that_pays_after_a_retry_changes_nothing()
     {
         host.Prefs.SetInt(HelixGame.CurrentLevelKey, 4);
