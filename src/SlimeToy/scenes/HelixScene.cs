@@ -367,7 +367,7 @@ public sealed class HelixScene : MiniGameScene
         {
             var obj = new SceneObject("HelixFireworks" + i);
             obj.SetParent(camera, false);
-            obj.Transform.LocalPosition = new Vector3(i == 0 ? -1.6f : 1.6f, 1.4f, 6f);
+            obj.Transform.LocalPosition = new Vector3(i == 0 ? -0.8f : 0.8f, 1.5f, 6f);
             result[i] = obj.AddComponent<ParticleSystem>(p =>
             {
                 p.PlayOnAwake = false;
@@ -536,19 +536,23 @@ public sealed class HelixScene : MiniGameScene
     {
         string T(string key) => texts.GetText(key);
 
-        var win = UiBuild.Dialog(parts.Dialogs, "HelixWinWindow", T("helix_win_title"), new Vector2(880f, 760f), Palette.Lagoon);
+        var win = UiBuild.Dialog(parts.Dialogs, "HelixWinWindow", T("helix_win_title"), new Vector2(880f, 820f), Palette.Lagoon);
         win.CloseOnEscape = false;
         win.BackdropColor = Palette.Plum.WithAlpha(0.18f);
-        var winLabel = UiBuild.Label(win.Owner, "HelixWinLabel", "", new Vector2(760f, 90f), new Vector2(0f, -150f), 60f, bold: true);
+        var trophy = UiBuild.Add<SpriteWidget>(win.Owner, "HelixWinTrophy", new Vector2(150f, 150f), new Vector2(0f, -205f));
+        trophy.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + IconNames.Trophy + "@256")
+            ?? Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + IconNames.Trophy);
+        ShellUi.Breathe(trophy.Owner, 0.06f, 0.7f);
+        var winLabel = UiBuild.Label(win.Owner, "HelixWinLabel", "", new Vector2(760f, 90f), new Vector2(0f, -80f), 60f, bold: true);
         winLabel.Color = Palette.Plum;
         winLabel.ShrinkToFit = true;
-        var reward = UiBuild.Shape(win.Owner, "HelixWinReward", new Vector2(300f, 130f), Color.Hex("#F3EEFF"), 65f, new Vector2(0f, 10f));
+        var reward = UiBuild.Shape(win.Owner, "HelixWinReward", new Vector2(300f, 130f), Color.Hex("#F3EEFF"), 65f, new Vector2(0f, 50f));
         var crystal = UiBuild.Add<SpriteWidget>(reward.Owner, "HelixWinCrystal", new Vector2(96f, 96f), new Vector2(-60f, 0f));
         crystal.Sprite = Resources.Load<Sprite>(GeneratedContent.IconsFolder + "/" + IconNames.Crystal);
         var plus = UiBuild.Label(reward.Owner, "HelixWinCrystalAmount", T("helix_crystal_reward"), new Vector2(120f, 80f), new Vector2(60f, 0f), 60f, bold: true);
         plus.Color = Palette.CrystalViolet;
         var rise = ShellUi.RiseIn(reward.Owner, 60f, 0.15f);
-        var next = UiBuild.Button(win.Owner, "BtnHelixNext", T("helix_next"), new Vector2(480f, 140f), new Vector2(0f, 210f), Palette.Berry);
+        var next = UiBuild.Button(win.Owner, "BtnHelixNext", T("helix_next"), new Vector2(480f, 140f), new Vector2(0f, 240f), Palette.Berry);
         next.OnClick += game.ResetGameAfterWin;
         game.gameOverWindowWin = win.Owner;
         game.winLabel = winLabel;
