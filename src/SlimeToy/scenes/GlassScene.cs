@@ -680,7 +680,7 @@ public sealed class GlassScene : MiniGameScene
 
     private static void BuildTutorial(SceneObject ui)
     {
-        var pill = UiBuild.Shape(ui, "Tutorial", new Vector2(820f, 150f), Color.White.WithAlpha(0.92f), 75f, new Vector2(0f, -300f)).At(0.5f, 1f);
+        var pill = UiBuild.Shape(ui, "Tutorial", new Vector2(820f, 150f), Color.White.WithAlpha(0.92f), 75f, new Vector2(0f, 900f)).At(0.5f, 0f);
         var text = UiBuild.Label(pill.Owner, "TutorialText", T("hg_tutorial"), new Vector2(700f, 120f), new Vector2(40f, 0f), 44f, bold: true);
         text.Color = Palette.Plum;
         text.Wrap = true;
