@@ -548,6 +548,12 @@ internal sealed class PhysicsWorld2D : IEngineSystem
         var geometryChanged = c.GeometryChanged();
         if (t.Version == c.syncedVersion && !geometryChanged)
             return;
+        // Only the body's own write-back moved this transform (a drop falling): the shape rides along unchanged.
+        if (!geometryChanged && c.attached is { } owner && owner.Transform == t && owner.writtenVersion == t.Version && !c.ownsBody)
+        {
+            c.syncedVersion = t.Version;
+            return;
+        }
         if (!PoseUsable(t, c) || (!c.ownsBody && !PoseUsable(c.attached!.Transform, c)))
             return;
         if (FindRigidbody(t) != c.attached)
@@ -616,6 +622,7 @@ internal sealed class PhysicsWorld2D : IEngineSystem
             if (MathF.Abs(delta) > 1e-7f)
                 t.Rotation = Quaternion.Concatenate(old, AetherMath.RotationZ(delta));
             rb.syncedVersion = t.Version;
+            rb.writtenVersion = t.Version;
         }
     }
 

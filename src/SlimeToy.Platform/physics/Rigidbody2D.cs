@@ -44,6 +44,9 @@ public sealed class Rigidbody2D : Component, IPhysicsBody
     object? IPhysicsBody.World => world;
     internal readonly List<Collider2D> colliders = [];
     internal int syncedVersion;
+
+    /// <summary>The transform version the physics write-back left (no code change since, when it still matches).</summary>
+    internal int writtenVersion = -1;
     internal bool massDirty = true;
     internal float appliedMass = float.NaN;
     internal RigidbodyType2D appliedType = (RigidbodyType2D)(-1);

@@ -95,4 +95,21 @@ public sealed class LineBodyTests
         else
             Assert.True(through > 0, $"at {step} s steps {through} drops went through");
     }
+
+    [Fact]
+    public void A_falling_body_scaled_by_code_takes_its_new_size()
+    {
+        using var host = new HeadlessHost();
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(20f, 1f);
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0f, 2f, 0f);
+        ball.AddComponent<CircleCollider2D>(c => c.radius = 0.1f);
+        ball.AddComponent<Rigidbody2D>();
+        host.StepSeconds(0.2f);
+        ball.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        host.StepSeconds(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }
