@@ -574,8 +574,13 @@ public sealed class GlassScene : MiniGameScene
         var shade = UiBuild.Shape(dialogs, "ShopShade", Vector2.Zero, Palette.Plum.WithAlpha(0.4f));
         shade.Stretch();
         shade.RaycastTarget = true;
-        var panel = UiBuild.Panel(shade.Owner, "ShopPanel", new Vector2(940f, 1240f), new Vector2(0f, 60f), T("hg_shop"), Palette.Sun);
-        panel.AddComponent<PopIn>();
+        // A dialog, so Esc closes the shop (through the shop, which puts the game back) before it could leave the game.
+        var panel = UiBuild.Dialog(shade.Owner, "ShopPanel", T("hg_shop"), new Vector2(940f, 1240f), Palette.Sun);
+        panel.Transform.LocalPosition = new Vector3(0f, 60f, 0f);
+        panel.CloseOnEscape = false;
+        panel.BackdropColor = Color.Clear;
+        panel.OnEscape += () => HG_Shop.Instance?.CloseShop();
+        panel.Owner.SetActive(true);
         var close = RoundButton(panel.Owner, "BtnCloseShop", new Vector2(1f, 0f), new Vector2(-40f, 40f), Palette.Berry, IconNames.Close, sfx, () => HG_Shop.Instance?.CloseShop());
         _ = close;
 

@@ -273,7 +273,11 @@ public sealed class GlassRulesTests
         Assert.False(rig.Controller.isStart);
         Assert.False(rig.Draw.isDrawEnabled);
         shop.BtnOpenShop();
-        shop.CloseShop();
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.StepFrames(2);
+        Assert.False(shop.IsOpen, "Esc closes the shop");
+        Assert.NotNull(SlimeToy.Games.MiniGameFrame.Instance);
+        Assert.False(SlimeToy.Games.MiniGameFrame.Instance!.IsLeaving, "and does not leave the game");
         Assert.Equal(1f, rig.Host.Time.TimeScale);
         Assert.True(rig.Controller.isStart, "opening twice must not remember the paused state");
         Assert.True(rig.Draw.isDrawEnabled);
