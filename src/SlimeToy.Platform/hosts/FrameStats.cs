@@ -72,6 +72,7 @@ public sealed class FrameStats
         var inv = CultureInfo.InvariantCulture;
         sb.Append(inv, $"frames {Frames}\n");
         Line(sb, "frame", frame, frameMax);
+        sb.Append(inv, $"frame_tail_ms p99={Percentile(frame, 0.99):0.00}\n");
         Line(sb, "update", update, updateMax);
         Line(sb, "render", render, renderMax);
         Line(sb, "scene_render", scene, sceneMax);
