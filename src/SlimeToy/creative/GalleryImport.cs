@@ -69,13 +69,53 @@ public sealed class GalleryImport : Component
 
     private static bool IsShown(SceneObject? obj) => obj != null && obj.ActiveInHierarchy;
 
-    /// <summary>The gallery's callback: an empty path (cancelled) changes nothing.</summary>
+    /// <summary>
+    /// The gallery's callback: an empty path (cancelled) changes nothing. The picture is decoded on a worker
+    /// thread (a large photo takes a good part of a second), and the photo slime opens once it is ready; a
+    /// second pick while one is decoding is ignored.
+    /// </summary>
     public void OnImagePicked(string? path)
     {
         if (string.IsNullOrEmpty(path))
             return;
-        var result = ImageFile.Load(path, 2 * PhotoTextures.MaxSide);
-        if (!result.Ok)
+        if (pending != null)
+        {
+            Log.Info("A picture is still opening; " + path + " was ignored");
+            return;
+        }
+        pendingPath = path;
+        pendingStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        pending = Task.Run(() =>
+        {
+            var result = ImageFile.Load(path, 2 * PhotoTextures.MaxSide);
+            return (result, result.Ok ? PhotoTextures.ForSlime(result.Texture!) : null);
+        });
+    }
+
+    /// <summary>Whether a picked picture is still being decoded.</summary>
+    public bool IsLoading => pending != null;
+
+    private Task<(ImageLoadResult Result, Texture2D? Photo)>? pending;
+    private string pendingPath = "";
+    private long pendingStart;
+
+    protected override void Update()
+    {
+        if (pending is not { IsCompleted: true } done)
+            return;
+        pending = null;
+        ImageLoadResult result;
+        Texture2D? photo;
+        if (done.IsFaulted)
+        {
+            result = new ImageLoadResult(null, ImageLoadError.Unreadable, $"{pendingPath} could not be opened: {done.Exception?.GetBaseException().Message}");
+            photo = null;
+        }
+        else
+        {
+            (result, photo) = done.Result;
+        }
+        if (!result.Ok || photo == null)
         {
             LastError = result.Error;
             Log.Warning("Picture refused: " + result.Message);
@@ -84,10 +124,11 @@ public sealed class GalleryImport : Component
             return;
         }
         LastError = ImageLoadError.None;
-        var photo = PhotoTextures.ForSlime(result.Texture!);
         LastPhoto = photo;
         galleryWindow?.Owner.SetActive(false);
         ARSelect.Instance?.LoadGame_Mode5(photo, true);
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(pendingStart).TotalMilliseconds;
+        Log.Info($"Picture {Path.GetFileName(pendingPath)} ({result.Texture!.Width}x{result.Texture.Height} decoded) opened as a photo slime in {ms:0} ms");
     }
 
     public static string ErrorKey(ImageLoadError error) => error switch

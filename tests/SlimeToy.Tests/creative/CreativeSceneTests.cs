@@ -167,6 +167,7 @@ public sealed class CreativeSceneTests : IDisposable
 
         var modeBefore = ARGame.Instance!.mode;
         host.TapWidget("GalleryPicture_0");
+        host.StepUntil(() => !GalleryImport.Instance.IsLoading, 5f, "the picture is tried");
         host.Step();
         Assert.Equal(ImageLoadError.NotAnImage, GalleryImport.Instance.LastError);
         Assert.Equal("This file is not a picture", CreativeCapture.LastToast);
@@ -174,6 +175,7 @@ public sealed class CreativeSceneTests : IDisposable
         Assert.True(window.Owner.ActiveSelf);
 
         host.TapWidget("GalleryPicture_1");
+        host.StepUntil(() => !GalleryImport.Instance.IsLoading, 5f, "the picture opens");
         host.StepFrames(2);
         Assert.Equal(5, ARGame.Instance.mode);
         var photo = GalleryImport.Instance.LastPhoto!;
@@ -210,6 +212,8 @@ public sealed class CreativeSceneTests : IDisposable
         var line = name.Length == 0 ? "drop" : "drop " + Path.Combine(dir, name);
         var runner = host.AddSystem(new ScriptRunner(host, [line], "drop.txt", output));
         host.StepUntil(() => !runner.IsRunning, 5f, "the drop is delivered");
+        host.StepUntil(() => !GalleryImport.Instance!.IsLoading, 5f, "the dropped file is tried");
+        host.StepFrames(2);
         if (name.Length == 0)
         {
             Assert.NotEqual(0, host.ExitCode);
