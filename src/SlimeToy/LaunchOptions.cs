@@ -18,6 +18,8 @@ internal sealed class LaunchOptions
           --monkey SECONDS   random taps, drags, fingers, keys and widget presses over every scene for
                              SECONDS of game time, checking the game after every frame; with --seed N
                              the run replays (exit code 4 and the last 50 actions on a failure)
+          --pass-timing      with --stats, time each drawing pass (backdrop, cup, slime, items, ui, present)
+                             by waiting for the GL after it; slows the frame, for measuring only
           --ads SETTINGS     local ads: fill=0..1,delay=S,init=S,fail=none|init|load|display,video=S
           --dev              developer helpers (the debug coin grant)
           --house-ad         show the house ad in a scripted run too (a player's run always follows its policy)
@@ -44,6 +46,9 @@ internal sealed class LaunchOptions
 
     /// <summary>Seconds of random-input testing (--monkey), null for a normal run.</summary>
     public double? Monkey { get; private set; }
+
+    /// <summary>Per-pass drawing times in the --stats figures (turns --stats on).</summary>
+    public bool PassTiming { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -90,6 +95,10 @@ internal sealed class LaunchOptions
                         options.InstallDesktop = true;
                         break;
                     case "--stats":
+                        options.Stats = true;
+                        break;
+                    case "--pass-timing":
+                        options.PassTiming = true;
                         options.Stats = true;
                         break;
                     case "--dev":

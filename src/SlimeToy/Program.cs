@@ -54,6 +54,7 @@ public static class Program
                 // A scripted run is reproducible: it opens at the asked (or default) size, not the last one.
                 RestoreWindow = !options.WindowGiven && options.Script == null,
                 TrackAllocations = options.Stats,
+                PassTiming = options.PassTiming,
             });
         }
         catch (DataFolderException ex)

@@ -110,6 +110,9 @@ public abstract class GameHost : IDisposable
         FileDropped?.Invoke(path);
     }
 
+    /// <summary>Books each render system's drawing time when --pass-timing asked for it (null otherwise).</summary>
+    internal IPassTiming? PassTiming { get; set; }
+
     public bool InFrame { get; private set; }
 
     public FramePhase CurrentPhase { get; private set; }
@@ -218,6 +221,7 @@ public abstract class GameHost : IDisposable
                         break;
                     case SystemHook.Render:
                         sys[i].Render();
+                        PassTiming?.AfterRender(sys[i]);
                         break;
                     default:
                         sys[i].EndOfFrame();
@@ -316,6 +320,7 @@ public abstract class GameHost : IDisposable
             LastUpdateMs = Stopwatch.GetElapsedTime(start, renderStart).TotalMilliseconds;
 
             CurrentPhase = FramePhase.Render;
+            PassTiming?.BeforeRender();
             CallSystems(SystemHook.Render, 0f);
             LastRenderMs = Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
 

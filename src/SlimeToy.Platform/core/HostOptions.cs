@@ -17,6 +17,12 @@ public sealed record HostOptions
     /// <summary>Book main-thread allocations per component and system once warmed up (for --stats).</summary>
     public bool TrackAllocations { get; init; }
 
+    /// <summary>
+    /// Time each drawing pass (scene passes, UI, present) by making the GL finish after it, for --stats; slows the
+    /// frame, so only for measuring where a software rasteriser spends it.
+    /// </summary>
+    public bool PassTiming { get; init; }
+
     public bool LogToConsole { get; init; } = true;
 
     public bool LogToFile { get; init; } = true;

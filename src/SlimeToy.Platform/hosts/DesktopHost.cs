@@ -25,6 +25,7 @@ public sealed class DesktopHost : GameHost
             placement?.Height ?? Math.Clamp(options.WindowHeight, 64, 16384),
             placement);
         Renderer = AddSystem(new RenderSystem(this, new RecordingRenderBackend()));
+        PassClock = options.PassTiming ? new PassClock() : null;
         UiFonts.Require();
         UiSystem.For(this);
         UiAutomation.RegisterVerbs(ScriptVerbs);
@@ -80,6 +81,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>The scene renderer (drawing through the device once the window is open).</summary>
     public RenderSystem Renderer { get; }
 
+    /// <summary>The per-pass clock when the options asked for pass timing, else null.</summary>
+    internal PassClock? PassClock { get; }
+
     /// <summary>Frame figures of this run (printed with --stats).</summary>
     public FrameStats Stats { get; } = new();
 
@@ -107,7 +111,8 @@ public sealed class DesktopHost : GameHost
         MakeCurrent();
         GraphicsDevice = device;
         GpuTextures.Attach(device);
-        Renderer.UseBackend(new MonoGameRenderBackend(device));
+        Renderer.UseBackend(new MonoGameRenderBackend(device) { Clock = PassClock });
+        PassTiming = PassClock;
         overlay = AddSystem(new FingerOverlay(input, device));
         UiSystem.For(this).Renderer = new MonoGameUiRenderer(device);
         foreach (var a in deviceReady)

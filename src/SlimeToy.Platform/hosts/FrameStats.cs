@@ -28,6 +28,7 @@ public sealed class FrameStats
     private long steadyAllocMax;
     private int steadyFrames;
     private int steadyAllocatingFrames;
+    private readonly List<(string Name, int[] Hist, double[] Max, int[] Frames)> passes = [];
 
     public int Frames { get; private set; }
 
@@ -51,6 +52,38 @@ public sealed class FrameStats
         if (allocatedBytes > 0)
             steadyAllocatingFrames++;
         steadyAllocMax = Math.Max(steadyAllocMax, allocatedBytes);
+    }
+
+    /// <summary>
+    /// Books one frame's milliseconds of a drawing pass (from --pass-timing). Its percentiles are over the frames from
+    /// the first one it was drawn in (the clock books 0 for a later frame without it).
+    /// </summary>
+    public void RecordPass(string name, double ms)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var p = passes[i];
+            if (p.Name == name)
+            {
+                Add(p.Hist, ms, ref p.Max[0]);
+                p.Frames[0]++;
+                return;
+            }
+        }
+        var entry = (name, new int[Buckets], new double[1], new int[1]);
+        Add(entry.Item2, ms, ref entry.Item3[0]);
+        entry.Item4[0] = 1;
+        passes.Add(entry);
+    }
+
+    /// <summary>The percentile of a pass's milliseconds over the frames booked for it (0 for a pass never booked).</summary>
+    public double PassPercentile(string name, double p)
+    {
+        foreach (var pass in passes)
+            if (pass.Name == name)
+                return Percentile(pass.Hist, pass.Frames[0], p);
+        return 0;
     }
 
     public double Percentile(string series, double p) => Percentile(series switch
@@ -78,6 +111,8 @@ public sealed class FrameStats
         Line(sb, "scene_render", scene, sceneMax);
         Line(sb, "present", present, presentMax);
         sb.Append(inv, $"alloc_bytes_per_frame mean={SteadyAllocatedPerFrame:0.0} max={steadyAllocMax} frames_allocating={steadyAllocatingFrames}/{steadyFrames} (after frame {WarmupFrames})\n");
+        foreach (var p in passes)
+            sb.Append(inv, $"pass_ms {p.Name} p50={Percentile(p.Hist, p.Frames[0], 0.5):0.00} p95={Percentile(p.Hist, p.Frames[0], 0.95):0.00} max={p.Max[0]:0.00} frames={p.Frames[0]}\n");
         if (FirstFrameMs >= 0)
             sb.Append(inv, $"first_frame_ms {FirstFrameMs:0}\n");
         return sb.ToString();
@@ -94,11 +129,13 @@ public sealed class FrameStats
             max = ms;
     }
 
-    private double Percentile(int[] hist, double p)
+    private double Percentile(int[] hist, double p) => Percentile(hist, Frames, p);
+
+    private static double Percentile(int[] hist, int frames, double p)
     {
-        if (Frames == 0)
+        if (frames == 0)
             return 0;
-        var target = (long)Math.Ceiling(p * Frames);
+        var target = (long)Math.Ceiling(p * frames);
         long seen = 0;
         for (var i = 0; i < hist.Length; i++)
         {

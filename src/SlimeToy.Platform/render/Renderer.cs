@@ -63,6 +63,12 @@ public abstract class Renderer : Component
         set => SharedMaterials = value;
     }
 
+    /// <summary>
+    /// The drawing pass this renderer's draws are timed under with --pass-timing ("backdrop", "slime", "items"...);
+    /// null books them as "other". Only a name for the figures: it changes nothing drawn.
+    /// </summary>
+    public string? TimingPass;
+
     /// <summary>Whether any camera would draw it now.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 

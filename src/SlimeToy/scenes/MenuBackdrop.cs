@@ -12,7 +12,9 @@ internal static class MenuBackdrop
         var backdrop = new SceneObject("Backdrop");
         backdrop.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.GradientQuad(34f, 44f, Color.White, Color.White);
         var (top, bottom) = GradientGenerator.Pair(0);
-        backdrop.AddComponent<MeshRenderer>().SharedMaterial = new Material("Backdrop")
+        var backdropRenderer = backdrop.AddComponent<MeshRenderer>();
+        backdropRenderer.TimingPass = "backdrop";
+        backdropRenderer.SharedMaterial = new Material("Backdrop")
         {
             Shading = MaterialShading.Unlit,
             MainTexture = GradientGenerator.Background(270, 360, top, bottom, seed, name: "ShellBackdrop"),
@@ -30,6 +32,7 @@ internal static class MenuBackdrop
             var b = bokeh[i];
             var obj = new SceneObject("Bokeh " + i);
             var sr = obj.AddComponent<SpriteRenderer>();
+            sr.TimingPass = "backdrop";
             sr.Sprite = dot;
             sr.Color = Color.White.WithAlpha(b.Alpha * 1.6f);
             obj.Transform.Position = new Vector3(b.X, b.Y, z - 5f - i * 0.1f);

@@ -120,6 +120,7 @@ internal static class PlayView
         var obj = new SceneObject("Item2d");
         obj.SetParent(parent, false);
         var sr = obj.AddComponent<SpriteRenderer>();
+        sr.TimingPass = "items";
         var m = new Material("Item2d") { Shading = MaterialShading.Unlit, Cull = CullMode.Off };
         m.SetTransparent();
         // Drawn after the translucent slime so they show in its colour instead of as dark shapes under it.
@@ -149,7 +150,7 @@ internal static class PlayView
             Gloss = 0.5f,
             Cull = CullMode.Off,
         };
-        model.AddComponent<MeshRenderer>().SharedMaterial = material;
+        model.AddComponent<MeshRenderer>(r => r.TimingPass = "items").SharedMaterial = material;
         if (crystal)
         {
             model.AddComponent<MeshFilter>().Mesh = FloatingItemArt.Model("gem");
@@ -164,7 +165,7 @@ internal static class PlayView
             var rim = new SceneObject("CoinRim");
             rim.SetParent(model, false);
             rim.AddComponent<MeshFilter>().Mesh = Resources.Load<Mesh>(GeneratedContent.MeshesFolder + "/" + MeshNames.Cylinder);
-            rim.AddComponent<MeshRenderer>().SharedMaterial = new Material("CoinRim")
+            rim.AddComponent<MeshRenderer>(r => r.TimingPass = "items").SharedMaterial = new Material("CoinRim")
             {
                 Color = Palette.GoldRim,
                 EmissionColor = Palette.GoldRim * 0.25f,
@@ -213,7 +214,7 @@ internal static class PlayView
         var model = new SceneObject("Star3dModel");
         model.SetParent(visual, false);
         model.AddComponent<MeshFilter>().Mesh = Resources.Load<Mesh>(GeneratedContent.MeshesFolder + "/" + MeshNames.Star);
-        model.AddComponent<MeshRenderer>().SharedMaterial = new Material("BonusStar")
+        model.AddComponent<MeshRenderer>(r => r.TimingPass = "items").SharedMaterial = new Material("BonusStar")
         {
             Color = type == TypeBonusInGame.X2_Coin ? Palette.Gold : Palette.CrystalCyan,
             EmissionColor = (type == TypeBonusInGame.X2_Coin ? Palette.GoldRim : Palette.CrystalViolet) * 0.45f,

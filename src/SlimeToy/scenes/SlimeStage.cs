@@ -42,7 +42,9 @@ internal sealed class SlimeStage
         var (top, bottom) = GradientGenerator.Pair(0);
         var table3d = new SceneObject("Table");
         table3d.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.GradientQuad(80f, 80f, Color.White, Color.White, "Table");
-        table3d.AddComponent<MeshRenderer>().SharedMaterial = new Material("Table")
+        var tableRenderer = table3d.AddComponent<MeshRenderer>();
+        tableRenderer.TimingPass = "backdrop";
+        tableRenderer.SharedMaterial = new Material("Table")
         {
             Shading = MaterialShading.Unlit,
             MainTexture = GradientGenerator.Background(360, 360, bottom, top, seed, name: "ShellTable"),
@@ -81,13 +83,17 @@ internal sealed class SlimeStage
         shadowMat.SetTransparent();
         shadowMat.RenderQueue = Material.TransparentQueueStart + 1;
         shadow.AddComponent<MeshFilter>().Mesh = SlimeContainerMesh.Shadow(data, 1.4f);
-        shadow.AddComponent<MeshRenderer>().SharedMaterial = shadowMat;
+        var shadowRenderer = shadow.AddComponent<MeshRenderer>();
+        shadowRenderer.TimingPass = "cup";
+        shadowRenderer.SharedMaterial = shadowMat;
         shadow.Transform.Position = new Vector3(0.35f, -2.0f, 0.45f);
         shadow.Transform.Rotation = m.tr_rotation;
 
         var cup = new SceneObject("Container");
         cup.AddComponent<MeshFilter>().Mesh = SlimeContainerMesh.Build(data, tint);
-        cup.AddComponent<MeshRenderer>().SharedMaterial = new Material("Container")
+        var cupRenderer = cup.AddComponent<MeshRenderer>();
+        cupRenderer.TimingPass = "cup";
+        cupRenderer.SharedMaterial = new Material("Container")
         {
             SpecularColor = new Color(0.55f, 0.55f, 0.6f),
             SpecularPower = 40f,
@@ -106,6 +112,7 @@ internal sealed class SlimeStage
         var slime = new SceneObject("Slime");
         using var building = slime.Building();
         var smr = slime.AddComponent<SkinnedMeshRenderer>();
+        smr.TimingPass = "slime";
         var material = new Material("Slime")
         {
             Color = color.WithAlpha(0.78f),
@@ -124,6 +131,8 @@ internal sealed class SlimeStage
         slime.AddComponent<Grid>();
         var shade = new SceneObject("SlimeShade");
         shade.SetParent(slime, false);
+        // The shade draws through this renderer (it reuses one it finds), timed with the slime.
+        shade.AddComponent<MeshRenderer>(r => r.TimingPass = "slime");
         shade.AddComponent<SlimeSurfaceShade>(c =>
         {
             c.deformer = deformer;

@@ -341,7 +341,9 @@ public sealed class SwimmingObjectsController : Component
         var material = items3dMaterial != null ? new Material(items3dMaterial) : new Material("Item3d") { SpecularColor = Color.White, SpecularPower = 48f };
         if (items3dColors.Length > 0)
             material.Color = items3dColors[(num % items3dColors.Length + items3dColors.Length) % items3dColors.Length];
-        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.TimingPass = "items";
+        renderer.SharedMaterial = material;
         var swim = obj.AddComponent<SwimmingObject>();
         swim.timeChangeRotate = 1.2f;
         swim.speedRotate = 0.6f;

@@ -28,6 +28,32 @@ public sealed class FrameFiguresTests
     }
 
     [Fact]
+    public void PassTimesAddUpWithinAFrameAndCountFromThePassesFirstFrame()
+    {
+        var stats = new FrameStats();
+        var clock = new PassClock();
+        for (var f = 0; f < 20; f++)
+        {
+            // The slime's draws come in two stretches around the items; the frame's total is what counts.
+            clock.Add("slime", 2);
+            clock.Add("items", f < 10 ? 1 : 3);
+            clock.Add("slime", 1);
+            if (f % 2 == 0)
+                clock.Add("ui", 4);
+            clock.EndFrame(stats);
+        }
+        Assert.Equal(3.0, stats.PassPercentile("slime", 0.95), 0.01);
+        Assert.Equal(1.0, stats.PassPercentile("items", 0.5), 0.01);
+        Assert.Equal(3.0, stats.PassPercentile("items", 0.95), 0.01);
+        Assert.Equal(0, stats.PassPercentile("present", 0.5));
+        var report = stats.Report();
+        Assert.Matches(@"pass_ms slime p50=3\.0\d p95=3\.0\d max=3\.00 frames=20\n", report);
+        // Drawn every other frame: the frames between count as 0.
+        Assert.Matches(@"pass_ms ui p50=0\.0\d p95=4\.0\d max=4\.00 frames=20\n", report);
+        Assert.Contains("pass_ms items ", report);
+    }
+
+    [Fact]
     public void TexturesUploadPremultiplied()
     {
         Color32[] src = [new(255, 128, 0, 255), new(255, 128, 0, 128), new(200, 200, 200, 0)];

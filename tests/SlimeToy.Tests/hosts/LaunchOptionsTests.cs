@@ -11,6 +11,14 @@ public sealed class LaunchOptionsTests
         Assert.Equal(("main", "s.txt", 800, 600, "/tmp/d", -4, true, false), (o.Scene, o.Script, o.Width, o.Height, o.DataDir, o.Seed, o.Stats, o.Help));
     }
 
+    [Fact]
+    public void PassTimingTurnsTheFiguresOn()
+    {
+        Assert.True(LaunchOptions.TryParse(["--pass-timing"], out var o, out var error), error);
+        Assert.True(o.PassTiming);
+        Assert.True(o.Stats);
+    }
+
     [Theory]
     [InlineData("--window", "800", "--window needs WIDTHxHEIGHT")]
     [InlineData("--window", "10x10", "between 64 and 16384")]

@@ -123,11 +123,18 @@ internal sealed class DesktopGame : Game
 
     protected override void EndDraw()
     {
+        var clock = frameRan ? host.PassClock : null;
+        clock?.Restart();
         var presentStart = Stopwatch.GetTimestamp();
         base.EndDraw();
         if (!frameRan)
             return;
         frameRan = false;
+        if (clock != null)
+        {
+            clock.Book("present");
+            clock.EndFrame(host.Stats);
+        }
         var frameMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
         var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs);

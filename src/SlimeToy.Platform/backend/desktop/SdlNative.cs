@@ -34,6 +34,8 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void> getWindowSize;
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> setWindowSize;
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> setWindowPosition;
+    private static delegate* unmanaged[Cdecl]<void> glFinish;
+    private static bool glFinishLooked;
 
     static SdlNative()
     {
@@ -126,6 +128,28 @@ internal static unsafe class SdlNative
         const uint GlRendererEnum = 0x1F01;
         var text = ((delegate* unmanaged[Cdecl]<uint, byte*>)fn)(GlRendererEnum);
         return text == null ? "" : Marshal.PtrToStringAnsi((IntPtr)text) ?? "";
+    }
+
+    /// <summary>
+    /// Waits until the GL context has drawn everything asked of it (glFinish), so a stretch of drawing can be
+    /// timed on drivers that draw asynchronously; false when the function cannot be found. Needs the context current.
+    /// </summary>
+    public static bool GlFinish()
+    {
+        if (!glFinishLooked)
+        {
+            glFinishLooked = true;
+            if (glGetProcAddress != null)
+            {
+                var name = System.Text.Encoding.ASCII.GetBytes("glFinish\0");
+                fixed (byte* pn = name)
+                    glFinish = (delegate* unmanaged[Cdecl]<void>)glGetProcAddress(pn);
+            }
+        }
+        if (glFinish == null)
+            return false;
+        glFinish();
+        return true;
     }
 
     /// <summary>The clipboard's text (UTF-8 from SDL), or null when empty or unavailable.</summary>

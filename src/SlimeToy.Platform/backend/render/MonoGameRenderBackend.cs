@@ -31,6 +31,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
     private XnaMatrix projection;
     private Color32[] captureBuffer = [];
 
+    /// <summary>Set with --pass-timing: every change of pass between draws is booked.</summary>
+    public PassClock? Clock { get; set; }
+
     public MonoGameRenderBackend(GraphicsDevice device)
     {
         this.device = device;
@@ -43,6 +46,11 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
     public void BeginFrame(RenderSystem renderSystem)
     {
         system = renderSystem;
+        if (Clock is { } clock)
+        {
+            clock.Restart();
+            clock.Current = PassClock.ClearPass;
+        }
         device.SetRenderTarget(null);
         device.Clear(ToXna(renderSystem.ScreenClearColor));
     }
@@ -60,6 +68,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
+                SwitchPass(PassClock.ClearPass);
                 device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, ToXna(camera.BackgroundColor), 1f, 0);
                 break;
             case CameraClearFlags.Depth:
@@ -82,6 +91,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
         var primitives = count / 3;
         if (primitives <= 0 || gpu.Vertices == null)
             return;
+        if (Clock != null)
+            SwitchPass(item.Renderer?.TimingPass ?? PassClock.OtherPass);
         var m = item.Material;
         device.BlendState = BlendFor(m);
         device.DepthStencilState = !m.ZTest ? DepthStencilState.None : m.ZWrite ? DepthStencilState.Default : depthTestOnly;
@@ -115,8 +126,17 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
         }
     }
 
+    private void SwitchPass(string pass)
+    {
+        if (Clock is not { } clock || (object)clock.Current == pass || clock.Current == pass)
+            return;
+        clock.Book(clock.Current);
+        clock.Current = pass;
+    }
+
     public void EndFrame()
     {
+        Clock?.Book(Clock.Current);
         device.SetVertexBuffer(null);
         device.Indices = null;
         device.SetRenderTarget(null);
