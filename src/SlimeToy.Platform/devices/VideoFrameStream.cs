@@ -121,18 +121,20 @@ public sealed class VideoFrameStream : IDisposable
         freeSlots.Release();
     }
 
+    /// <summary>Stops decoding without waiting for ffmpeg to go (closing an ad must not stall the frame).</summary>
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         cancel.Cancel();
-        try
-        {
-            work?.Wait(2000);
-        }
-        catch (AggregateException)
-        {
-        }
-        cancel.Dispose();
+        if (work == null)
+            cancel.Dispose();
+        else
+            work.ContinueWith(static (_, state) => ((CancellationTokenSource)state!).Dispose(), cancel, TaskScheduler.Default);
     }
+
+    private bool disposed;
 
     private sealed class Sink(VideoFrameStream owner) : IPipeSink
     {

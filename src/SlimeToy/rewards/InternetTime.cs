@@ -61,7 +61,8 @@ public static class InternetTime
             callback(time);
             yield break;
         }
-        Log.Error(request.IsDone ? request.Error ?? "The time server gave no time" : $"The time server {client.Address} did not answer in time");
+        // No network is an everyday state for a desktop toy: the player sees the offline dialog, the log a warning.
+        Log.Warning(request.IsDone ? request.Error ?? "The time server gave no time" : $"The time server {client.Address} did not answer in time");
         callback(null);
     }
 }
