@@ -1,0 +1,48 @@
+using SlimeToy.Games;
+using SlimeToy.Games.Glass;
+using SlimeToy.Platform;
+using SlimeToy.Shell;
+using SlimeToy.Slime;
+using SlimeToy.Tests.Economy;
+
+namespace SlimeToy.Tests.Games.Glass;
+
+[Collection("GameScenes")]
+public sealed class GlassCatalogTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 18 });
+
+    public GlassCatalogTests()
+    {
+        EconomyWorld.ResetStatics();
+        SlimeToyGame.Install(host);
+        host.Resize(540, 960);
+        host.Scenes.Load("main");
+        host.StepFrames(4);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        EconomyWorld.ResetStatics();
+        SlimeSettings.PlayController = null;
+    }
+
+    [Fact]
+    public void The_games_panel_tile_opens_the_glass_game_over_the_main_scene_and_home_goes_back()
+    {
+        SlimeToy.Catalog.ARSelect.Instance!.OpenSelectContainer();
+        host.Step();
+        host.TapWidget("GamesSelectContainer_9_game_glass");
+        host.StepUntil(() => HG_Controller.Instance?.curLevel != null, 2f, "the glass game starts");
+        Assert.NotNull(host.Scenes.GetSceneByName("glass"));
+        Assert.NotNull(host.Scenes.GetSceneByName("main"));
+        Assert.Equal("HG_Level_1", HG_Controller.Instance!.curLevel!.Name);
+        if (TimeCounter.Instance is { } counter)
+            Assert.Equal(TimeCounterType.InGameHG, counter.type);
+        host.StepFrames(2);
+        host.TapWidget("BtnHome");
+        host.StepUntil(() => MiniGameFrame.Instance == null && host.Scenes.GetSceneByName("glass") == null, 3f, "the glass game closes");
+        Assert.Null(HG_Controller.Instance);
+    }
+}
