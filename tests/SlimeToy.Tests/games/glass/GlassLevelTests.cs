@@ -73,4 +73,26 @@ public sealed class GlassLevelTests
         var perFrame = Allocations.SmallestOf(3, () => rig.Host.StepFrames(20)) / 20.0;
         Assert.Equal(0.0, perFrame);
     }
+
+    // The first pour of a run grows the 2D engine's pools (broad-phase proxies, contacts); from then on a whole
+    // pour, drops released one after another, allocates nothing.
+    [Fact]
+    public void After_the_first_pour_pouring_allocates_nothing_per_frame()
+    {
+        using var rig = new GlassRig(7);
+        rig.Controller.timeGame = 100f;
+        foreach (var stroke in HG_LevelLibrary.Levels[6].solution)
+            rig.Stroke(stroke);
+        rig.Host.StepFrames(400);
+        rig.Controller.isStart = true;
+        rig.Controller.containerWin!.SetActive(false);
+        rig.Controller.ResetLevel(false);
+        rig.Host.StepFrames(5);
+        foreach (var stroke in HG_LevelLibrary.Levels[6].solution)
+            rig.Stroke(stroke);
+        rig.Host.StepFrames(10);
+        var perFrame = Allocations.SmallestOf(3, () => rig.Host.StepFrames(60)) / 60.0;
+        Assert.True(rig.Water.isPour, "measured while the tube pours");
+        Assert.Equal(0.0, perFrame);
+    }
 }
