@@ -372,6 +372,22 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
+    public void Gravity_and_lights_are_the_game_s_own_only_while_it_runs()
+    {
+        var gravity = Physics3D.Gravity;
+        var key = RenderSystem.For(host).Lighting.KeyDirection;
+        var game = Open();
+        Assert.Equal(game.gravity, Physics3D.Gravity);
+        Assert.NotEqual(key, RenderSystem.For(host).Lighting.KeyDirection);
+
+        host.PressKey(Key.Escape);
+        host.StepUntil(() => host.Scenes.GetSceneByName("helix") == null && SlimeToy.Catalog.ARSelect.Instance != null, 3f, "the game goes back to the main scene");
+        host.StepFrames(2);
+        Assert.Equal(gravity, Physics3D.Gravity);
+        Assert.Equal(key, RenderSystem.For(host).Lighting.KeyDirection);
+    }
+
+    [Fact]
     public void The_preference_wipe_is_refused_outside_developer_mode()
     {
         var game = Open();
