@@ -51,7 +51,11 @@ internal static class CatalogScene
         bg.SetGradient(Color.Hex("#FFE3F1"), Color.Hex("#D9CCFF"));
         Bokeh(bg.Owner);
         select.selectBackGround = bg.Owner;
-        var home = UiBuild.Button(container.Owner, "BtnCatalogHome", "", new Vector2(140f, 140f), new Vector2(28f, 40f), Color.Hex("#C9B6FF")).At(0f, 0f);
+        // The home button keeps near the content on a wide window, like the counters beside it.
+        var corner = UiBuild.Add<Widget>(container.Owner, "SelectHud", Vector2.Zero);
+        corner.Stretch();
+        corner.AddComponent<ContentWidth>();
+        var home = UiBuild.Button(corner.Owner, "BtnCatalogHome", "", new Vector2(140f, 140f), new Vector2(28f, 40f), Color.Hex("#C9B6FF")).At(0f, 0f);
         var homeIcon = UiBuild.Add<SpriteWidget>(home.Owner, "BtnCatalogHomeIcon", new Vector2(70f, 70f), new Vector2(0f, -4f));
         homeIcon.Sprite = CatalogUi.Icon(IconNames.Home, true);
         home.Owner.AddComponent<LoadLevelOnClickAsync>().levelName = "menu";

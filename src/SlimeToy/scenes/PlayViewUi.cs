@@ -42,6 +42,7 @@ internal static class PlayViewUi
         var root = UiRoot.Create("PlayUI", sortOrder: 20).Owner;
         var hud = UiBuild.Add<Widget>(root, "HUD", Vector2.Zero);
         hud.Stretch();
+        hud.AddComponent<ContentWidth>();
         Back(hud.Owner);
         return new Hud(root, hud.Owner, Counters(hud.Owner));
     }

@@ -174,4 +174,20 @@ public sealed class FirstPlayFaultTests : IDisposable
         Assert.Single(shown);
         Assert.True(int.Parse(shown[0].Text.TrimStart('+')) > 1, shown[0].Text);
     }
+
+    [Fact]
+    public void OnAWideWindowTheCornerButtonsAndCountersStayNearTheContent()
+    {
+        host.Resize(1920, 1080);
+        LoadMain();
+        host.StepFrames(3);
+        var ui = UiSystem.For(host);
+        var home = ui.FindPressable("BtnCatalogHome")!.ScreenCenter;
+        // The content column is 1700 reference units wide at 0.5625 px per unit, centred on 1920 px.
+        Assert.InRange(home.X, 400f, 700f);
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens");
+        host.StepFrames(3);
+        Assert.InRange(ui.FindPressable("BtnBack")!.ScreenCenter.X, 400f, 700f);
+    }
 }
