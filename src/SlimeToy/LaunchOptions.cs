@@ -12,7 +12,8 @@ internal sealed class LaunchOptions
           --script FILE      replay an automation script (wait, frames, down, move, up, drag, tap, key,
                              shot, quit, pref, setpref, and the by-name commands of the UI and the game)
           --window WxH       window size in pixels (default 540x960)
-          --data-dir DIR     folder for preferences, logs and screenshots
+          --data-dir DIR     folder for preferences and logs (in-game screenshots go to the pictures
+                             folder: xdg-user-dir PICTURES, else ~/Pictures; shot FILE writes FILE)
           --seed N           seed the random generator for a repeatable run
           --stats            print frame-time and allocation figures at exit
           --monkey SECONDS   random taps, drags, fingers, keys and widget presses over every scene for
