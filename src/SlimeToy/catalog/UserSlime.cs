@@ -79,11 +79,27 @@ public class UserSlime : Component
 
     public void SlimeWasSell()
     {
+        Enabled = false;
         if (tweenSell != null)
         {
+            tweenSell.OnFinished -= LeaveShelf;
+            tweenSell.OnFinished += LeaveShelf;
             tweenSell.ResetToBeginning();
             tweenSell.PlayForward();
         }
-        Enabled = false;
+        else
+        {
+            LeaveShelf();
+        }
+    }
+
+    // Once the sale's fade has played the tile leaves the shelf; it used to stay as a faded ghost until a restart.
+    private void LeaveShelf()
+    {
+        if (IsDestroyed || Enabled)
+            return;
+        var grid = Owner.Parent?.GetComponent<GridLayout>();
+        Owner.SetActive(false);
+        grid?.Reposition();
     }
 }

@@ -249,6 +249,7 @@ internal static class PlayViewUi
         var preview = UiBuild.Shape(d.Owner, "ColorPreview", new Vector2(100f, 100f), Color.White, 50f, new Vector2(404f, 386f)).At(0f, 0f);
         var ring = UiBuild.Shape(preview.Owner, "ColorPreviewRing", new Vector2(126f, 126f), Palette.Plum.WithAlpha(0.15f), 63f);
         ring.Depth = -1;
+        d.Owner.AddComponent<CurrentColorPreview>(c => c.preview = preview);
         var picker = wheel.Owner.AddComponent<ColorWheelPicker>();
         picker.ColorTexture = texture;
         picker.colorIcon = preview;

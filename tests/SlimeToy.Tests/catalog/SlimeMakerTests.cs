@@ -178,6 +178,9 @@ public sealed class SlimeMakerTests
                 Assert.Equal(coins + 80, rig.Play.Coins);
                 Assert.Equal(0, rig.Host.Prefs.GetInt("UserSlime_1_IsExist", 1));
                 Assert.False(second.Enabled);
+                // Once its fade has played the sold slime leaves the shelf, without waiting for a restart.
+                rig.Host.StepSeconds(1.5f);
+                Assert.False(second.Owner.ActiveSelf);
 
                 rig.Select.ShowSelect_01();
                 rig.Select.ShowSelect_04();

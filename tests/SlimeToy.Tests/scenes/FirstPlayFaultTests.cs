@@ -190,4 +190,16 @@ public sealed class FirstPlayFaultTests : IDisposable
         host.StepFrames(3);
         Assert.InRange(ui.FindPressable("BtnBack")!.ScreenCenter.X, 400f, 700f);
     }
+
+    [Fact]
+    public void TheColourWindowsPreviewStartsAtTheSlimesColour()
+    {
+        LoadMain();
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens");
+        var tint = ARGame.Instance!.activeGameItem!.GetComponent<SkinnedMeshRenderer>()!.SharedMaterial!.Color;
+        host.TapWidget("BtnColor");
+        host.StepFrames(20);
+        Assert.Equal(tint.WithAlpha(1f), SceneObject.Find("ColorPreview")!.GetComponent<SpriteWidget>()!.Color);
+    }
 }
