@@ -419,6 +419,10 @@ public sealed class UiSystem : IEngineSystem
                 d.HandleEscape();
                 return;
             }
+            // A dialog still fading out takes the key too: a quick second Esc must not reach the screen beneath
+            // and leave it while the window fades over what comes next.
+            if (drawOrder[i] is Dialog { IsAnimating: true })
+                return;
             if (drawOrder[i] is EscapeCatcher catcher)
             {
                 catcher.HandleEscape();

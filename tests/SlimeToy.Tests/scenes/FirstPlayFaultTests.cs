@@ -202,4 +202,21 @@ public sealed class FirstPlayFaultTests : IDisposable
         host.StepFrames(20);
         Assert.Equal(tint.WithAlpha(1f), SceneObject.Find("ColorPreview")!.GetComponent<SpriteWidget>()!.Color);
     }
+
+    [Fact]
+    public void AQuickDoubleEscClosesTheWindowAndStaysInThePlayView()
+    {
+        LoadMain();
+        host.TapWidget("Tile_Classics_0");
+        host.StepUntil(() => ARGame.Instance!.isStarted, 3f, "the slime opens");
+        host.TapWidget("BtnSettings");
+        host.StepFrames(30);
+        host.PressKey(Key.Escape);
+        host.Step();
+        host.PressKey(Key.Escape);
+        host.StepFrames(30);
+        Assert.False(ARGame.Instance!.windowSettings!.ActiveSelf);
+        Assert.False(ARSelect.Instance!.selectContainer!.ActiveInHierarchy);
+        Assert.True(ARGame.Instance.isStarted);
+    }
 }
