@@ -573,6 +573,8 @@ public sealed class HelixScene : MiniGameScene
         var offer = UiBuild.Dialog(parts.Dialogs, "HelixSecondChanceWindow", T("helix_second_chance"), new Vector2(880f, 820f), Palette.Grape);
         offer.CloseOnEscape = false;
         offer.BackdropColor = Palette.Plum.WithAlpha(0.25f);
+        // Opaque, so the lose window beneath does not show through the offer's card.
+        offer.Color = Color.White;
         var body = UiBuild.Label(offer.Owner, "HelixSecondChanceBody", T("helix_second_chance_body"), new Vector2(760f, 150f), new Vector2(0f, -150f), 46f);
         body.Wrap = true;
         body.Color = Palette.Plum;
