@@ -18,14 +18,14 @@ internal static class RoadContent
     /// <summary>One theme per level in turn.</summary>
     public static SlimeRoad_ColorSettings_ColorSetting[] Themes() =>
     [
-        Theme("#FF4F9A", "#FFF0F6", "#FFB6D3", "#FFC4DD", "#C9B6FF", "#FF4F9A", "#FFC83D", "#FFFFFF"),
-        Theme("#14BDBD", "#E8FBF7", "#96E6D8", "#B8F2E6", "#A0D8FF", "#18C8C8", "#FFFFFF", "#7B5CFF"),
-        Theme("#7B5CFF", "#F1ECFF", "#C9B6FF", "#C9B6FF", "#FFC4DD", "#7B5CFF", "#FF4F9A", "#FFFFFF"),
-        Theme("#FF9F1C", "#FFF6E2", "#FFD6A5", "#FFD6A5", "#FFADC7", "#FFC83D", "#FF4F9A", "#FFFFFF"),
-        Theme("#5CC93B", "#F1FFE6", "#BDEBA0", "#D9F7C4", "#A0D8FF", "#5CC93B", "#FFC83D", "#FFFFFF"),
-        Theme("#3D8BFF", "#EAF4FF", "#A0D8FF", "#A0D8FF", "#C9B6FF", "#3D8BFF", "#5EE7FF", "#FFFFFF"),
-        Theme("#FF6B5A", "#FFEDE8", "#FFB8A8", "#FFADC7", "#FFD6A5", "#FF6B5A", "#FFC83D", "#FFFFFF"),
-        Theme("#C23BD8", "#FBEAFF", "#E6B8F2", "#E6D3FF", "#B8F2E6", "#C23BD8", "#5EE7FF", "#FFFFFF"),
+        Theme("#FF4F9A", "#FFF0F6", "#FF9CC6", "#FFC4DD", "#C9B6FF", "#FF4F9A", "#FFC83D", "#FFFFFF"),
+        Theme("#14BDBD", "#E8FBF7", "#6FDCCB", "#B8F2E6", "#A0D8FF", "#18C8C8", "#FFFFFF", "#7B5CFF"),
+        Theme("#7B5CFF", "#F1ECFF", "#B39DFF", "#C9B6FF", "#FFC4DD", "#7B5CFF", "#FF4F9A", "#FFFFFF"),
+        Theme("#FF9F1C", "#FFF6E2", "#FFC27A", "#FFD6A5", "#FFADC7", "#FFC83D", "#FF4F9A", "#FFFFFF"),
+        Theme("#5CC93B", "#F1FFE6", "#A5E384", "#D9F7C4", "#A0D8FF", "#5CC93B", "#FFC83D", "#FFFFFF"),
+        Theme("#3D8BFF", "#EAF4FF", "#86C4FF", "#A0D8FF", "#C9B6FF", "#3D8BFF", "#5EE7FF", "#FFFFFF"),
+        Theme("#FF6B5A", "#FFEDE8", "#FF9E8C", "#FFADC7", "#FFD6A5", "#FF6B5A", "#FFC83D", "#FFFFFF"),
+        Theme("#C23BD8", "#FBEAFF", "#DD9CEE", "#E6D3FF", "#B8F2E6", "#C23BD8", "#5EE7FF", "#FFFFFF"),
     ];
 
     /// <summary>Streak tiers: captions are text keys of data/texts/road.json.</summary>

@@ -73,7 +73,7 @@ public sealed class RoadScene : MiniGameScene
             f.batch = batch;
             f.max = 500;
             f.countPerDistane = 200f;
-            f.startSize = new Vector3(0.085f);
+            f.startSize = new Vector3(0.062f);
             f.speedResize = 0.2f;
             f.speedResizeSlow = 0.06f;
         });
@@ -101,7 +101,7 @@ public sealed class RoadScene : MiniGameScene
         var (bar, cur, next) = RoadUi.LevelBar(ui);
         var rewards = ShellUi.Add<Widget>(ui, "RoadRewards", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 1f)).Owner;
         var popup = RoadUi.RewardPopup(templates, "RingReward", 560f, 84f);
-        var targetPopup = RoadUi.RewardPopup(templates, "TargetReward", 760f, 110f);
+        var targetPopup = RoadUi.RewardPopup(templates, "TargetReward", 1000f, 110f);
         var (tapWindow, tap, buttons, shopBalls, shopRoads) = RoadUi.TapToGo(ui);
         var (shop, ballsPage, roadsPage, tabBalls, tabRoads, shopClose, entries) = RoadUi.Shop(dialogs);
         var (lose, percent, splashes, retry, offer, watch, decline, countdown) = RoadUi.LoseWindow(dialogs);
@@ -113,6 +113,8 @@ public sealed class RoadScene : MiniGameScene
             t.rewardType = (int)Economy.TypeOfReward.Video;
             t.timeBetweenOperations = 120f;
             t.useAnalitycs = false;
+            // Ready on a first run; after a use it waits out its cool-down.
+            t.available = true;
         });
 
         var controller = root.AddComponent<SlimeRoad_Controller>(c =>
@@ -165,6 +167,11 @@ public sealed class RoadScene : MiniGameScene
         countdown.OnFinished += controller.SecondChanceDeclined;
         foreach (var (button, item) in entries)
             button.OnClick += item.SelectThis;
+
+        // The road camera sees only the road's world, not the main scene's objects left under the game.
+        foreach (var obj in parts.Scene.GetRootObjects())
+            if (obj != ui && obj != dialogs)
+                RoadWorld.OnWorldLayer(obj);
         _ = colors;
     }
 

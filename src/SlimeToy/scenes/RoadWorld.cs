@@ -13,6 +13,20 @@ internal static class RoadWorld
     public const int BallLayer = 9;
     public const int PiecesLayer = 10;
 
+    /// <summary>Everything else of the road's world; the road camera sees only the road's layers, not main's scene.</summary>
+    public const int WorldLayer = 11;
+
+    public const int CameraMask = (1 << RoadLayer) | (1 << BallLayer) | (1 << PiecesLayer) | (1 << WorldLayer);
+
+    /// <summary>Puts an object and everything under it on the road's world layer, keeping the road's own layers.</summary>
+    public static void OnWorldLayer(SceneObject obj)
+    {
+        if (obj.Layer == 0)
+            obj.Layer = WorldLayer;
+        foreach (var child in obj.Transform.Children)
+            OnWorldLayer(child.Owner);
+    }
+
     public const float RingMajor = 0.175f;
     public const float RingMinor = 0.026f;
 
@@ -60,6 +74,7 @@ internal static class RoadWorld
         cam.NearClip = 0.03f;
         cam.FarClip = 80f;
         cam.BackgroundColor = Palette.Lilac;
+        cam.CullingMask = CameraMask;
         var sky = Unlit("RoadSky", null);
         sky.SetOpaque();
         sky.ZWrite = false;
@@ -294,10 +309,10 @@ internal static class RoadWorld
         pad.AddComponent<MeshRenderer>().SharedMaterial = padMat;
         var glow = Child(fly, "Glow", new Vector3(0f, -0.025f, 0f));
         glow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        glow.Transform.LocalScale = new Vector3(0.9f);
+        glow.Transform.LocalScale = new Vector3(0.55f);
         var gs = glow.AddComponent<SpriteRenderer>();
         gs.Sprite = new Sprite(BuiltinTextures.SoftDot) { PixelsPerUnit = 64f };
-        gs.Color = Color.White.WithAlpha(0.35f);
+        gs.Color = Color.White.WithAlpha(0.16f);
         gs.SharedMaterial = Unlit("FlyGlow", null, additive: true);
         fly.AddComponent<SlimeRoad_Part>(p =>
         {
@@ -472,8 +487,8 @@ internal static class RoadWorld
     {
         var root = new SceneObject(name);
         root.SetParent(templates, false);
-        var sparks = Burst(root, "Sparks", a, Color.White, count, new Vector2(0.6f, 1.6f), new Vector2(0.04f, 0.08f), 0.2f, BuiltinTextures.Sparkle, additive: true);
-        var drops = Burst(root, "Drops", b, a, count / 2, new Vector2(0.4f, 1.1f), new Vector2(0.03f, 0.06f), 0.9f, RoadArt.Drop());
+        var sparks = Burst(root, "Sparks", a, Color.White, count, new Vector2(0.6f, 1.6f), new Vector2(0.03f, 0.06f), 0.2f, BuiltinTextures.Sparkle, additive: true);
+        var drops = Burst(root, "Drops", b, a, count / 2, new Vector2(0.4f, 1.1f), new Vector2(0.014f, 0.03f), 0.9f, RoadArt.Drop());
         sparks.PlayOnAwake = true;
         drops.PlayOnAwake = true;
         root.AddComponent<SlimeRoad_ParticleRingTake>().particleSystems = [sparks, drops, sparks];

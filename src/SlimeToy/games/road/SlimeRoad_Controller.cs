@@ -86,6 +86,7 @@ public sealed class SlimeRoad_Controller : Component
     // The loss that is waiting on the second-chance offer; a video that pays after a retry finds it gone.
     private bool lossWaitsOnOffer;
     private float jumpInTargetTime;
+    private SceneObject? lastRingPopup;
     private bool targetPaid;
 
     /// <summary>Raised after each game over (true for a win), for the scene's look and tests.</summary>
@@ -529,8 +530,12 @@ public sealed class SlimeRoad_Controller : Component
         RewardedVideoController.Instance?.AddCurrency(coins, -1);
         if (rewardTemplate == null)
             return;
+        // One ring popup at a time: a quick streak replaces the caption instead of piling them up.
+        if (lastRingPopup is { IsDestroyed: false })
+            SceneObject.Destroy(lastRingPopup);
         var popup = SceneObject.Instantiate(rewardTemplate, rewardsParent);
         popup.SetActive(true);
+        lastRingPopup = popup;
         var reward = popup.GetComponent<SlimeRoad_Reward>();
         if (reward == null)
             return;

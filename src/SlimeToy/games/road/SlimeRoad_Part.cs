@@ -84,7 +84,12 @@ public sealed class SlimeRoad_Part : Component
             if (ball?.mr?.SharedMaterial is { } m)
                 RingChangeMaterial(m);
             ring.Take();
-            if (controller != null && controller.state == SlimeRoad_Controller_State.S3_Fly)
+            if (controller != null && controller.state == SlimeRoad_Controller_State.S1_Jumping)
+            {
+                // Passed on the road, the ring pops away just behind the ball instead of standing in the camera's way.
+                ring.ShrinkAfter(ring.passShrinkDelay, 0.35f);
+            }
+            else if (controller != null && controller.state == SlimeRoad_Controller_State.S3_Fly)
             {
                 if (ring.type == SlimeRoad_Ring_Type.Slime)
                 {

@@ -28,6 +28,9 @@ public sealed class SlimeRoad_Ring : Component
     /// <summary>The crack of a breaking ring (optional).</summary>
     public AudioSource? soundBreak;
 
+    /// <summary>Seconds after a pass on the road before the ring shrinks away.</summary>
+    public float passShrinkDelay = 0.12f;
+
     private bool broken;
     private bool taken;
 
@@ -119,6 +122,15 @@ public sealed class SlimeRoad_Ring : Component
         tweenScale_BreakRing2.Duration = _duration;
         tweenScale_BreakRing2.ResetToBeginning();
         tweenScale_BreakRing2.PlayForward();
+    }
+
+    /// <summary>Shrinks the ring away after <paramref name="delay"/> scaled seconds.</summary>
+    public void ShrinkAfter(float delay, float duration)
+    {
+        if (delay <= 0f)
+            BreakRing2(duration);
+        else
+            Invoke(() => BreakRing2(duration), delay);
     }
 
     /// <summary>The crystal burst: every piece flies out and shrinks.</summary>
