@@ -177,6 +177,9 @@ public sealed class RoadScene : MiniGameScene
 
     private static void Decorations(SceneObject root)
     {
+        // The sweets only tumble; they touch nothing, so no contact is looked for around them each step.
+        for (var layer = 0; layer < 32; layer++)
+            Physics3D.IgnoreLayerCollision(RoadWorld.SweetsLayer, layer);
         var sweets = RoadWorld.Child(root, "RoadSweets");
         (Mesh Mesh, Color Color, Vector3 At)[] items =
         [
@@ -189,6 +192,7 @@ public sealed class RoadScene : MiniGameScene
         {
             var obj = RoadWorld.Child(sweets, "Sweet", at);
             RoadWorld.Model(obj, "SweetModel", mesh, Vector3.Zero, RoadWorld.Lit("Sweet", color, 0.5f, 1f, 60f));
+            obj.Layer = RoadWorld.SweetsLayer;
             obj.AddComponent<SphereCollider>().radius = 0.1f;
             var rb = obj.AddComponent<Rigidbody>(x =>
             {

@@ -16,7 +16,10 @@ internal static class RoadWorld
     /// <summary>Everything else of the road's world; the road camera sees only the road's layers, not main's scene.</summary>
     public const int WorldLayer = 11;
 
-    public const int CameraMask = (1 << RoadLayer) | (1 << BallLayer) | (1 << PiecesLayer) | (1 << WorldLayer);
+    /// <summary>The tumbling sweets, which collide with nothing.</summary>
+    public const int SweetsLayer = 12;
+
+    public const int CameraMask = (1 << RoadLayer) | (1 << BallLayer) | (1 << PiecesLayer) | (1 << WorldLayer) | (1 << SweetsLayer);
 
     /// <summary>Puts an object and everything under it on the road's world layer, keeping the road's own layers.</summary>
     public static void OnWorldLayer(SceneObject obj)
