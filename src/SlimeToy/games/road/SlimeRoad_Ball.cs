@@ -397,6 +397,12 @@ public sealed class SlimeRoad_Ball : Component
             Math.Min(1f, g.Z * dt) * (tp.Z - cp.Z));
     }
 
+    /// <summary>Splashes kept for reuse: a landing takes the oldest, so steady hopping copies nothing.</summary>
+    public int blotPoolSize = 10;
+
+    private readonly List<float> blotShownAt = [];
+    private int nextBlot;
+
     /// <summary>Leaves a splash of the ball colour on the road under the guide point.</summary>
     public void InstantiateBlot()
     {
@@ -407,7 +413,7 @@ public sealed class SlimeRoad_Ball : Component
         ray = new Ray(targetPosition.Position + new Vector3(0f, 1f, 0f), -Vector3.UnitY);
         if (!Physics3D.Raycast(ray, out hit, 2f, raycastLayerMask))
             return;
-        var obj = SceneObject.Instantiate(blotTemplate, blotsParent);
+        var obj = NextBlot(out var reused);
         var t = obj.Transform;
         t.Position = hit.Point + new Vector3(0f, 0.005f, 0f);
         var normal = hit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
@@ -423,15 +429,47 @@ public sealed class SlimeRoad_Ball : Component
             blot.timeDestroy = 3f;
         }
         obj.SetActive(true);
-        blots.Add(obj);
-        // Splashes that already went are dropped from the list, so it stays short over a long run.
-        blots.RemoveAll(static b => b.IsDestroyed);
+        // A new splash picks its look as it starts; a reused one picks a new one now.
+        if (reused)
+            blot?.Show();
     }
 
+    private SceneObject NextBlot(out bool reused)
+    {
+        SceneObject obj;
+        reused = blots.Count >= blotPoolSize;
+        if (!reused)
+        {
+            obj = SceneObject.Instantiate(blotTemplate!, blotsParent);
+            if (obj.GetComponent<Blot>() is { } b)
+                b.pooled = true;
+            blots.Add(obj);
+            blotShownAt.Add(0f);
+            nextBlot = blots.Count - 1;
+        }
+        else
+        {
+            nextBlot = (nextBlot + 1) % blots.Count;
+            obj = blots[nextBlot];
+        }
+        blotShownAt[nextBlot] = Time.TimeSinceStart;
+        return obj;
+    }
+
+    protected override void LateUpdate()
+    {
+        // A splash lasts its three seconds, then waits hidden to be used again.
+        var now = Time.TimeSinceStart;
+        for (var i = 0; i < blots.Count; i++)
+            if (blots[i].ActiveSelf && now - blotShownAt[i] >= 3f)
+                blots[i].SetActive(false);
+    }
+
+    /// <summary>Sweeps the run's splashes away (they stay ready for the next run).</summary>
     public void DestroyBlots()
     {
         foreach (var b in blots)
-            SceneObject.Destroy(b);
-        blots.Clear();
+            if (!b.IsDestroyed)
+                b.SetActive(false);
     }
 }

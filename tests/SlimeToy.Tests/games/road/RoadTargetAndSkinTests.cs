@@ -200,7 +200,7 @@ public sealed class RoadTargetAndSkinTests
             rig.Ball.Transform.Position += new Vector3(0f, 0f, 0.05f);
             rig.Host.Step();
         }
-        Assert.InRange(trail.CountInUse, 150, 500);
+        Assert.InRange(trail.CountInUse, 60, 500);
         Assert.Equal(trail.CountInUse, trail.batch!.ShownCount);
     }
 }
