@@ -84,7 +84,7 @@ public sealed class RoadScene : MiniGameScene
         var loseFx = RoadWorld.TakeEffect(templates, "LoseFx", Palette.Berry, Palette.Grape, 40);
 
         // Tumbling sweets beside the start line, at rest while the game waits for the tap.
-        Decorations(root);
+        Decorations(root, camera);
 
         var fireworks = new ParticleSystem[3];
         for (var i = 0; i < fireworks.Length; i++)
@@ -175,12 +175,13 @@ public sealed class RoadScene : MiniGameScene
         _ = colors;
     }
 
-    private static void Decorations(SceneObject root)
+    private static void Decorations(SceneObject root, Camera camera)
     {
         // The sweets only tumble; they touch nothing, so no contact is looked for around them each step.
         for (var layer = 0; layer < 32; layer++)
             Physics3D.IgnoreLayerCollision(RoadWorld.SweetsLayer, layer);
         var sweets = RoadWorld.Child(root, "RoadSweets");
+        sweets.AddComponent<ShowNearCamera>(x => x.viewer = camera);
         (Mesh Mesh, Color Color, Vector3 At)[] items =
         [
             (MeshGenerator.Star(0.12f, 0.06f, 0.05f), Palette.Sun, new Vector3(-0.75f, 0.45f, 1.6f)),

@@ -14,6 +14,7 @@ public sealed class RoadAllocationTests
         foreach (var p in rig.Generator.parts)
             p.ring?.Owner.SetActive(false);
         rig.Pilot();
+        Assert.All(SceneObject.FindObjectsOfType<SlimeRoad_RandomRotation>(true), r => Assert.True(r.Owner.ActiveSelf));
         rig.Host.StepSeconds(7f);
         Assert.Equal(SlimeRoad_Controller_State.S1_Jumping, c.state);
         var splashes = rig.Ball.blots.ToArray();
@@ -21,6 +22,8 @@ public sealed class RoadAllocationTests
         rig.Host.StepSeconds(4f);
         Assert.Equal(splashes, rig.Ball.blots);
         Assert.All(splashes, b => Assert.False(b.IsDestroyed));
+        // The sweets by the start line left behind stop tumbling in the physics world.
+        Assert.All(SceneObject.FindObjectsOfType<SlimeRoad_RandomRotation>(true), r => Assert.False(r.Owner.ActiveSelf));
         // Only the last three seconds of splashes show.
         Assert.InRange(splashes.Count(b => b.ActiveSelf), 5, 9);
     }
