@@ -60,6 +60,7 @@ public sealed class Material
         Gloss = source.Gloss;
         FresnelFactor = source.FresnelFactor;
         Shading = source.Shading;
+        LightPerVertex = source.LightPerVertex;
         SourceBlend = source.SourceBlend;
         DestinationBlend = source.DestinationBlend;
         ZWrite = source.ZWrite;
@@ -111,6 +112,12 @@ public sealed class Material
     public float FresnelFactor { get; set; } = 1.2f;
 
     public MaterialShading Shading { get; set; } = MaterialShading.Lit;
+
+    /// <summary>
+    /// Light a lit surface at its vertices and blend across the triangles instead of per pixel: the same picture on a
+    /// finely divided, gently curved mesh with soft highlights, at a fraction of a software rasteriser's cost.
+    /// </summary>
+    public bool LightPerVertex { get; set; }
 
     public BlendFactor SourceBlend { get; set; } = BlendFactor.One;
 

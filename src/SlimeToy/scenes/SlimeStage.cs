@@ -95,6 +95,8 @@ internal sealed class SlimeStage
         cupRenderer.TimingPass = "cup";
         cupRenderer.SharedMaterial = new Material("Container")
         {
+            // A fine, smooth mesh with a broad highlight: lit per vertex it looks the same for a third less drawing.
+            LightPerVertex = true,
             SpecularColor = new Color(0.55f, 0.55f, 0.6f),
             SpecularPower = 40f,
         };

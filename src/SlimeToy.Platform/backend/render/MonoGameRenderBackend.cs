@@ -30,6 +30,10 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
     private XnaMatrix view;
     private XnaMatrix projection;
     private Color32[] captureBuffer = [];
+    private readonly DrawBatch batch = new();
+    private bool screenCleared;
+    private DynamicVertexBuffer? batchVertices;
+    private DynamicIndexBuffer? batchIndices;
 
     /// <summary>Set with --pass-timing: every change of pass between draws is booked.</summary>
     public PassClock? Clock { get; set; }
@@ -51,20 +55,37 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
             clock.Restart();
             clock.Current = PassClock.ClearPass;
         }
+        // The window is cleared as late as possible: when the first camera drawing to it clears all of it anyway,
+        // a second full-screen fill (a whole pass for a software rasteriser) is skipped.
+        screenCleared = false;
+    }
+
+    private void ClearScreen()
+    {
+        screenCleared = true;
         device.SetRenderTarget(null);
-        device.Clear(ToXna(renderSystem.ScreenClearColor));
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        device.Clear(ToXna(system!.ScreenClearColor));
     }
 
     public void BeginCamera(Camera camera)
     {
         RenderTarget2D? target = camera.TargetTexture != null ? GpuTextures.GetTarget(camera.TargetTexture) : null;
-        device.SetRenderTarget(target);
         var vp = camera.ViewportPixels();
         var w = target?.Width ?? device.PresentationParameters.BackBufferWidth;
         var h = target?.Height ?? device.PresentationParameters.BackBufferHeight;
         var x = Math.Clamp((int)vp.X, 0, w - 1);
         var y = Math.Clamp((int)vp.Y, 0, h - 1);
-        device.Viewport = new Viewport(x, y, Math.Clamp((int)vp.Width, 1, w - x), Math.Clamp((int)vp.Height, 1, h - y));
+        var viewport = new Viewport(x, y, Math.Clamp((int)vp.Width, 1, w - x), Math.Clamp((int)vp.Height, 1, h - y));
+        if (target == null && !screenCleared)
+        {
+            if (camera.ClearFlags == CameraClearFlags.SolidColor && viewport.X == 0 && viewport.Y == 0 && viewport.Width == w && viewport.Height == h)
+                screenCleared = true;
+            else
+                ClearScreen();
+        }
+        device.SetRenderTarget(target);
+        device.Viewport = viewport;
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
@@ -83,14 +104,63 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
 
     public void Draw(ref DrawItem item)
     {
-        var mesh = item.Mesh;
-        var gpu = GpuMesh.Get(mesh);
-        gpu.Sync(device, mesh, item.VertexCount);
-        var start = gpu.SubMeshStart(item.SubMesh) + item.IndexStart;
-        var count = item.IndexCount >= 0 ? item.IndexCount : gpu.SubMeshCount(item.SubMesh) - item.IndexStart;
-        var primitives = count / 3;
-        if (primitives <= 0 || gpu.Vertices == null)
+        if (DrawBatch.IsBatchable(item))
+        {
+            if (!batch.Accepts(item))
+                FlushBatch();
+            batch.Add(item);
             return;
+        }
+        FlushBatch();
+        DrawOne(ref item);
+    }
+
+    /// <summary>Draws the run of alike items gathered so far: alone as it is, several as one draw in world space.</summary>
+    private void FlushBatch()
+    {
+        if (batch.Count == 0)
+            return;
+        if (batch.Count == 1)
+        {
+            DrawOne(ref batch.First);
+            batch.Clear();
+            return;
+        }
+        batch.Build();
+        if (batch.IndexCount >= 3)
+        {
+            if (batchVertices == null || batchVertices.VertexCount < batch.VertexCount)
+            {
+                batchVertices?.Dispose();
+                batchVertices = new DynamicVertexBuffer(device, GpuVertex.Declaration, Math.Max(1024, batch.Vertices.Length), BufferUsage.WriteOnly);
+            }
+            if (batchIndices == null || batchIndices.IndexCount < batch.IndexCount)
+            {
+                batchIndices?.Dispose();
+                batchIndices = new DynamicIndexBuffer(device, IndexElementSize.ThirtyTwoBits, Math.Max(1536, batch.Indices.Length), BufferUsage.WriteOnly);
+            }
+            batchVertices.SetData(batch.Vertices, 0, batch.VertexCount, SetDataOptions.Discard);
+            batchIndices.SetData(batch.Indices, 0, batch.IndexCount, SetDataOptions.Discard);
+            ref var first = ref batch.First;
+            SetState(ref first);
+            var m = first.Material;
+            var texture = m.MainTexture != null ? GpuTextures.Get(m.MainTexture) : GpuTextures.White;
+            var effect = Prepare(m, texture, true, XnaMatrix.Identity);
+            device.SetVertexBuffer(batchVertices);
+            device.Indices = batchIndices;
+            var passes = effect.CurrentTechnique.Passes;
+            for (var i = 0; i < passes.Count; i++)
+            {
+                passes[i].Apply();
+                device.SamplerStates[0] = GpuTextures.SamplerFor(m.MainTexture);
+                device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, batch.IndexCount / 3);
+            }
+        }
+        batch.Clear();
+    }
+
+    private void SetState(ref DrawItem item)
+    {
         if (Clock != null)
             SwitchPass(item.Renderer?.TimingPass ?? PassClock.OtherPass);
         var m = item.Material;
@@ -102,6 +172,20 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
             CullMode.Front => CullFrontFaces,
             _ => CullBackFaces,
         };
+    }
+
+    private void DrawOne(ref DrawItem item)
+    {
+        var mesh = item.Mesh;
+        var gpu = GpuMesh.Get(mesh);
+        gpu.Sync(device, mesh, item.VertexCount);
+        var start = gpu.SubMeshStart(item.SubMesh) + item.IndexStart;
+        var count = item.IndexCount >= 0 ? item.IndexCount : gpu.SubMeshCount(item.SubMesh) - item.IndexStart;
+        var primitives = count / 3;
+        if (primitives <= 0 || gpu.Vertices == null)
+            return;
+        SetState(ref item);
+        var m = item.Material;
         var texture = m.MainTexture != null ? GpuTextures.Get(m.MainTexture) : GpuTextures.White;
         var world = item.World;
         var xworld = Unsafe.As<System.Numerics.Matrix4x4, XnaMatrix>(ref world);
@@ -119,6 +203,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
 
     public void EndCamera(Camera camera)
     {
+        FlushBatch();
         if (camera.TargetTexture != null)
         {
             camera.TargetTexture.RenderCount++;
@@ -136,6 +221,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
 
     public void EndFrame()
     {
+        if (!screenCleared)
+            ClearScreen();
         Clock?.Book(Clock.Current);
         device.SetVertexBuffer(null);
         device.Indices = null;
@@ -167,6 +254,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
         gloss.Dispose();
         cutout.Dispose();
         environment?.Dispose();
+        batchVertices?.Dispose();
+        batchIndices?.Dispose();
         foreach (var b in blendStates.Values)
             b.Dispose();
         blendStates.Clear();
@@ -222,6 +311,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
         if (m.Shading == MaterialShading.Lit)
         {
             basic.LightingEnabled = true;
+            basic.PreferPerPixelLighting = !m.LightPerVertex;
             basic.AmbientLightColor = ToVector(lighting.Ambient);
             basic.SpecularColor = new XnaVector3(m.SpecularColor.R, m.SpecularColor.G, m.SpecularColor.B);
             basic.SpecularPower = Math.Max(1f, m.SpecularPower);
