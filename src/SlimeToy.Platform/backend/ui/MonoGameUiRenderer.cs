@@ -223,8 +223,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         }
         if (cache.Text == (object)label.Text && cache.LayoutVersion == label.LayoutVersion && cache.PixelSize == pixelSize
             && cache.Bold == label.Bold && cache.M11 == m.M11 && cache.M12 == m.M12 && cache.M21 == m.M21 && cache.M22 == m.M22
-            && cache.TextColor == textColor && cache.OutlineColor == outlineColor && cache.ShadowColor == shadowColor
-            && cache.Outline == outline && cache.Shadow == shadow)
+            && cache.HasShadow == hasShadow && cache.Outline == outline && cache.Shadow == shadow)
         {
             var dx = m.M31 - cache.OriginX;
             var dy = m.M32 - cache.OriginY;
@@ -233,7 +232,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
                 dx = MathF.Round(dx);
                 dy = MathF.Round(dy);
             }
-            cache.Replay(stage, dx, dy);
+            cache.Replay(stage, dx, dy, Premultiply(shadowColor), Premultiply(outlineColor), Premultiply(textColor));
             return;
         }
         cache.Clear();
@@ -247,9 +246,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         cache.M22 = m.M22;
         cache.OriginX = m.M31;
         cache.OriginY = m.M32;
-        cache.TextColor = textColor;
-        cache.OutlineColor = outlineColor;
-        cache.ShadowColor = shadowColor;
+        cache.HasShadow = hasShadow;
         cache.Outline = outline;
         cache.Shadow = shadow;
         text.Capture = cache;
@@ -271,12 +268,17 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
                 var seg = new StringSegment(s, line.Start, line.Length);
                 var pos = new XnaVector2(p.X, p.Y);
                 if (hasShadow)
+                {
+                    text.Role = GlyphRole.Shadow;
                     font.DrawText(text, seg, pos + new XnaVector2(shadow.X, shadow.Y), sc, rotation);
+                }
                 if (outline > 0f)
                 {
+                    text.Role = GlyphRole.Outline;
                     for (var d = 0; d < OutlineDirections.Length; d++)
                         font.DrawText(text, seg, pos + OutlineDirections[d] * outline, oc, rotation);
                 }
+                text.Role = GlyphRole.Face;
                 font.DrawText(text, seg, pos, tc, rotation);
             }
         }
