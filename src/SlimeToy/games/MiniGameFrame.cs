@@ -36,6 +36,7 @@ public sealed class MiniGameFrame : Component
     public bool? queriesHitTriggers2D;
 
     private readonly List<SceneObject> hiddenCameras = [];
+    private readonly List<Renderer> hiddenRenderers = [];
     private Action? escape;
     private AudioSource? silencedMusic;
     private float savedFixedDelta;
@@ -114,6 +115,7 @@ public sealed class MiniGameFrame : Component
         }
         if (hideMainCamera)
             HideMainSceneCameras();
+        HideMainSceneWorld();
         Time.TimeScale = 1f;
         savedFixedDelta = Time.FixedDeltaTime;
         if (fixedDeltaTime > 0f)
@@ -137,6 +139,29 @@ public sealed class MiniGameFrame : Component
         }
     }
 
+    // The main scene's 3D objects (the slime, its cup, the bonus stars, the table) stay out of the game's own
+    // camera, whatever part of the world the game uses; its UI stays (the balances a game pays into).
+    private void HideMainSceneWorld()
+    {
+        var main = Scenes.GetSceneByName(MainScene);
+        if (main == null)
+            return;
+        var found = new List<Renderer>();
+        foreach (var root in main.GetRootObjects())
+        {
+            if (root.GetComponent<UiRoot>() != null)
+                continue;
+            root.GetComponentsInChildren(found, includeInactive: true);
+        }
+        foreach (var r in found)
+        {
+            if (!r.Enabled)
+                continue;
+            r.Enabled = false;
+            hiddenRenderers.Add(r);
+        }
+    }
+
     // Host-wide settings go back as they were, whichever way the game ends (leave, unload, a new scene).
     private void Restore()
     {
@@ -152,6 +177,10 @@ public sealed class MiniGameFrame : Component
             if (!cam.IsDestroyed)
                 cam.SetActive(true);
         hiddenCameras.Clear();
+        foreach (var r in hiddenRenderers)
+            if (!r.IsDestroyed)
+                r.Enabled = true;
+        hiddenRenderers.Clear();
         if (silencedMusic is { IsDestroyed: false } music)
             music.UnPause();
         silencedMusic = null;

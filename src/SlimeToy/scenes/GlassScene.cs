@@ -469,15 +469,16 @@ public sealed class GlassScene : MiniGameScene
     private static void BuildHud(SceneObject ui, HG_Controller controller, HG_Draw draw, AudioSource sfx)
     {
         var levelPill = UiBuild.Shape(ui, "LevelPill", new Vector2(380f, 112f), Color.White.WithAlpha(0.92f), 56f, new Vector2(0f, 110f)).At(0.5f, 0f);
-        levelPill.Transform.LocalPosition = new Vector3(0f, 54f, 0f);
+        // The main scene's balance counters stay on top of the screen while a game runs; the game's bar sits under them.
+        levelPill.Transform.LocalPosition = new Vector3(0f, 200f, 0f);
         var caption = UiBuild.Label(levelPill.Owner, "LevelCaption", T("hg_level"), new Vector2(220f, 80f), new Vector2(-62f, 0f), 44f, bold: true);
         caption.Color = Palette.Plum;
         caption.ShrinkToFit = true;
         controller.currentLevelLabelUI = UiBuild.Label(levelPill.Owner, "LevelNumber", "1", new Vector2(130f, 84f), new Vector2(112f, 0f), 60f, bold: true);
         controller.currentLevelLabelUI.Color = Palette.Berry;
 
-        RoundButton(ui, "BtnReset", new Vector2(1f, 0f), new Vector2(-110f, 110f), Palette.Berry, IconNames.Refresh, sfx, controller.BtnReset);
-        var shopButton = RoundButton(ui, "BtnShop", new Vector2(1f, 0f), new Vector2(-110f, 270f), Palette.Sun, IconNames.Cart, sfx, () => HG_Shop.Instance?.BtnOpenShop());
+        RoundButton(ui, "BtnReset", new Vector2(1f, 0f), new Vector2(-110f, 270f), Palette.Berry, IconNames.Refresh, sfx, controller.BtnReset);
+        var shopButton = RoundButton(ui, "BtnShop", new Vector2(1f, 0f), new Vector2(-110f, 430f), Palette.Sun, IconNames.Cart, sfx, () => HG_Shop.Instance?.BtnOpenShop());
         _ = shopButton;
 
         var hint = RoundButton(ui, "BtnHint", new Vector2(0f, 0f), new Vector2(110f, 270f), Palette.Lagoon, IconNames.Info, sfx, controller.BtnHint);
@@ -499,7 +500,7 @@ public sealed class GlassScene : MiniGameScene
         hintVideo.Owner.SetActive(false);
 
         var track = UiBuild.Shape(ui, "BudgetTrack", new Vector2(600f, 84f), Color.White.WithAlpha(0.92f), 42f, new Vector2(0f, 270f)).At(0.5f, 0f);
-        track.Transform.LocalPosition = new Vector3(0f, 228f, 0f);
+        track.Transform.LocalPosition = new Vector3(0f, 330f, 0f);
         var fill = UiBuild.Shape(track.Owner, "BudgetFill", new Vector2(380f, 40f), Palette.Grape, 20f, new Vector2(-22f, 0f));
         fill.Mode = SpriteDrawMode.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -512,7 +513,7 @@ public sealed class GlassScene : MiniGameScene
         draw.percentLabel.Color = Palette.Plum;
 
         var timer = UiBuild.Shape(ui, "Timer", new Vector2(200f, 200f), Palette.Berry, 100f, new Vector2(0f, 460f)).At(0.5f, 0f);
-        timer.Transform.LocalPosition = new Vector3(0f, 380f, 0f);
+        timer.Transform.LocalPosition = new Vector3(0f, 480f, 0f);
         controller.timerUI = UiBuild.Caption(timer.Owner, "TimerDigits", "2", new Vector2(160f, 150f), new Vector2(0f, -4f), 110f);
         timer.AddComponent<Pulse>();
         controller.timer = timer.Owner;

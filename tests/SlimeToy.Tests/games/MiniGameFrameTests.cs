@@ -49,6 +49,11 @@ public sealed class MiniGameFrameTests : IDisposable
         Assert.False(mainCamera.ActiveSelf);
         Assert.Equal(1f, host.Time.TimeScale);
         Assert.True(host.HasWidget("BtnHome"));
+        // Nothing of the main scene's world shows in the game's own camera.
+        var mainWorld = host.Scenes.GetSceneByName("main")!.GetRootObjects()
+            .Where(o => o.GetComponent<UiRoot>() == null)
+            .SelectMany(o => o.GetComponentsInChildren<Renderer>(true));
+        Assert.DoesNotContain(mainWorld, r => r.Enabled);
 
         host.PressKey(Key.Escape);
         host.StepUntil(() => ARSelect.Instance != null && ARSelect.Instance != select, 2f, "the main scene is loaded again");
