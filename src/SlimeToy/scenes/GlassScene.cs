@@ -72,6 +72,7 @@ public sealed class GlassScene : MiniGameScene
             c.BackgroundColor = Palette.Lilac;
             c.ClearFlags = CameraClearFlags.SolidColor;
             c.Depth = 5f;
+            c.CullingMask = HG_LevelLibrary.WorldLayers;
         });
         var backdrop = new SceneObject("Backdrop");
         backdrop.SetParent(camObj, false);
@@ -88,6 +89,7 @@ public sealed class GlassScene : MiniGameScene
 
         var draw = BuildDrawer(root, templates, sfx);
         var water = BuildWater(root, templates);
+        HG_LevelLibrary.ClaimLayer(root);
         var glass = BuildGlass(root, "Glass");
         var glass2 = BuildGlass(root, "Glass2");
         var tube = BuildTube(root);
@@ -109,6 +111,7 @@ public sealed class GlassScene : MiniGameScene
             c.blackScreen = BlackScreen(root);
         });
 
+        HG_LevelLibrary.ClaimLayer(root);
         var ui = parts.Ui;
         BuildHud(ui, controller, draw, sfx);
         BuildWinPanel(parts.Dialogs, controller, sfx);
@@ -120,6 +123,7 @@ public sealed class GlassScene : MiniGameScene
             var hints = new SceneObject("HG_HintsDrawer");
             hints.SetParent(root, false);
             hints.AddComponent<HG_HintsDrawer>(h => h.dashTemplate = HintDash(templates));
+            HG_LevelLibrary.ClaimLayer(root);
         }
         _ = water;
     }
@@ -481,12 +485,12 @@ public sealed class GlassScene : MiniGameScene
         var shopButton = RoundButton(ui, "BtnShop", new Vector2(1f, 0f), new Vector2(-110f, 430f), Palette.Sun, IconNames.Cart, sfx, () => HG_Shop.Instance?.BtnOpenShop());
         _ = shopButton;
 
-        var hint = RoundButton(ui, "BtnHint", new Vector2(0f, 0f), new Vector2(110f, 270f), Palette.Lagoon, IconNames.Info, sfx, controller.BtnHint);
+        var hint = RoundButton(ui, "BtnHint", new Vector2(0f, 0f), new Vector2(110f, 430f), Palette.Lagoon, IconNames.Info, sfx, controller.BtnHint);
         var badge = UiBuild.Shape(hint.Owner, "HintCountBadge", new Vector2(64f, 64f), Palette.Berry, 32f, new Vector2(46f, -46f));
         controller.countHintsUI = UiBuild.Caption(badge.Owner, "HintCount", "2", new Vector2(56f, 52f), new Vector2(0f, -2f), 38f);
         controller.btnHint = hint.Owner;
 
-        var hintVideo = ShellUi.PillButton(ui, "BtnHintVideo", new Vector2(0f, 0f), new Vector2(110f, 270f), new Vector2(136f, 136f), Palette.Grape, "", IconNames.Video);
+        var hintVideo = ShellUi.PillButton(ui, "BtnHintVideo", new Vector2(0f, 0f), new Vector2(110f, 430f), new Vector2(136f, 136f), Palette.Grape, "", IconNames.Video);
         var tbi = hintVideo.Owner.AddComponent<HG_TBI>(t =>
         {
             t.type = HG_TBI_Type.Hint;

@@ -43,7 +43,7 @@ public sealed class HG_HintsDrawer : Component
             if (finger < 0 && t.Phase == TouchPhase.Began && !t.OverUI)
             {
                 finger = t.FingerId;
-                hint = new SceneObject("_hint");
+                hint = new SceneObject("_hint") { Layer = HG_LevelLibrary.ShapeLayer };
                 hasPrevious = false;
             }
             if (t.FingerId != finger)

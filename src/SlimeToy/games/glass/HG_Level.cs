@@ -65,7 +65,7 @@ public sealed class HG_Level : Component
                 shadow = shadow_Cube;
             if (shadow == null)
                 continue;
-            var obj = new SceneObject("Shadow");
+            var obj = new SceneObject("Shadow") { Layer = sr.Owner.Layer };
             obj.SetParent(sr.Owner, false);
             obj.Transform.LocalPosition = Vector3.Zero;
             obj.Transform.Position += shadowVec;

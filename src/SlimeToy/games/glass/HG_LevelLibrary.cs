@@ -14,13 +14,28 @@ public sealed class HG_LevelLibrary : IResourceProvider
     public const string Folder = "GlassLevels";
     public const string DataResource = "data/glass/levels.json";
 
-    /// <summary>Layers: shapes stay on the default layer; glasses, lines and drops have their own.</summary>
-    public const int GlassLayer = 8;
-    public const int LineLayer = 9;
-    public const int DropLayer = 10;
+    /// <summary>
+    /// Layers of the game's world: glasses, lines, drops, and everything else it shows (shapes, tube, backdrop). Its
+    /// camera sees only these, so the main scene beneath (its slime and tray) stays out of the picture.
+    /// </summary>
+    public const int GlassLayer = 20;
+    public const int LineLayer = 21;
+    public const int DropLayer = 22;
+    public const int ShapeLayer = 23;
+
+    public const int WorldLayers = (1 << GlassLayer) | (1 << LineLayer) | (1 << DropLayer) | (1 << ShapeLayer);
 
     /// <summary>What blocks drawing: shapes, glasses and finished lines (not the water).</summary>
-    public const int BlockingMask = (1 << 0) | (1 << GlassLayer) | (1 << LineLayer);
+    public const int BlockingMask = (1 << ShapeLayer) | (1 << GlassLayer) | (1 << LineLayer);
+
+    /// <summary>Puts every object of a subtree still on the default layer onto the game's shape layer.</summary>
+    public static void ClaimLayer(SceneObject root)
+    {
+        if (root.Layer == 0)
+            root.Layer = ShapeLayer;
+        foreach (var child in root.Transform.Children)
+            ClaimLayer(child.Owner);
+    }
 
     public static readonly Color StaticColor = Color.Hex("#8E78F2");
     public static readonly Color LooseColor = Color.Hex("#FFB547");
@@ -119,6 +134,7 @@ public sealed class HG_LevelLibrary : IResourceProvider
         var hint = data.hint ?? data.solution;
         if (hint.Length > 0)
             level.hintObject = BuildHint(root, hint);
+        ClaimLayer(root);
         return root;
     }
 
