@@ -573,11 +573,11 @@ internal static class CreativeScene
         var closeIcon = UiBuild.Add<SpriteWidget>(close.Owner, "BtnGalleryCloseIcon", new Vector2(70f, 70f), new Vector2(0f, -4f));
         closeIcon.Sprite = CatalogUi.Icon(IconNames.Close, true);
 
-        var tile = UiBuild.Add<Button>(templates, "GalleryPicture", new Vector2(300f, 300f));
-        tile.FaceColor = Color.White;
-        tile.EdgeHeight = 8f;
+        var tile = CatalogUi.Hit(templates, "GalleryPicture", new Vector2(300f, 300f));
         tile.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f));
-        var thumb = UiBuild.Add<TextureWidget>(tile.Owner, "Thumbnail", new Vector2(260f, 200f), new Vector2(0f, -30f));
+        var card = UiBuild.Shape(tile.Owner, "Card", new Vector2(290f, 290f), Color.White.WithAlpha(0.95f), 40f);
+        card.Depth = -1;
+        var thumb = UiBuild.Add<TextureWidget>(tile.Owner, "Thumbnail", new Vector2(250f, 188f), new Vector2(0f, -30f));
         var broken = UiBuild.Add<SpriteWidget>(tile.Owner, "Broken", new Vector2(90f, 90f), new Vector2(0f, -30f));
         broken.Sprite = CatalogUi.Icon(IconNames.Close);
         broken.Owner.SetActive(false);
