@@ -286,6 +286,17 @@ internal static class CreativeScene
         return b;
     }
 
+    /// <summary>Distance from the screen's bottom edge to just above the play view's row of round buttons.</summary>
+    private const float AboveHudRow = 404f;
+
+    private static Widget ToolColumn(SceneObject parent, string name)
+    {
+        var column = UiBuild.Add<Widget>(parent, name, new Vector2(ToolButton, 4f * 150f), new Vector2(-28f, 230f)).At(1f, 0f);
+        return column;
+    }
+
+    private static Vector2 Slot(int i) => new(0f, -300f + ToolButton * 0.5f + i * 150f);
+
     private static SpriteWidget Card(SceneObject parent, string name, Vector2 size, float bottom)
     {
         var card = UiBuild.Shape(parent, name, size, Color.White.WithAlpha(0.94f), 44f, new Vector2(0f, -bottom)).At(0.5f, 1f);
@@ -311,24 +322,26 @@ internal static class CreativeScene
         });
 
         // Plain drawing: a card of colours with the picked colour beside the tools.
-        var simple = Card(tools.Owner, "Mode3_SimpleColors", new Vector2(1000f, 270f), bottom);
+        // Above the play view's row of round buttons, which stays usable while drawing.
+        var simple = Card(tools.Owner, "Mode3_SimpleColors", new Vector2(840f, 206f), AboveHudRow);
         select.mode3_simpleColors = simple.Owner;
         for (var i = 0; i < DrawColors.Length; i++)
         {
             var col = i % 8;
             var row = i / 8;
-            var swatch = UiBuild.Button(simple.Owner, "DrawColor_" + i, "", new Vector2(104f, 104f), new Vector2((col - 3.5f) * 118f, (row - 0.5f) * 118f), DrawColors[i]);
+            var swatch = UiBuild.Button(simple.Owner, "DrawColor_" + i, "", new Vector2(86f, 86f), new Vector2((col - 3.5f) * 100f, (row - 0.5f) * 96f), DrawColors[i]);
             swatch.EdgeHeight = 6f;
             var c = DrawColors[i];
             swatch.Owner.AddComponent<ColorValue>(v => v.color = c);
         }
 
         // Tools above the card: size, clear, save, and the third colour of the mixing game.
-        var row0 = bottom + 300f + ToolButton * 0.5f;
-        var toolRow = UiBuild.Add<Widget>(tools.Owner, "DrawTools", new Vector2(1000f, ToolButton), new Vector2(0f, -row0)).At(0.5f, 1f);
-        var picked = UiBuild.Shape(toolRow.Owner, "DrawPickedColor", new Vector2(96f, 96f), DrawColors[0], 48f, new Vector2(-430f, 0f));
+        // The tools stand in a column at the right edge, the picked colour under the tools' toggle on the left.
+        var toolRow = ToolColumn(tools.Owner, "DrawTools");
+        var picked = UiBuild.Shape(tools.Owner, "DrawPickedColor", new Vector2(96f, 96f), DrawColors[0], 48f, new Vector2(28f + 68f, 230f + 136f + 40f + 48f));
+        picked.SetAnchor(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
         game.pickedColorSwatch = picked;
-        var sizeCard = Card(tools.Owner, "DrawWidthSlider", new Vector2(760f, 170f), row0 + ToolButton * 0.5f + 30f);
+        var sizeCard = Card(tools.Owner, "DrawWidthSlider", new Vector2(760f, 170f), AboveHudRow + 226f);
         sizeCard.Owner.SetActive(false);
         var sizeLabel = UiBuild.Label(sizeCard.Owner, "DrawWidthLabel", CatalogUi.Text("creative_size"), new Vector2(600f, 60f), new Vector2(0f, -45f), 40f, bold: true);
         sizeLabel.Color = Palette.Plum;
@@ -340,24 +353,24 @@ internal static class CreativeScene
             painter.BrushSize = game.plainBrushSize;
         };
         game.widthSliderContainer = sizeCard.Owner;
-        Round(toolRow.Owner, "BtnDrawSize", IconNames.Brush, Palette.Grape, new Vector2(-250f, 0f), () =>
+        Round(toolRow.Owner, "BtnDrawSize", IconNames.Brush, Palette.Grape, Slot(0), () =>
         {
             if (sizeCard.Owner.ActiveSelf)
                 game.CloseWidthSlider();
             else
                 game.ShowWidthSlider();
         });
-        Round(toolRow.Owner, "BtnDrawClear", IconNames.Trash, Color.Hex("#FF8A3D"), new Vector2(-90f, 0f), () =>
+        Round(toolRow.Owner, "BtnDrawClear", IconNames.Trash, Color.Hex("#FF8A3D"), Slot(1), () =>
         {
             if (select.mode3_mixingGame is { ActiveSelf: false } && painter.Gradient)
                 game.UpdateColors();
             else if (!painter.Gradient)
                 PictureManager.Instance?.ClearMainTexture_White();
         });
-        var third = Round(toolRow.Owner, "BtnThirdColor", IconNames.Plus, Palette.Sun, new Vector2(70f, 0f), game.OpenThirdColorSelect);
+        var third = Round(toolRow.Owner, "BtnThirdColor", IconNames.Plus, Palette.Sun, Slot(2), game.OpenThirdColorSelect);
         game.btnOpenThirdColorSelect = third.Owner;
         third.Owner.SetActive(false);
-        Round(toolRow.Owner, "BtnDrawSave", IconNames.Check, Palette.Lagoon, new Vector2(400f, 0f), game.CapturePicture);
+        Round(toolRow.Owner, "BtnDrawSave", IconNames.Check, Palette.Lagoon, Slot(3), game.CapturePicture);
 
         // The mixing game: an upper and a lower row of colours, then Start.
         var mixing = Card(tools.Owner, "Mode3_MixingGame", new Vector2(1000f, 470f), bottom);
@@ -448,9 +461,8 @@ internal static class CreativeScene
         tools.Depth = 5;
         tools.Owner.SetActive(false);
         select.btnTakePhoto = tools.Owner;
-        var bottom = CatalogUi.BannerRoom + 24f;
 
-        var colors = Card(tools.Owner, "PhotoColors", new Vector2(1000f, 270f), bottom + ToolButton + 30f);
+        var colors = Card(tools.Owner, "PhotoColors", new Vector2(1000f, 270f), AboveHudRow);
         colors.Owner.SetActive(false);
         for (var i = 0; i < DrawColors.Length; i++)
         {
@@ -466,14 +478,14 @@ internal static class CreativeScene
                 v.strength = 1f;
             });
         }
-        var width = Card(tools.Owner, "PhotoWidth", new Vector2(760f, 170f), bottom + ToolButton + 30f);
+        var width = Card(tools.Owner, "PhotoWidth", new Vector2(760f, 170f), AboveHudRow);
         width.Owner.SetActive(false);
         var widthLabel = UiBuild.Label(width.Owner, "PhotoWidthLabel", CatalogUi.Text("creative_size"), new Vector2(600f, 60f), new Vector2(0f, -45f), 40f, bold: true);
         widthLabel.Color = Palette.Plum;
         var slider = UiBuild.Add<Slider>(width.Owner, "PhotoWidthSlider", new Vector2(620f, 70f), new Vector2(0f, 30f));
         slider.Set(0.02f, notify: false);
 
-        var bar = UiBuild.Add<Widget>(tools.Owner, "PhotoToolBar", new Vector2(1000f, ToolButton), new Vector2(0f, -(bottom + ToolButton * 0.5f))).At(0.5f, 1f);
+        var bar = ToolColumn(tools.Owner, "PhotoToolBar");
         var photo = photoObj.AddComponent<PhotoGame>(g =>
         {
             g.colorCircleContainer = colors.Owner;
@@ -487,22 +499,22 @@ internal static class CreativeScene
             g.paintControls = [];
         });
         slider.OnValueChanged += _ => photo.SliderChange();
-        Round(bar.Owner, "BtnPhotoColors", IconNames.Brush, Palette.Berry, new Vector2(-330f, 0f), () =>
+        Round(bar.Owner, "BtnPhotoColors", IconNames.Brush, Palette.Berry, Slot(0), () =>
         {
             if (colors.Owner.ActiveSelf)
                 photo.CloseColorCircle();
             else
                 photo.ShowColorCircle();
         });
-        Round(bar.Owner, "BtnPhotoWidth", IconNames.Plus, Palette.Grape, new Vector2(-110f, 0f), () =>
+        Round(bar.Owner, "BtnPhotoWidth", IconNames.Plus, Palette.Grape, Slot(1), () =>
         {
             if (width.Owner.ActiveSelf)
                 photo.CloseWidthSlider();
             else
                 photo.ShowWidthSlider();
         });
-        Round(bar.Owner, "BtnPhotoCamera", IconNames.Camera, Palette.Lagoon, new Vector2(110f, 0f), photo.ToggleWebcam);
-        Round(bar.Owner, "BtnPhotoSave", IconNames.Check, Palette.Sun, new Vector2(330f, 0f), () => GameScript_Photo.Instance?.CaptureDonePicture());
+        Round(bar.Owner, "BtnPhotoCamera", IconNames.Camera, Palette.Lagoon, Slot(2), photo.ToggleWebcam);
+        Round(bar.Owner, "BtnPhotoSave", IconNames.Check, Palette.Sun, Slot(3), () => GameScript_Photo.Instance?.CaptureDonePicture());
         return photo;
     }
 
