@@ -87,6 +87,7 @@ public sealed class SlimeRoad_Controller : Component
     private bool lossWaitsOnOffer;
     private float jumpInTargetTime;
     private SceneObject? lastRingPopup;
+    private readonly Dictionary<SceneObject, ObjectPool> effectPools = [];
     private bool targetPaid;
 
     /// <summary>Raised after each game over (true for a win), for the scene's look and tests.</summary>
@@ -334,15 +335,16 @@ public sealed class SlimeRoad_Controller : Component
     {
         if (loseParticleTemplate == null || ball == null)
             return;
-        var fx = SceneObject.Instantiate(loseParticleTemplate, ball.Transform.Position, Quaternion.Identity);
-        fx.SetActive(true);
+        var fx = Spawn(loseParticleTemplate, null, ball.Transform.Position, Quaternion.Identity);
+        if (fx == null)
+            return;
         var colors = colorSettings?.currentColorSettings?.takeRing;
         if (colors != null)
             fx.GetComponent<SlimeRoad_ParticleRingTake>()?.SetColor(colors);
         var cam = ball.ballCamera;
         if (cam != null)
             fx.Transform.LookAt(cam.Transform.Position);
-        SceneObject.Destroy(fx, 5f);
+        Despawn(fx, 5f);
     }
 
     private void ShuffleLoseSplashes()
@@ -364,6 +366,37 @@ public sealed class SlimeRoad_Controller : Component
                 pop.PlayForward();
             }
         }
+    }
+
+    // Effects and popups are copies kept for reuse: a ring taken every second copies nothing once each kind exists.
+    private SceneObject? Spawn(SceneObject template, Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        if (!effectPools.TryGetValue(template, out var pool) || pool.IsDestroyed)
+        {
+            var holder = new SceneObject(template.Name + "Pool");
+            holder.SetParent(Owner, false);
+            pool = holder.AddComponent<ObjectPool>(x => x.template = template);
+            effectPools[template] = pool;
+        }
+        var obj = pool.Get(parent, position, rotation);
+        if (obj == null)
+            return null;
+        obj.GetComponent<SlimeRoad_ParticleRingTake>()?.Replay();
+        obj.GetComponent<SlimeRoad_Reward>()?.Replay(pool);
+        return obj;
+    }
+
+    private void Despawn(SceneObject obj, float delay)
+    {
+        foreach (var pool in effectPools.Values)
+        {
+            if (pool.IsInUse(obj))
+            {
+                pool.Release(obj, delay);
+                return;
+            }
+        }
+        SceneObject.Destroy(obj, delay);
     }
 
     public void LevelUp()
@@ -493,12 +526,14 @@ public sealed class SlimeRoad_Controller : Component
         if (template != null)
         {
             var centre = ring.ringCenter ?? ring.Transform;
-            var fx = SceneObject.Instantiate(template, centre.Position, centre.Rotation);
-            fx.SetActive(true);
-            var colors = colorSettings?.currentColorSettings?.takeRing;
-            if (colors != null && ring.type == SlimeRoad_Ring_Type.Slime)
-                fx.GetComponent<SlimeRoad_ParticleRingTake>()?.SetColor(colors);
-            SceneObject.Destroy(fx, 5f);
+            var fx = Spawn(template, null, centre.Position, centre.Rotation);
+            if (fx != null)
+            {
+                var colors = colorSettings?.currentColorSettings?.takeRing;
+                if (colors != null && ring.type == SlimeRoad_Ring_Type.Slime)
+                    fx.GetComponent<SlimeRoad_ParticleRingTake>()?.SetColor(colors);
+                Despawn(fx, 5f);
+            }
         }
         if (_isGenerateReward)
             GenerateReward();
@@ -531,10 +566,11 @@ public sealed class SlimeRoad_Controller : Component
         if (rewardTemplate == null)
             return;
         // One ring popup at a time: a quick streak replaces the caption instead of piling them up.
-        if (lastRingPopup is { IsDestroyed: false })
-            SceneObject.Destroy(lastRingPopup);
-        var popup = SceneObject.Instantiate(rewardTemplate, rewardsParent);
-        popup.SetActive(true);
+        if (lastRingPopup is { IsDestroyed: false, ActiveSelf: true })
+            lastRingPopup.GetComponent<SlimeRoad_Reward>()?.EndTween();
+        var popup = Spawn(rewardTemplate, rewardsParent, rewardTemplate.Transform.LocalPosition, Quaternion.Identity);
+        if (popup == null)
+            return;
         lastRingPopup = popup;
         var reward = popup.GetComponent<SlimeRoad_Reward>();
         if (reward == null)
@@ -556,15 +592,14 @@ public sealed class SlimeRoad_Controller : Component
             RewardedVideoController.Instance?.AddCurrency(_money, -1);
         if (rewardAfterTargetTemplate != null)
         {
-            var popup = SceneObject.Instantiate(rewardAfterTargetTemplate, rewardsParent);
-            popup.SetActive(true);
-            var reward = popup.GetComponent<SlimeRoad_Reward>();
+            var popup = Spawn(rewardAfterTargetTemplate, rewardsParent, rewardAfterTargetTemplate.Transform.LocalPosition, Quaternion.Identity);
+            var reward = popup?.GetComponent<SlimeRoad_Reward>();
             if (reward != null)
             {
                 reward.ChangeText(Localise(_text), "+" + _money.ToString(CultureInfo.InvariantCulture));
                 reward.ChangeColor(_clr);
             }
-            popup.GetComponent<SlimeRoad_ParticleRingTake>()?.SetColor(_clr);
+            popup?.GetComponent<SlimeRoad_ParticleRingTake>()?.SetColor(_clr);
         }
         soundTake?.Play();
     }

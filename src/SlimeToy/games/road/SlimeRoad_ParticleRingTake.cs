@@ -21,4 +21,16 @@ public sealed class SlimeRoad_ParticleRingTake : Component
             if (p != null)
                 p.StartColor = color;
     }
+
+    /// <summary>Plays the effect again from the start (a reused copy).</summary>
+    public void Replay()
+    {
+        foreach (var p in particleSystems)
+        {
+            if (p == null)
+                continue;
+            p.Stop(false, true);
+            p.Play(false);
+        }
+    }
 }

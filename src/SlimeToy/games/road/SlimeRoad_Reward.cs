@@ -11,13 +11,40 @@ public sealed class SlimeRoad_Reward : Component
     /// <summary>The tweener whose end removes the popup.</summary>
     public UiTweener? endTween;
 
+    // Set when the popup was handed out by a pool: its end returns it there instead of destroying it.
+    private ObjectPool? pool;
+    private readonly List<UiTweener> tweens = [];
+    private bool subscribed;
+
     protected override void Start()
     {
-        if (endTween != null)
+        Subscribe();
+        if (endTween != null && pool == null)
         {
-            endTween.OnFinished += EndTween;
             endTween.ResetToBeginning();
             endTween.PlayForward();
+        }
+    }
+
+    private void Subscribe()
+    {
+        if (subscribed || endTween == null)
+            return;
+        subscribed = true;
+        endTween.OnFinished += EndTween;
+    }
+
+    /// <summary>Runs the popup's tweens again from the start; its end goes back to <paramref name="owner"/>.</summary>
+    public void Replay(ObjectPool owner)
+    {
+        pool = owner;
+        Subscribe();
+        if (tweens.Count == 0)
+            Owner.GetComponents(tweens);
+        foreach (var t in tweens)
+        {
+            t.ResetToBeginning();
+            t.PlayForward();
         }
     }
 
@@ -37,5 +64,11 @@ public sealed class SlimeRoad_Reward : Component
             rewardLabel_value.Color = color;
     }
 
-    public void EndTween() => SceneObject.Destroy(Owner);
+    public void EndTween()
+    {
+        if (pool != null && !pool.IsDestroyed)
+            pool.Release(Owner);
+        else
+            SceneObject.Destroy(Owner);
+    }
 }
