@@ -178,6 +178,7 @@ internal static class CatalogScene
             (9, "mode_more", IconNames.Star, select.ShowSelect_10),
         };
         var tabs = new TabMode?[10];
+        var captions = new Label[modeTabs.Length];
         for (var i = 0; i < modeTabs.Length; i++)
         {
             var (index, key, icon, open) = modeTabs[i];
@@ -190,6 +191,7 @@ internal static class CatalogScene
             var caption = UiBuild.Caption(b.Owner, "Caption", CatalogUi.Text(key), new Vector2(150f, 44f), new Vector2(0f, ModeCaptionY), 34f);
             // The face is round, so below its middle it is narrower than the button: longer translations shrink to that.
             caption.SizeDelta = new Vector2(RoundFaceWidthAt(ModeTabSize, b.EdgeHeight, ModeCaptionY) - 2f * caption.OutlineWidth, caption.SizeDelta.Y);
+            captions[i] = caption;
             var tab = b.Owner.AddComponent<TabMode>();
             tab.sprite = b;
             tab.button = b;
@@ -212,6 +214,11 @@ internal static class CatalogScene
             tabs[index] = tab;
         }
         select.tabs = tabs;
+        row.Owner.AddComponent<UniformCaptionSize>(u =>
+        {
+            u.captions = captions;
+            u.fontSize = 34f;
+        });
     }
 
     /// <summary>

@@ -79,6 +79,10 @@ public sealed class MainCatalogTests : IDisposable
             Assert.True(caption.TextSize.X + 2f * caption.OutlineWidth <= 128.5f, $"'{caption.Text}' is {caption.TextSize.X} wide");
             Assert.True(caption.TextSize.X > 40f, $"'{caption.Text}' shrank to {caption.TextSize.X}");
         }
+        // One size for the whole row: the longest caption's fit.
+        var sizes = tabs.Select(t => t.Owner.Transform.Find("Caption")!.Owner.GetComponent<Label>()!.EffectiveFontSize).Distinct().ToList();
+        Assert.Single(sizes);
+        Assert.True(sizes[0] >= 20f, $"captions shrank to {sizes[0]}");
     }
 
     [Fact]
