@@ -24,6 +24,8 @@ public class Dialog : Panel
     public Dialog()
     {
         HeaderColor = Palette.Grape;
+        // Over the dimmed screen a 92 % panel still let the text of the page beneath show through its body.
+        Color = new Color(1f, 1f, 1f, 0.985f);
     }
 
     /// <summary>Raised when the open animation finished.</summary>

@@ -388,7 +388,8 @@ public class RewardedVideoController : Component
         {
             var price = item.price.ToString(CultureInfo.InvariantCulture);
             EconomyUi.SetText(currentLockItemPriceLabel, price);
-            EconomyUi.SetText(buyPriceLabel, "-" + price);
+            // A price reads as a price beside the coin, as the crystal offer shows it.
+            EconomyUi.SetText(buyPriceLabel, price);
         }
         if (!dontUseMultipliers && item.itemIndex >= 2 && multiplierLabel != null)
         {

@@ -147,6 +147,8 @@ public sealed class FirstPlayFaultTests : IDisposable
         var preview = SceneObject.Find("ShopLockDialogSlime")!.GetComponent<SpriteWidget>()!;
         Assert.True(preview.Owner.ActiveInHierarchy);
         Assert.Same(tile.GetComponent<OptimPref_Select>()!.ui2dSprite!.Sprite, preview.Sprite);
+        // The price reads as a price, not as a debit.
+        Assert.Equal("400", SceneObject.Find("ShopLockDialogAmount")!.GetComponent<Label>()!.Text);
 
         var rec = AudioSystem.For(host).Recorder!;
         rec.Clear();
