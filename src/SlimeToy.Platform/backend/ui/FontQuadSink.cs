@@ -9,17 +9,18 @@ internal sealed class FontQuadSink(GraphicsDevice device, UiGpuStage stage) : IF
 {
     public GraphicsDevice GraphicsDevice => device;
 
-    /// <summary>While set, every glyph quad is also kept here.</summary>
+    /// <summary>While set, glyph quads are kept here instead of going to the stage (a label emits them per layer).</summary>
     public LabelGlyphCache? Capture { get; set; }
-
-    /// <summary>The layer the glyphs now being drawn belong to (kept with each captured quad).</summary>
-    public GlyphRole Role { get; set; }
 
     public void DrawQuad(XnaTexture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (Capture != null)
+        {
+            Capture.Add(tex, topLeft, topRight, bottomLeft, bottomRight);
+            return;
+        }
         stage.BeginRun(tex, SamplerState.LinearClamp);
         stage.AddQuad(topLeft, topRight, bottomLeft, bottomRight);
-        Capture?.Add(tex, Role, topLeft, topRight, bottomLeft, bottomRight);
     }
 }

@@ -207,7 +207,6 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         var rotation = MathF.Atan2(m.M12, m.M11);
         var snap = MathF.Abs(rotation) < 0.0001f;
         var pixelSize = MathF.Max(4f, MathF.Round(label.EffectiveFontSize * scale));
-        var lines = label.Lines;
         var textColor = label.FinalColor.ToColor32();
         var outline = label.OutlineWidth * scale;
         var shadow = label.ShadowOffset * scale;
@@ -221,20 +220,37 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
             cache = new LabelGlyphCache();
             label.GlyphCache = cache;
         }
+        float dx = 0f, dy = 0f;
         if (cache.Text == (object)label.Text && cache.LayoutVersion == label.LayoutVersion && cache.PixelSize == pixelSize
-            && cache.Bold == label.Bold && cache.M11 == m.M11 && cache.M12 == m.M12 && cache.M21 == m.M21 && cache.M22 == m.M22
-            && cache.HasShadow == hasShadow && cache.Outline == outline && cache.Shadow == shadow)
+            && cache.Bold == label.Bold && cache.M11 == m.M11 && cache.M12 == m.M12 && cache.M21 == m.M21 && cache.M22 == m.M22)
         {
-            var dx = m.M31 - cache.OriginX;
-            var dy = m.M32 - cache.OriginY;
+            dx = m.M31 - cache.OriginX;
+            dy = m.M32 - cache.OriginY;
             if (snap)
             {
                 dx = MathF.Round(dx);
                 dy = MathF.Round(dy);
             }
-            cache.Replay(stage, dx, dy, Premultiply(shadowColor), Premultiply(outlineColor), Premultiply(textColor));
-            return;
         }
+        else
+        {
+            Layout(label, fonts, cache, m, pixelSize, rotation, snap);
+        }
+        // Shadow, outline and face are the same glyphs moved: laid out once, emitted once per layer.
+        if (hasShadow)
+            cache.Replay(stage, dx + shadow.X, dy + shadow.Y, Premultiply(shadowColor));
+        if (outline > 0f)
+        {
+            var oc = Premultiply(outlineColor);
+            for (var d = 0; d < OutlineDirections.Length; d++)
+                cache.Replay(stage, dx + OutlineDirections[d].X * outline, dy + OutlineDirections[d].Y * outline, oc);
+        }
+        cache.Replay(stage, dx, dy, Premultiply(textColor));
+    }
+
+    // The face glyphs of every line, at the label's place now, kept in the cache (not drawn yet).
+    private void Layout(Label label, FontStashText fonts, LabelGlyphCache cache, in Matrix3x2 m, float pixelSize, float rotation, bool snap)
+    {
         cache.Clear();
         cache.Text = label.Text;
         cache.LayoutVersion = label.LayoutVersion;
@@ -246,17 +262,12 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         cache.M22 = m.M22;
         cache.OriginX = m.M31;
         cache.OriginY = m.M32;
-        cache.HasShadow = hasShadow;
-        cache.Outline = outline;
-        cache.Shadow = shadow;
         text.Capture = cache;
         try
         {
             var font = fonts.Font(pixelSize, label.Bold);
             var s = label.Text;
-            var tc = Premultiply(textColor);
-            var oc = Premultiply(outlineColor);
-            var sc = Premultiply(shadowColor);
+            var lines = label.Lines;
             for (var i = 0; i < lines.Count; i++)
             {
                 var line = lines[i];
@@ -265,21 +276,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
                 var p = Vector2.Transform(new Vector2(line.X, line.Y), m);
                 if (snap)
                     p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-                var seg = new StringSegment(s, line.Start, line.Length);
-                var pos = new XnaVector2(p.X, p.Y);
-                if (hasShadow)
-                {
-                    text.Role = GlyphRole.Shadow;
-                    font.DrawText(text, seg, pos + new XnaVector2(shadow.X, shadow.Y), sc, rotation);
-                }
-                if (outline > 0f)
-                {
-                    text.Role = GlyphRole.Outline;
-                    for (var d = 0; d < OutlineDirections.Length; d++)
-                        font.DrawText(text, seg, pos + OutlineDirections[d] * outline, oc, rotation);
-                }
-                text.Role = GlyphRole.Face;
-                font.DrawText(text, seg, pos, tc, rotation);
+                font.DrawText(text, new StringSegment(s, line.Start, line.Length), new XnaVector2(p.X, p.Y), XnaColor.White, rotation);
             }
         }
         finally
