@@ -53,11 +53,12 @@ internal static class CatalogUi
         var pref = tile.Owner.AddComponent<OptimPref_Select>();
         pref.ui2dSprite = icon;
         pref.selectLizun = tile.Owner.AddComponent<SelectLizun>();
-        pref.lockItem = Lock(tile.Owner, new Vector2(TileWidth, TileHeight), 176f);
+        // The price sits on the front of its own cup; hanging below the shelf it read as the price of the tile under it.
+        pref.lockItem = Lock(tile.Owner, new Vector2(TileWidth, TileHeight), 88f);
         return tile.Owner;
     }
 
-    /// <summary>A lock on a tile: a badge top right (video or padlock) and the price pill below the tile.</summary>
+    /// <summary>A lock on a tile: a badge top right (video or padlock) and the price pill at <paramref name="pillY"/>.</summary>
     public static CustomCurrencyLI Lock(SceneObject tile, Vector2 size, float pillY)
     {
         var lockObj = UiBuild.Add<Widget>(tile, "Lock", size).Owner;
