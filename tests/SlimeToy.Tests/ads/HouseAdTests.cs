@@ -44,7 +44,7 @@ public sealed class HouseAdTests
     }
 
     [Fact]
-    public void Once_at_all_shows_on_the_first_visit_and_never_after_a_restart()
+    public void OnceAtAllShowsOnTheFirstVisitAndNeverAfterARestart()
     {
         using var save = new SaveFolder();
         var (host, _) = Host(save.Path);
@@ -68,7 +68,7 @@ public sealed class HouseAdTests
     }
 
     [Fact]
-    public void Once_per_launch_blocks_every_house_ad_until_the_next_launch_or_a_content_switch()
+    public void OncePerLaunchBlocksEveryHouseAdUntilTheNextLaunchOrAContentSwitch()
     {
         using var save = new SaveFolder();
         var (host, _) = Host(save.Path);
@@ -95,7 +95,7 @@ public sealed class HouseAdTests
     }
 
     [Fact]
-    public void Every_time_opens_again_and_never_opens_keeps_it_shut()
+    public void EveryTimeOpensAgainAndNeverOpensKeepsItShut()
     {
         using var save = new SaveFolder();
         var (host, _) = Host(save.Path);
@@ -117,7 +117,7 @@ public sealed class HouseAdTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("toys.example/no-scheme", false)]
-    public void Only_an_http_link_makes_the_ad_showable_and_the_link_goes_through_the_safe_opener(string link, bool shows)
+    public void OnlyAnHttpLinkMakesTheAdShowableAndTheLinkGoesThroughTheSafeOpener(string link, bool shows)
     {
         using var save = new SaveFolder();
         var (host, links) = Host(save.Path);
@@ -145,7 +145,7 @@ public sealed class HouseAdTests
     }
 
     [Fact]
-    public void A_clip_that_cannot_play_gives_way_to_the_banner_with_one_warning()
+    public void AClipThatCannotPlayGivesWayToTheBannerWithOneWarning()
     {
         using var save = new SaveFolder();
         var (host, _) = Host(save.Path);
@@ -167,7 +167,7 @@ public sealed class HouseAdTests
     }
 
     [Fact]
-    public void Without_a_clip_or_banner_frames_the_panel_never_opens_empty()
+    public void WithoutAClipOrBannerFramesThePanelNeverOpensEmpty()
     {
         using var save = new SaveFolder();
         var (host, _) = Host(save.Path);
@@ -186,7 +186,7 @@ public sealed class HouseAdTests
     }
 
     [SkippableFact]
-    public void The_generated_clip_plays_in_the_panel_with_its_picture()
+    public void TheGeneratedClipPlaysInThePanelWithItsPicture()
     {
         Skip.IfNot(Ffmpeg.IsAvailable, "ffmpeg is not installed");
         using var save = new SaveFolder();
@@ -204,7 +204,7 @@ public sealed class HouseAdTests
     }
 
     [Fact]
-    public void A_banner_animates_on_real_time_while_the_game_is_paused_and_stops_after_its_last_frame_unless_looping()
+    public void ABannerAnimatesOnRealTimeWhileTheGameIsPausedAndStopsAfterItsLastFrameUnlessLooping()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var frames = HouseAdArt.BannerFrames(8, 8, step: 24);

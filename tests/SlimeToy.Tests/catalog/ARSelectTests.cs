@@ -13,7 +13,7 @@ public sealed class ARSelectTests
     [InlineData(1, 305, 1, "Mat/Catalog1_3_5", false, false)]
     [InlineData(10, 105, 0, "Mat/Catalog2_1_5", false, false)]
     [InlineData(6, 1, 1, "Mat/silver", false, false)]
-    public void LoadGame_writes_the_mode_and_dresses_the_slime_for_it(int mode, int item, int settings, string material, bool lava, bool colorButton)
+    public void LoadGameWritesTheModeAndDressesTheSlimeForIt(int mode, int item, int settings, string material, bool lava, bool colorButton)
     {
         using var rig = new CatalogRig();
         rig.Select.LoadGame(mode, item, settings, -1);
@@ -34,7 +34,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void A_lava_slime_gets_one_pulse_however_often_it_is_loaded_and_loses_it_for_another_slime()
+    public void ALavaSlimeGetsOnePulseHoweverOftenItIsLoadedAndLosesItForAnotherSlime()
     {
         using var rig = new CatalogRig();
         rig.Select.LoadGame(1, 500, 0, -1);
@@ -48,7 +48,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void Mode_5_shows_the_photo_button_and_the_first_preset()
+    public void Mode5ShowsThePhotoButtonAndTheFirstPreset()
     {
         using var rig = new CatalogRig();
         var photo = new Texture2D(8, 8, "photo");
@@ -65,7 +65,7 @@ public sealed class ARSelectTests
     [InlineData(3, 6)]
     [InlineData(-12, 300)]
     [InlineData(103, 4)]
-    public void Floating_items_spawn_the_maker_counts_or_300_mini_items(int itemsNum, int expected)
+    public void FloatingItemsSpawnTheMakerCountsOr300MiniItems(int itemsNum, int expected)
     {
         using var rig = new CatalogRig();
         rig.Select.LoadGame(1, 1, 0, itemsNum);
@@ -83,7 +83,7 @@ public sealed class ARSelectTests
     [InlineData(4, "Select_4", 3)]
     [InlineData(9, "Games_9", 8)]
     [InlineData(10, "Select_10", 9)]
-    public void LastSelect_restores_the_panel_and_its_mode_tab(int? saved, string panel, int tab)
+    public void LastSelectRestoresThePanelAndItsModeTab(int? saved, string panel, int tab)
     {
         using var rig = new CatalogRig(before: r =>
         {
@@ -99,7 +99,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void Panel_openers_save_LastSelect_except_the_photo_panel()
+    public void PanelOpenersSaveLastSelectExceptThePhotoPanel()
     {
         using var rig = new CatalogRig();
         rig.Step();
@@ -112,7 +112,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void Opening_the_collection_while_it_is_shown_does_not_rebuild_it()
+    public void OpeningTheCollectionWhileItIsShownDoesNotRebuildIt()
     {
         using var rig = new CatalogRig();
         rig.Step();
@@ -130,7 +130,7 @@ public sealed class ARSelectTests
     [InlineData(null, 0)]
     [InlineData(4, 4)]
     [InlineData(-3, 0)]
-    public void The_inner_tab_group_restores_its_last_tab(int? saved, int open)
+    public void TheInnerTabGroupRestoresItsLastTab(int? saved, int open)
     {
         using var rig = new CatalogRig(before: r =>
         {
@@ -147,7 +147,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void A_saved_tab_without_a_loader_opens_tab_0_and_one_beyond_the_tabs_opens_none()
+    public void ASavedTabWithoutALoaderOpensTab0AndOneBeyondTheTabsOpensNone()
     {
         using var rig = new CatalogRig(before: r =>
         {
@@ -161,7 +161,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void An_inner_tab_button_opens_its_tab_and_saves_it()
+    public void AnInnerTabButtonOpensItsTabAndSavesIt()
     {
         using var rig = new CatalogRig();
         rig.Step(2);
@@ -178,7 +178,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void A_mode_tab_with_a_new_look_keeps_it_until_opened_once_and_then_for_good()
+    public void AModeTabWithANewLookKeepsItUntilOpenedOnceAndThenForGood()
     {
         var dir = Directory.CreateTempSubdirectory("catalog-tab").FullName;
         try
@@ -207,7 +207,7 @@ public sealed class ARSelectTests
     }
 
     [Fact]
-    public void A_tile_starts_its_slime_and_a_locked_tile_offers_its_lock_instead()
+    public void ATileStartsItsSlimeAndALockedTileOffersItsLockInstead()
     {
         using var rig = new CatalogRig();
         rig.Step(2);

@@ -6,7 +6,7 @@ namespace SlimeToy.Tests.Catalog;
 public sealed class CatalogDataTests
 {
     [Fact]
-    public void The_shipped_catalogs_hold_two_groups_of_themed_tabs_of_distinct_priced_slimes()
+    public void TheShippedCatalogsHoldTwoGroupsOfThemedTabsOfDistinctPricedSlimes()
     {
         var data = CatalogFile.LoadShipped();
         Assert.Equal(2, data.groups.Length);
@@ -36,7 +36,7 @@ public sealed class CatalogDataTests
         Assert.Throws<FormatException>(() => CatalogFile.Parse(json));
 
     [Fact]
-    public void Icons_differ_between_looks_and_are_the_same_for_the_same_look()
+    public void IconsDifferBetweenLooksAndAreTheSameForTheSameLook()
     {
         var a = new SlimeLook { name = "a", tint = "#FF4F9A", rim = "#7B5CFF", gloss = 1f, items = 3 };
         var b = new SlimeLook { name = "b", tint = "#18C8C8", rim = "#3B1F4A", gloss = 0.2f };

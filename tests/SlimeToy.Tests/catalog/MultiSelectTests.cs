@@ -8,7 +8,7 @@ namespace SlimeToy.Tests.Catalog;
 public sealed class MultiSelectTests
 {
     [Fact]
-    public void The_carousel_wraps_both_ways_and_shows_one_menu_and_one_child_at_a_time()
+    public void TheCarouselWrapsBothWaysAndShowsOneMenuAndOneChildAtATime()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var obj = new SceneObject("MultiSelect");

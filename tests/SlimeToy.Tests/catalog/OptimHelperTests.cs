@@ -22,7 +22,7 @@ public sealed class OptimHelperTests
     }
 
     [Fact]
-    public void Only_shown_locked_on_start_items_count_and_bought_ones_raise_the_video_reward()
+    public void OnlyShownLockedOnStartItemsCountAndBoughtOnesRaiseTheVideoReward()
     {
         using var world = new EconomyWorld();
         var obj = new SceneObject("Helper");

@@ -44,7 +44,7 @@ public sealed class OptimLoaderTests
     }
 
     [Fact]
-    public void Missing_tiles_are_created_once_and_written_from_their_records()
+    public void MissingTilesAreCreatedOnceAndWrittenFromTheirRecords()
     {
         var (host, loader) = Catalog(records: 10, tiles: 4);
         using var _ = host;
@@ -60,7 +60,7 @@ public sealed class OptimLoaderTests
     }
 
     [Fact]
-    public void Pooled_tiles_are_named_after_their_category_and_place_so_each_can_be_found()
+    public void PooledTilesAreNamedAfterTheirCategoryAndPlaceSoEachCanBeFound()
     {
         var (host, loader) = Catalog(records: 6, tiles: 6);
         using var _ = host;
@@ -79,7 +79,7 @@ public sealed class OptimLoaderTests
     [InlineData(8, 4)]
     [InlineData(3, 2)]
     [InlineData(0, 0)]
-    public void Tabs_of_different_sizes_reuse_tiles_and_hide_the_rest_with_half_a_board_per_tile(int second, int boards)
+    public void TabsOfDifferentSizesReuseTilesAndHideTheRestWithHalfABoardPerTile(int second, int boards)
     {
         var (host, loader) = Catalog(records: 12, tiles: 0);
         using var _ = host;
@@ -98,7 +98,7 @@ public sealed class OptimLoaderTests
     }
 
     [Fact]
-    public void A_custom_path_wins_hidden_records_hide_their_tile_and_half_a_size_changes_nothing()
+    public void ACustomPathWinsHiddenRecordsHideTheirTileAndHalfASizeChangesNothing()
     {
         var (host, loader) = Catalog(records: 3, tiles: 0);
         using var _ = host;
@@ -120,7 +120,7 @@ public sealed class OptimLoaderTests
     }
 
     [Fact]
-    public void A_lock_takes_the_saved_state_and_the_records_price()
+    public void ALockTakesTheSavedStateAndTheRecordsPrice()
     {
         var (host, loader) = Catalog(records: 2, tiles: 0);
         using var _ = host;
@@ -138,7 +138,7 @@ public sealed class OptimLoaderTests
     }
 
     [Fact]
-    public void Authoring_numbers_prices_and_transfers_records_in_list_order()
+    public void AuthoringNumbersPricesAndTransfersRecordsInListOrder()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var obj = new SceneObject("Loader");
@@ -193,7 +193,7 @@ public sealed class OptimLoaderTests
     }
 
     [Fact]
-    public void Importing_old_tiles_takes_their_click_data_and_lock_and_reports_what_is_missing()
+    public void ImportingOldTilesTakesTheirClickDataAndLockAndReportsWhatIsMissing()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var loader = new SceneObject("Loader").AddComponent<Optim_Select>();
@@ -219,7 +219,7 @@ public sealed class OptimLoaderTests
     }
 
     [Fact]
-    public void Quick_palette_tab_switches_register_each_colour_once_and_fill_eight_tiles_a_frame()
+    public void QuickPaletteTabSwitchesRegisterEachColourOnceAndFillEightTilesAFrame()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var palette = new Palette();

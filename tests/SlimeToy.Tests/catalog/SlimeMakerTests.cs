@@ -29,7 +29,7 @@ public sealed class SlimeMakerTests
     }
 
     [Fact]
-    public void Three_steps_firm_up_colour_and_fill_the_slime_then_save_it()
+    public void ThreeStepsFirmUpColourAndFillTheSlimeThenSaveIt()
     {
         using var rig = new CatalogRig();
         rig.Step();
@@ -79,7 +79,7 @@ public sealed class SlimeMakerTests
     }
 
     [Fact]
-    public void Touching_the_slime_fills_the_bar_four_times_faster()
+    public void TouchingTheSlimeFillsTheBarFourTimesFaster()
     {
         using var rig = new CatalogRig();
         rig.Step();
@@ -94,7 +94,7 @@ public sealed class SlimeMakerTests
     }
 
     [Fact]
-    public void No_items_finishes_the_last_step_at_once_and_a_gradient_colour_fades_in_gradient_0()
+    public void NoItemsFinishesTheLastStepAtOnceAndAGradientColourFadesInGradient0()
     {
         using var rig = new CatalogRig();
         rig.Step();
@@ -124,7 +124,7 @@ public sealed class SlimeMakerTests
     }
 
     [Fact]
-    public void Leaving_the_maker_mid_step_stops_the_step_so_it_neither_softens_the_next_slime_nor_saves_later()
+    public void LeavingTheMakerMidStepStopsTheStepSoItNeitherSoftensTheNextSlimeNorSavesLater()
     {
         using var rig = new CatalogRig();
         rig.Step();
@@ -145,7 +145,7 @@ public sealed class SlimeMakerTests
     }
 
     [Fact]
-    public void A_made_slime_survives_a_restart_and_a_sold_one_is_gone_with_its_coins_paid_once()
+    public void AMadeSlimeSurvivesARestartAndASoldOneIsGoneWithItsCoinsPaidOnce()
     {
         var dir = Directory.CreateTempSubdirectory("catalog-maker").FullName;
         try
@@ -205,11 +205,11 @@ public sealed class SlimeMakerTests
     [InlineData(0, 0, 3, 80)]
     [InlineData(32, 35, 3, 100)]
     [InlineData(2, 1, -1, 60)]
-    public void Sell_prices_follow_the_table(int texture, int color, int items, int price) =>
+    public void SellPricesFollowTheTable(int texture, int color, int items, int price) =>
         Assert.Equal(price, SlimeMaker.SellPrice(texture, color, items));
 
     [Fact]
-    public void A_full_collection_dims_the_make_new_tile_refuses_with_a_message_and_frees_up_after_a_sale()
+    public void AFullCollectionDimsTheMakeNewTileRefusesWithAMessageAndFreesUpAfterASale()
     {
         using var rig = new CatalogRig(before: r =>
         {
@@ -235,7 +235,7 @@ public sealed class SlimeMakerTests
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(999, 3)]
-    public void Saved_colour_numbers_outside_the_lists_are_clamped_and_their_keys_kept(int saved, int shown)
+    public void SavedColourNumbersOutsideTheListsAreClampedAndTheirKeysKept(int saved, int shown)
     {
         using var rig = new CatalogRig(before: r =>
         {

@@ -5,7 +5,7 @@ namespace SlimeToy.Tests.Content;
 public sealed class FloatingItemArtTests
 {
     [Fact]
-    public void There_are_at_least_40_distinct_flat_items_and_ten_pale_mini_items_all_loadable_by_name()
+    public void ThereAreAtLeast40DistinctFlatItemsAndTenPaleMiniItemsAllLoadableByName()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         Assert.True(FloatingItemArt.FlatCount >= 40);
@@ -34,7 +34,7 @@ public sealed class FloatingItemArtTests
     }
 
     [Fact]
-    public void Twelve_3d_models_load_with_geometry_and_an_icon_each()
+    public void Twelve3dModelsLoadWithGeometryAndAnIconEach()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         Assert.Equal(12, FloatingItemArt.ModelNames.Length);
@@ -50,7 +50,7 @@ public sealed class FloatingItemArtTests
     }
 
     [Fact]
-    public void The_colour_wheel_is_white_at_the_centre_saturated_at_the_rim_and_clear_outside()
+    public void TheColourWheelIsWhiteAtTheCentreSaturatedAtTheRimAndClearOutside()
     {
         var wheel = ColorWheelGenerator.Create(128);
         Color centre = wheel.GetPixel(64, 64);

@@ -22,7 +22,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void Copies_are_made_ahead_of_time_handed_out_active_and_reused_after_release()
+    public void CopiesAreMadeAheadOfTimeHandedOutActiveAndReusedAfterRelease()
     {
         var (host, pool, made) = Pool(0);
         using var _ = host;
@@ -51,7 +51,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void Each_copy_can_be_given_its_own_mesh_once_and_keeps_it_across_reuse()
+    public void EachCopyCanBeGivenItsOwnMeshOnceAndKeepsItAcrossReuse()
     {
         var (host, pool, _) = Pool(0);
         using var __ = host;
@@ -72,7 +72,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void A_delayed_release_parks_the_copy_after_that_many_scaled_seconds_and_a_foreign_object_is_destroyed()
+    public void ADelayedReleaseParksTheCopyAfterThatManyScaledSecondsAndAForeignObjectIsDestroyed()
     {
         var (host, pool, _) = Pool(1);
         using var _ = host;

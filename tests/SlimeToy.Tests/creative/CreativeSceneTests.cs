@@ -67,7 +67,7 @@ public sealed class CreativeSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_player_paints_on_the_slime_saves_it_and_closing_the_tools_counts_for_the_achievement()
+    public void APlayerPaintsOnTheSlimeSavesItAndClosingTheToolsCountsForTheAchievement()
     {
         var select = LoadMain();
         // Stands in for the achievements manager the scene registered.
@@ -109,7 +109,7 @@ public sealed class CreativeSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_mixing_game_starts_with_the_first_colours_hides_back_until_start_and_then_plain_drawing_is_plain()
+    public void TheMixingGameStartsWithTheFirstColoursHidesBackUntilStartAndThenPlainDrawingIsPlain()
     {
         var select = LoadMain();
         host.TapWidget("TabMode_mode_draw");
@@ -147,7 +147,7 @@ public sealed class CreativeSceneTests : IDisposable
     }
 
     [Fact]
-    public void Gallery_pictures_become_photo_slimes_and_bad_ones_change_nothing()
+    public void GalleryPicturesBecomePhotoSlimesAndBadOnesChangeNothing()
     {
         var select = LoadMain();
         var good = Path.Combine(dir, "my #1 100% фото.png");
@@ -202,7 +202,7 @@ public sealed class CreativeSceneTests : IDisposable
     [InlineData("folder.png", "This is a folder, not a picture")]
     [InlineData("missing.png", "This picture is no longer there")]
     [InlineData("a picture #2 with spaces %41.png", null)]
-    public void A_file_dropped_on_the_window_goes_where_a_picked_one_goes(string name, string? toast)
+    public void AFileDroppedOnTheWindowGoesWhereAPickedOneGoes(string name, string? toast)
     {
         LoadMain();
         File.WriteAllBytes(Path.Combine(dir, "empty.jpg"), []);
@@ -232,7 +232,7 @@ public sealed class CreativeSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_screen_shows_the_test_pattern_and_its_snapshot_becomes_the_photo_slime()
+    public void TheCameraScreenShowsTheTestPatternAndItsSnapshotBecomesThePhotoSlime()
     {
         var select = LoadMain();
         host.TapWidget("TabMode_mode_photo");
@@ -259,7 +259,7 @@ public sealed class CreativeSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_piano_slime_plays_one_note_per_press_and_leaves_other_slimes_silent()
+    public void ThePianoSlimePlaysOneNotePerPressAndLeavesOtherSlimesSilent()
     {
         LoadMain();
         host.TapWidget("TabMode_mode_draw");

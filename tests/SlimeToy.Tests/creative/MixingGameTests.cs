@@ -58,7 +58,7 @@ public sealed class MixingGameTests : IDisposable
     }
 
     [Fact]
-    public void Picking_colours_restarts_the_canvas_with_both_blobs_and_keeps_the_other_side()
+    public void PickingColoursRestartsTheCanvasWithBothBlobsAndKeepsTheOtherSide()
     {
         var red = Button(Color.Red, Mode3_SelectColor_Type.Up);
         var blue = Button(Color.Blue, Mode3_SelectColor_Type.Up);
@@ -83,7 +83,7 @@ public sealed class MixingGameTests : IDisposable
     }
 
     [Fact]
-    public void The_third_colour_lands_on_top_of_the_picture()
+    public void TheThirdColourLandsOnTopOfThePicture()
     {
         Button(Color.Red, Mode3_SelectColor_Type.Up).SetThisColor();
         Button(Color.Blue, Mode3_SelectColor_Type.Down).SetThisColor();
@@ -106,7 +106,7 @@ public sealed class MixingGameTests : IDisposable
     }
 
     [Fact]
-    public void Opening_the_mixing_game_selects_the_first_of_each_list_and_survives_empty_lists()
+    public void OpeningTheMixingGameSelectsTheFirstOfEachListAndSurvivesEmptyLists()
     {
         game.OpenMixingGame();
         Assert.Equal(0.22f, painter.BrushAlpha);
@@ -123,7 +123,7 @@ public sealed class MixingGameTests : IDisposable
     }
 
     [Fact]
-    public void Plain_drawing_after_a_mixing_game_paints_with_the_chosen_colour()
+    public void PlainDrawingAfterAMixingGamePaintsWithTheChosenColour()
     {
         Button(Color.Red, Mode3_SelectColor_Type.Up).SetThisColor();
         Assert.True(painter.Gradient);
@@ -138,7 +138,7 @@ public sealed class MixingGameTests : IDisposable
     }
 
     [Fact]
-    public void Start_hands_the_canvas_to_the_brush_and_pickers_pause_it()
+    public void StartHandsTheCanvasToTheBrushAndPickersPauseIt()
     {
         var third = new SceneObject("BtnThird");
         third.SetActive(false);
@@ -168,7 +168,7 @@ public sealed class MixingGameTests : IDisposable
     }
 
     [Fact]
-    public void A_screenshot_lands_in_the_product_folder_and_a_second_in_the_same_second_keeps_the_first()
+    public void AScreenshotLandsInTheProductFolderAndASecondInTheSameSecondKeepsTheFirst()
     {
         game.productName = "Slime Toy";
         var tools = new SceneObject("Tools");
@@ -197,7 +197,7 @@ public sealed class MixingGameTests : IDisposable
     }
 
     [Fact]
-    public void A_screenshot_that_cannot_be_moved_says_so_and_gives_the_controls_back()
+    public void AScreenshotThatCannotBeMovedSaysSoAndGivesTheControlsBack()
     {
         var blocker = Path.Combine(pictureDir, "Slime Toy");
         File.WriteAllText(blocker, "a file where the folder should be");

@@ -31,7 +31,7 @@ public sealed class PhotoControlsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Fingers_moving_apart_zoom_in_and_never_past_the_limits(bool orthographic)
+    public void FingersMovingApartZoomInAndNeverPastTheLimits(bool orthographic)
     {
         var zoom = Rig(orthographic);
         float Value() => orthographic ? zoom.cam!.OrthographicSize : zoom.cam!.FieldOfView;
@@ -60,7 +60,7 @@ public sealed class PhotoControlsTests : IDisposable
     }
 
     [Fact]
-    public void A_one_finger_drag_never_moves_the_camera_beyond_the_pan_limits()
+    public void AOneFingerDragNeverMovesTheCameraBeyondThePanLimits()
     {
         var zoom = Rig(false);
         host.TouchDown(0, 100f, 100f);
@@ -76,7 +76,7 @@ public sealed class PhotoControlsTests : IDisposable
     }
 
     [Fact]
-    public void Switching_the_camera_twice_returns_to_the_first_with_the_mirror_off()
+    public void SwitchingTheCameraTwiceReturnsToTheFirstWithTheMirrorOff()
     {
         var obj = new SceneObject("WebCam");
         obj.SetActive(false);
@@ -105,7 +105,7 @@ public sealed class PhotoControlsTests : IDisposable
     }
 
     [Fact]
-    public void Camera_calls_without_a_handler_or_a_feed_do_nothing()
+    public void CameraCallsWithoutAHandlerOrAFeedDoNothing()
     {
         var gs = new SceneObject("Photo").AddComponent<GameScript_Photo>();
         gs.StartCamera();

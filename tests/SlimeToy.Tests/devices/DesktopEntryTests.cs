@@ -5,7 +5,7 @@ namespace SlimeToy.Tests.Devices;
 public sealed class DesktopEntryTests
 {
     [Fact]
-    public void Install_writes_the_menu_entry_and_an_icon_in_every_usual_size()
+    public void InstallWritesTheMenuEntryAndAnIconInEveryUsualSize()
     {
         var home = Path.Combine(Path.GetTempPath(), "slime-toy-xdg-" + Guid.NewGuid().ToString("N"));
         try
@@ -36,7 +36,7 @@ public sealed class DesktopEntryTests
     [InlineData("/usr/bin/slime", "\"/usr/bin/slime\"")]
     [InlineData("/home/a b/Slime Toy", "\"/home/a b/Slime Toy\"")]
     [InlineData("/x/100%/$HOME/`id`/\"q\"/back\\slash", "\"/x/100%%/\\$HOME/\\`id\\`/\\\"q\\\"/back\\\\slash\"")]
-    public void The_program_path_is_quoted_so_the_launcher_cannot_read_it_as_fields_or_codes(string path, string exec)
+    public void TheProgramPathIsQuotedSoTheLauncherCannotReadItAsFieldsOrCodes(string path, string exec)
     {
         Assert.Equal(exec, DesktopEntry.QuoteExec(path));
     }

@@ -15,7 +15,7 @@ public sealed class DeviceLanguageTests
     [InlineData(null, null, null, null, "de-DE", "de")]
     [InlineData(null, null, null, "de_DE@euro", "ru-RU", "de")]
     [InlineData(null, null, null, "12_34", "ru-RU", "ru")]
-    public void The_first_usable_variable_decides_then_the_ui_culture(string? language, string? lcAll, string? lcMessages, string? lang, string culture, string expected)
+    public void TheFirstUsableVariableDecidesThenTheUiCulture(string? language, string? lcAll, string? lcMessages, string? lang, string culture, string expected)
     {
         var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         var found = DeviceLanguage.Detect(n => env.GetValueOrDefault(n), new CultureInfo(culture));
@@ -24,7 +24,7 @@ public sealed class DeviceLanguageTests
     }
 
     [Fact]
-    public void A_host_service_overrides_the_detected_language()
+    public void AHostServiceOverridesTheDetectedLanguage()
     {
         using var host = new HeadlessHost();
         host.SetService(new DeviceLanguage("ru_RU"));

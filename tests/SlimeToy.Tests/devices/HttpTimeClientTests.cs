@@ -35,7 +35,7 @@ public sealed class HttpTimeClientTests
     }
 
     [Fact]
-    public void Reads_the_date_header_as_universal_time_and_gives_local_time()
+    public void ReadsTheDateHeaderAsUniversalTimeAndGivesLocalTime()
     {
         var request = Run(() => WithDate("Tue, 22 Dec 2026 10:15:30 GMT"));
         Assert.True(request.Succeeded);
@@ -48,7 +48,7 @@ public sealed class HttpTimeClientTests
     [InlineData("yesterday", "unreadable \"date\" header")]
     [InlineData("Tue, 22 Dec 2026", "unreadable \"date\" header")]
     [InlineData("Tue, 32 Dec 2026 10:15:30 GMT", "unreadable \"date\" header")]
-    public void Garbage_answers_give_a_clear_error_and_no_time(string? header, string message)
+    public void GarbageAnswersGiveAClearErrorAndNoTime(string? header, string message)
     {
         var request = Run(() => WithDate(header));
         Assert.False(request.Succeeded);
@@ -59,7 +59,7 @@ public sealed class HttpTimeClientTests
     [Theory]
     [InlineData(500)]
     [InlineData(503)]
-    public void A_server_error_answer_gives_an_error_even_with_a_date(int status)
+    public void AServerErrorAnswerGivesAnErrorEvenWithADate(int status)
     {
         var request = Run(() =>
         {
@@ -72,7 +72,7 @@ public sealed class HttpTimeClientTests
     }
 
     [Fact]
-    public void A_network_failure_gives_an_error()
+    public void ANetworkFailureGivesAnError()
     {
         var request = Run(() => throw new HttpRequestException("connection refused"));
         Assert.Null(request.Time);
@@ -82,7 +82,7 @@ public sealed class HttpTimeClientTests
     [Theory]
     [InlineData("file:///etc/hostname")]
     [InlineData("not an address")]
-    public void A_bad_address_setting_fails_at_once_without_a_request(string address)
+    public void ABadAddressSettingFailsAtOnceWithoutARequest(string address)
     {
         var handler = new Answer(() => WithDate("Tue, 22 Dec 2026 10:15:30 GMT"));
         using var client = new HttpTimeClient(address, null, handler);

@@ -40,7 +40,7 @@ public sealed class ImageFileTests : IDisposable
     [InlineData("100% slime.png")]
     [InlineData("закат на море.png")]
     [InlineData("%20 already escaped.png")]
-    public void Pictures_open_by_their_path_whatever_the_name(string name)
+    public void PicturesOpenByTheirPathWhateverTheName(string name)
     {
         var path = Path.Combine(dir, name);
         File.WriteAllBytes(path, Png(12, 8));
@@ -54,7 +54,7 @@ public sealed class ImageFileTests : IDisposable
     [InlineData("jpg")]
     [InlineData("bmp")]
     [InlineData("tga-as-gif")]
-    public void Jpeg_and_bmp_decode(string kind)
+    public void JpegAndBmpDecode(string kind)
     {
         var path = Path.Combine(dir, "p." + kind);
         using (var fs = File.Create(path))
@@ -80,7 +80,7 @@ public sealed class ImageFileTests : IDisposable
     }
 
     [Fact]
-    public void Bad_files_are_refused_with_their_reason()
+    public void BadFilesAreRefusedWithTheirReason()
     {
         var garbage = Path.Combine(dir, "garbage.png");
         File.WriteAllText(garbage, "this is not a picture at all");
@@ -109,7 +109,7 @@ public sealed class ImageFileTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_at_the_side_limit_is_accepted_and_scaled_down_on_request()
+    public void APictureAtTheSideLimitIsAcceptedAndScaledDownOnRequest()
     {
         var path = Path.Combine(dir, "edge.png");
         File.WriteAllBytes(path, Png(ImageFile.MaxSide, 2));
@@ -121,7 +121,7 @@ public sealed class ImageFileTests : IDisposable
     }
 
     [Fact]
-    public void A_camera_bitmap_turns_into_top_down_rgba()
+    public void ACameraBitmapTurnsIntoTopDownRgba()
     {
         var w = 3;
         var h = 2;

@@ -8,7 +8,7 @@ namespace SlimeToy.Tests.Devices;
 public sealed class LocalAdsScreenTests
 {
     [Fact]
-    public void Esc_skips_a_rewarded_video_without_paying_and_never_reaches_the_scene_beneath()
+    public void EscSkipsARewardedVideoWithoutPayingAndNeverReachesTheSceneBeneath()
     {
         using var w = new EconomyWorld().Start();
         var paid = 0;
@@ -31,7 +31,7 @@ public sealed class LocalAdsScreenTests
     }
 
     [Fact]
-    public void Esc_closes_an_interstitial_only_once_its_close_button_shows()
+    public void EscClosesAnInterstitialOnlyOnceItsCloseButtonShows()
     {
         using var w = new EconomyWorld().Start();
         var backs = 0;
@@ -53,7 +53,7 @@ public sealed class LocalAdsScreenTests
     }
 
     [Fact]
-    public void Esc_over_an_open_dialog_works_the_ad_and_leaves_the_dialog_open()
+    public void EscOverAnOpenDialogWorksTheAdAndLeavesTheDialogOpen()
     {
         using var w = new EconomyWorld().Start();
         var root = UiRoot.Create("Under");

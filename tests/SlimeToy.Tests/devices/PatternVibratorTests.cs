@@ -15,7 +15,7 @@ public sealed class PatternVibratorTests
     }
 
     [Fact]
-    public void A_duration_buzzes_at_once_and_stops_after_it_on_real_time()
+    public void ADurationBuzzesAtOnceAndStopsAfterItOnRealTime()
     {
         var motor = new Motor();
         var v = new PatternVibrator(motor);
@@ -29,7 +29,7 @@ public sealed class PatternVibratorTests
     }
 
     [Fact]
-    public void A_pattern_alternates_pauses_and_buzzes_and_repeats_from_its_index()
+    public void APatternAlternatesPausesAndBuzzesAndRepeatsFromItsIndex()
     {
         var motor = new Motor();
         var v = new PatternVibrator(motor);
@@ -48,7 +48,7 @@ public sealed class PatternVibratorTests
     }
 
     [Fact]
-    public void Without_a_connected_gamepad_nothing_happens()
+    public void WithoutAConnectedGamepadNothingHappens()
     {
         var motor = new Motor { IsConnected = false };
         var v = new PatternVibrator(motor);
@@ -59,7 +59,7 @@ public sealed class PatternVibratorTests
     }
 
     [Fact]
-    public void The_game_helper_reaches_the_host_service_and_ends_the_buzz_while_paused()
+    public void TheGameHelperReachesTheHostServiceAndEndsTheBuzzWhilePaused()
     {
         using var host = new HeadlessHost();
         var motor = new Motor();
@@ -74,7 +74,7 @@ public sealed class PatternVibratorTests
     }
 
     [Fact]
-    public void The_game_helper_does_nothing_without_a_device()
+    public void TheGameHelperDoesNothingWithoutADevice()
     {
         using var host = new HeadlessHost();
         Vibration.Vibrate();

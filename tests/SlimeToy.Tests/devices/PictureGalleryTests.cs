@@ -28,7 +28,7 @@ public sealed class PictureGalleryTests : IDisposable
     }
 
     [Fact]
-    public void The_list_holds_pictures_newest_first_and_nothing_else()
+    public void TheListHoldsPicturesNewestFirstAndNothingElse()
     {
         var old = Write("old photo.jpg", ImageFileTests.Jpeg(8, 8), 30);
         var fresh = Write("new #2.png", ImageFileTests.Png(8, 8), 1);
@@ -41,7 +41,7 @@ public sealed class PictureGalleryTests : IDisposable
     }
 
     [Fact]
-    public void Thumbnails_are_decoded_when_asked_once_each_and_the_cache_stays_bounded()
+    public void ThumbnailsAreDecodedWhenAskedOnceEachAndTheCacheStaysBounded()
     {
         var paths = new List<string>();
         for (var i = 0; i < 5; i++)

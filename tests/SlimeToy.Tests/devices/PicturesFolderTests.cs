@@ -19,13 +19,13 @@ public sealed class PicturesFolderTests : IDisposable
     [InlineData("", "/home/u/Pictures")]
     [InlineData(null, "/home/u/Pictures")]
     [InlineData("relative/dir", "/home/u/Pictures")]
-    public void Uses_xdg_user_dir_unless_it_gives_nothing_or_home(string? answer, string expected)
+    public void UsesXdgUserDirUnlessItGivesNothingOrHome(string? answer, string expected)
     {
         Assert.Equal(expected, PicturesFolder.Resolve(() => answer, "/home/u"));
     }
 
     [Fact]
-    public void A_screenshot_goes_through_the_data_folder_and_never_overwrites()
+    public void AScreenshotGoesThroughTheDataFolderAndNeverOverwrites()
     {
         using var host = new HeadlessHost();
         var data = Path.Combine(root, "data");
@@ -41,7 +41,7 @@ public sealed class PicturesFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_prefix_cannot_leave_the_pictures_folder()
+    public void APrefixCannotLeaveThePicturesFolder()
     {
         using var host = new HeadlessHost();
         var pictures = Path.Combine(root, "Pictures");
@@ -50,7 +50,7 @@ public sealed class PicturesFolderTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_folder_is_logged_and_gives_no_path()
+    public void AnUnwritableFolderIsLoggedAndGivesNoPath()
     {
         using var host = new HeadlessHost();
         var blocker = Path.Combine(root, "file");
@@ -67,7 +67,7 @@ public sealed class PicturesFolderTests : IDisposable
     [InlineData("Slime Toy", false, "", "Slime Toy_2026-12-23-040506.png")]
     [InlineData("", true, "", "_2026-12-23-040506.png")]
     [InlineData("", false, "", "_2026-12-23-040506.png")]
-    public void Creative_pictures_are_named_after_the_product_in_its_folder(string product, bool inProductFolder, string sub, string name)
+    public void CreativePicturesAreNamedAfterTheProductInItsFolder(string product, bool inProductFolder, string sub, string name)
     {
         using var host = new HeadlessHost();
         var pictures = Path.Combine(root, "Pictures");
@@ -77,7 +77,7 @@ public sealed class PicturesFolderTests : IDisposable
     }
 
     [Fact]
-    public void Two_pictures_in_the_same_second_keep_both()
+    public void TwoPicturesInTheSameSecondKeepBoth()
     {
         // A player's picture is never lost: the second of one second gets "-2", the third "-3".
         using var host = new HeadlessHost();

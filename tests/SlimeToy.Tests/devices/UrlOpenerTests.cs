@@ -26,7 +26,7 @@ public sealed class UrlOpenerTests
     [InlineData("--help")]
     [InlineData("https://example.com/\nrm -rf ~")]
     [InlineData("smb://host/share")]
-    public void Refuses_anything_but_http_and_https(string? url)
+    public void RefusesAnythingButHttpAndHttps(string? url)
     {
         using var host = new HeadlessHost();
         Assert.False(Opener().Open(url));
@@ -39,7 +39,7 @@ public sealed class UrlOpenerTests
     [InlineData("http://example.com", "http://example.com/")]
     [InlineData("https://example.com/?q=1;rm -rf ~&x=$(id)|`id`", "https://example.com/?q=1;rm%20-rf%20~&x=$(id)%7C%60id%60")]
     [InlineData("HTTPS://Example.COM/A", "https://example.com/A")]
-    public void Hands_the_address_as_one_argument_without_a_shell(string url, string expected)
+    public void HandsTheAddressAsOneArgumentWithoutAShell(string url, string expected)
     {
         using var host = new HeadlessHost();
         Assert.True(Opener().Open(url));
@@ -51,7 +51,7 @@ public sealed class UrlOpenerTests
     }
 
     [Fact]
-    public void A_failing_opener_is_reported_not_thrown()
+    public void AFailingOpenerIsReportedNotThrown()
     {
         using var host = new HeadlessHost();
         var opener = new UrlOpener("no-such-opener-program", _ => throw new System.ComponentModel.Win32Exception("not found"));

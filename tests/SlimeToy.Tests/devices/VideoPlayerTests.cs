@@ -16,7 +16,7 @@ public sealed class VideoPlayerTests
     }
 
     [SkippableFact]
-    public void The_generated_clip_plays_into_one_texture_frame_after_frame()
+    public void TheGeneratedClipPlaysIntoOneTextureFrameAfterFrame()
     {
         Skip.IfNot(Ffmpeg.IsAvailable, "ffmpeg is not installed");
         using var host = new HeadlessHost();
@@ -50,7 +50,7 @@ public sealed class VideoPlayerTests
     [InlineData("ftp://example.com/ad.mp4")]
     [InlineData("https://example.com/a\"b.mp4")]
     [InlineData("")]
-    public void A_clip_that_cannot_be_played_fails_once_with_a_reason(string source)
+    public void AClipThatCannotBePlayedFailsOnceWithAReason(string source)
     {
         using var host = new HeadlessHost();
         var player = new SceneObject("Video").AddComponent<VideoPlayer>(p => p.source = source);
@@ -64,7 +64,7 @@ public sealed class VideoPlayerTests
     }
 
     [SkippableFact]
-    public void An_address_that_never_answers_gives_up_after_the_start_timeout()
+    public void AnAddressThatNeverAnswersGivesUpAfterTheStartTimeout()
     {
         Skip.IfNot(Ffmpeg.IsAvailable, "ffmpeg is not installed");
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

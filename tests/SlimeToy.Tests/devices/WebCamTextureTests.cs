@@ -6,7 +6,7 @@ namespace SlimeToy.Tests.Devices;
 public sealed class WebCamTextureTests
 {
     [Fact]
-    public void Without_a_camera_the_test_pattern_moves_in_one_reused_texture_without_allocating()
+    public void WithoutACameraTheTestPatternMovesInOneReusedTextureWithoutAllocating()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var devices = WebCamTexture.Devices;
@@ -34,7 +34,7 @@ public sealed class WebCamTextureTests
     }
 
     [Fact]
-    public void An_unknown_device_name_falls_back_to_the_first_camera()
+    public void AnUnknownDeviceNameFallsBackToTheFirstCamera()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         using var cam = new WebCamTexture("no such camera", 32, 32, 24);

@@ -32,7 +32,7 @@ public sealed class MiniGameFrameTests : IDisposable
     [InlineData("hit")]
     [InlineData("helix")]
     [InlineData("glass")]
-    public void A_game_opens_over_the_main_scene_and_esc_goes_back_to_the_games_panel(string game)
+    public void AGameOpensOverTheMainSceneAndEscGoesBackToTheGamesPanel(string game)
     {
         var select = ARSelect.Instance!;
         var mainCamera = Camera.Main!.Owner;
@@ -64,7 +64,7 @@ public sealed class MiniGameFrameTests : IDisposable
     }
 
     [Fact]
-    public void The_glass_game_changes_the_physics_step_and_trigger_queries_only_while_it_runs()
+    public void TheGlassGameChangesThePhysicsStepAndTriggerQueriesOnlyWhileItRuns()
     {
         var step = host.Time.FixedDeltaTime;
         Assert.True(Physics2D.QueriesHitTriggers);
@@ -85,7 +85,7 @@ public sealed class MiniGameFrameTests : IDisposable
     [InlineData(0, 1)]
     [InlineData(1, 1)]
     [InlineData(57, 57)]
-    public void A_saved_level_below_one_reads_as_one(int? saved, int expected)
+    public void ASavedLevelBelowOneReadsAsOne(int? saved, int expected)
     {
         if (saved is { } v)
             host.Prefs.SetInt(MiniGameLevel.HelixKey, v);

@@ -65,7 +65,7 @@ public sealed class SlimeHitGameTests : IDisposable
     private int Coins => RewardedVideoController.Instance!.currency;
 
     [Fact]
-    public void The_games_panel_tile_opens_slime_hit_and_a_tap_lands_a_bullet_on_the_ring()
+    public void TheGamesPanelTileOpensSlimeHitAndATapLandsABulletOnTheRing()
     {
         var select = SlimeToy.Catalog.ARSelect.Instance!;
         select.OpenSelectContainer();
@@ -91,7 +91,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void Taps_during_the_slide_in_the_ring_appearing_or_after_the_last_bullet_do_nothing()
+    public void TapsDuringTheSlideInTheRingAppearingOrAfterTheLastBulletDoNothing()
     {
         var c = Open();
         c.BtnClick();
@@ -111,7 +111,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void The_last_bullet_on_a_fresh_part_wins_raises_the_level_and_pays_a_crystal()
+    public void TheLastBulletOnAFreshPartWinsRaisesTheLevelAndPaysACrystal()
     {
         var c = Open(7);
         var crystals = CustomCurrencyData.Instance!.currentValue;
@@ -139,7 +139,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void A_bullet_on_a_marked_part_bounces_and_loses_and_a_later_hit_changes_nothing()
+    public void ABulletOnAMarkedPartBouncesAndLosesAndALaterHitChangesNothing()
     {
         var c = Open(29);
         var shot = c.curBullet!;
@@ -169,7 +169,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void A_restart_takes_back_bullets_still_in_flight()
+    public void ARestartTakesBackBulletsStillInFlight()
     {
         var c = Open(3);
         c.BtnClick();
@@ -184,7 +184,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void The_second_chance_is_offered_once_with_half_the_bullets_left_and_gives_the_bullet_back()
+    public void TheSecondChanceIsOfferedOnceWithHalfTheBulletsLeftAndGivesTheBulletBack()
     {
         var c = Open(29);
         FireUntil(c, left: c.maxAttempts / 2);
@@ -215,7 +215,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void A_loss_with_more_than_half_the_bullets_left_offers_no_second_chance()
+    public void ALossWithMoreThanHalfTheBulletsLeftOffersNoSecondChance()
     {
         var c = Open(29);
         var shot = c.curBullet!;
@@ -226,7 +226,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void Declining_by_button_and_by_countdown_ends_the_round_once_and_a_late_video_pays_nothing()
+    public void DecliningByButtonAndByCountdownEndsTheRoundOnceAndALateVideoPaysNothing()
     {
         var c = Open(29);
         FireUntil(c, left: 1);
@@ -253,7 +253,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void The_offer_countdown_running_out_declines_it()
+    public void TheOfferCountdownRunningOutDeclinesIt()
     {
         var c = Open(29);
         FireUntil(c, left: 1);
@@ -267,7 +267,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void Continuing_twice_after_a_win_builds_one_ring()
+    public void ContinuingTwiceAfterAWinBuildsOneRing()
     {
         var c = Open(2);
         c.GameOver(true);
@@ -280,7 +280,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void Asking_for_more_obstacles_than_free_parts_marks_what_leaves_room_for_every_bullet()
+    public void AskingForMoreObstaclesThanFreePartsMarksWhatLeavesRoomForEveryBullet()
     {
         var c = Open(5);
         Generator.SetCountHittedParts(1000);
@@ -291,7 +291,7 @@ public sealed class SlimeHitGameTests : IDisposable
     [InlineData(0, 1)]
     [InlineData(-4, 1)]
     [InlineData(16, 16)]
-    public void A_saved_level_below_one_plays_level_one(int saved, int expected)
+    public void ASavedLevelBelowOnePlaysLevelOne(int saved, int expected)
     {
         var c = Open(saved);
         Assert.Equal(expected, c.currentLevel);
@@ -300,7 +300,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void A_boss_level_gives_every_bullet_its_own_colour()
+    public void ABossLevelGivesEveryBulletItsOwnColour()
     {
         var c = Open(15);
         Assert.True(c.IsBoss());
@@ -319,7 +319,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void Bullets_touch_only_ring_parts_while_the_game_runs_and_the_layers_come_back_after()
+    public void BulletsTouchOnlyRingPartsWhileTheGameRunsAndTheLayersComeBackAfter()
     {
         const int bullets = SlimeToy.SceneBuilders.HitScene.BulletsLayer;
         const int parts = SlimeToy.SceneBuilders.HitScene.PartsLayer;
@@ -340,7 +340,7 @@ public sealed class SlimeHitGameTests : IDisposable
     [Theory]
     [InlineData(29, 1)]
     [InlineData(8, 0)]
-    public void The_twentieth_loss_shows_an_interstitial_from_level_15_on_and_always_restarts_the_count(int level, int shown)
+    public void TheTwentiethLossShowsAnInterstitialFromLevel15OnAndAlwaysRestartsTheCount(int level, int shown)
     {
         var c = Open(level);
         var sdk = AdsReady();
@@ -358,7 +358,7 @@ public sealed class SlimeHitGameTests : IDisposable
     [InlineData(3, 1)]
     [InlineData(4, 0)]
     [InlineData(50, 1)]
-    public void Continuing_after_a_win_shows_an_instant_interstitial_on_the_schedule(int passed, int shown)
+    public void ContinuingAfterAWinShowsAnInstantInterstitialOnTheSchedule(int passed, int shown)
     {
         var c = Open(passed);
         var sdk = AdsReady();
@@ -372,7 +372,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void The_preference_wipe_is_refused_outside_developer_mode()
+    public void ThePreferenceWipeIsRefusedOutsideDeveloperMode()
     {
         var c = Open(9);
         c.DeleteAllPrefs();
@@ -380,7 +380,7 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
-    public void Steady_play_with_a_turning_boss_ring_and_bullets_in_flight_allocates_nothing()
+    public void SteadyPlayWithATurningBossRingAndBulletsInFlightAllocatesNothing()
     {
         var c = Open(45);
         // The main scene's coin store is left out (paying coins saves the balance and animates the counter), and so

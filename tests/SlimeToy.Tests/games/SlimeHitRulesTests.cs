@@ -16,7 +16,7 @@ public sealed class SlimeHitRulesTests
     [InlineData(121, 105)]
     [InlineData(136, 105)]
     [InlineData(137, 106)]
-    public void Levels_past_a_table_of_120_cycle_from_preset_105(int level, int preset)
+    public void LevelsPastATableOf120CycleFromPreset105(int level, int preset)
     {
         Assert.Equal(preset, SlimeHit_LevelGenerator.PresetIndex(level - 1, 120));
     }
@@ -25,14 +25,14 @@ public sealed class SlimeHitRulesTests
     [InlineData(0, 105)]
     [InlineData(40, 40)]
     [InlineData(105, 105)]
-    public void A_table_of_105_presets_or_fewer_can_not_serve_late_levels(int length, int num)
+    public void ATableOf105PresetsOrFewerCanNotServeLateLevels(int length, int num)
     {
         Assert.False(SlimeHit_LevelGenerator.IsPlayableTable(length));
         Assert.Equal(-1, SlimeHit_LevelGenerator.PresetIndex(num, length));
     }
 
     [Fact]
-    public void A_level_table_of_105_presets_is_refused_with_a_message()
+    public void ALevelTableOf105PresetsIsRefusedWithAMessage()
     {
         var json = LevelsJson(105, attempts: 4, obstacles: 1);
         var ex = Assert.Throws<FormatException>(() => SlimeHitLevels.Parse(json));
@@ -44,21 +44,21 @@ public sealed class SlimeHitRulesTests
     [Theory]
     [InlineData(10, 6, "level 1 asks for 10 bullets and 6 obstacles")]
     [InlineData(0, 0, "at least one bullet")]
-    public void A_level_that_can_not_be_won_is_refused(int attempts, int obstacles, string message)
+    public void ALevelThatCanNotBeWonIsRefused(int attempts, int obstacles, string message)
     {
         var ex = Assert.Throws<FormatException>(() => SlimeHitLevels.Parse(LevelsJson(110, attempts, obstacles)));
         Assert.Contains(message, ex.Message);
     }
 
     [Fact]
-    public void Broken_json_is_refused_with_a_message()
+    public void BrokenJsonIsRefusedWithAMessage()
     {
         var ex = Assert.Throws<FormatException>(() => SlimeHitLevels.Parse("{ \"levels\": [ }"));
         Assert.Contains("not valid JSON", ex.Message);
     }
 
     [Fact]
-    public void The_shipped_table_cycles_and_rises_in_difficulty()
+    public void TheShippedTableCyclesAndRisesInDifficulty()
     {
         var levels = SlimeHitLevels.Shipped;
         Assert.True(levels.levels.Length > SlimeHit_LevelGenerator.CycleStart);
@@ -86,13 +86,13 @@ public sealed class SlimeHitRulesTests
     [InlineData(120, 1.0375f)]
     [InlineData(121, 1.1f)]
     [InlineData(400, 1.1f)]
-    public void Rotation_speeds_scale_with_the_level(int level, float factor)
+    public void RotationSpeedsScaleWithTheLevel(int level, float factor)
     {
         Assert.Equal(factor, SlimeHit_RotateController.SpeedFactor(level - 1), 4);
     }
 
     [Fact]
-    public void A_rotation_program_is_scaled_blended_over_a_second_and_loops()
+    public void ARotationProgramIsScaledBlendedOverASecondAndLoops()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var ring = new SceneObject("Ring");
@@ -118,7 +118,7 @@ public sealed class SlimeHitRulesTests
     }
 
     [Fact]
-    public void The_ramp_fills_from_the_rim_and_a_fill_of_0_reads_as_002()
+    public void TheRampFillsFromTheRimAndAFillOf0ReadsAs002()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var colors = Colors(host, out var tex);
@@ -134,7 +134,7 @@ public sealed class SlimeHitRulesTests
     }
 
     [Fact]
-    public void A_boss_of_10_bullets_shows_8_bands_and_later_hits_paint_nothing()
+    public void ABossOf10BulletsShows8BandsAndLaterHitsPaintNothing()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var colors = Colors(host, out var tex);
@@ -155,7 +155,7 @@ public sealed class SlimeHitRulesTests
     }
 
     [Fact]
-    public void Win_text_without_the_language_table_names_the_level_between_two_blanks()
+    public void WinTextWithoutTheLanguageTableNamesTheLevelBetweenTwoBlanks()
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         Assert.Null(SlimeToy.Shell.LanguageTexts.Instance);
@@ -170,7 +170,7 @@ public sealed class SlimeHitRulesTests
     [InlineData(51, true)]
     [InlineData(52, false)]
     [InlineData(53, true)]
-    public void Interstitials_follow_every_third_pass_then_every_other(int newLevel, bool expected)
+    public void InterstitialsFollowEveryThirdPassThenEveryOther(int newLevel, bool expected)
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
         var c = new SceneObject("C").AddComponent<SlimeHit_Controller>(x => x.Enabled = false);

@@ -6,7 +6,7 @@ namespace SlimeToy.Tests.Hosts;
 public sealed class LayerBoundaryTests
 {
     [Fact]
-    public void The_game_assembly_reaches_the_machine_only_through_the_platform()
+    public void TheGameAssemblyReachesTheMachineOnlyThroughThePlatform()
     {
         var references = typeof(SlimeToyGame).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToArray();
         Assert.Contains("SlimeToy.Platform", references);
@@ -14,7 +14,7 @@ public sealed class LayerBoundaryTests
     }
 
     [Fact]
-    public void The_monogame_backend_is_internal_to_the_platform()
+    public void TheMonogameBackendIsInternalToThePlatform()
     {
         var exposed = typeof(GameHost).Assembly.GetExportedTypes()
             .Where(t => t.Namespace == "SlimeToy.Platform.Backend")

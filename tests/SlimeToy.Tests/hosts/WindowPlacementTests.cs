@@ -5,7 +5,7 @@ namespace SlimeToy.Tests.Hosts;
 public sealed class WindowPlacementTests
 {
     [Fact]
-    public void A_saved_placement_comes_back_as_it_was()
+    public void ASavedPlacementComesBackAsItWas()
     {
         using var host = new HeadlessHost();
         Assert.Null(WindowPlacement.Load(host.Prefs));
@@ -17,7 +17,7 @@ public sealed class WindowPlacementTests
     [InlineData(0, 720)]
     [InlineData(-5, 720)]
     [InlineData(1280, 99999)]
-    public void A_size_no_window_can_have_is_not_restored(int width, int height)
+    public void ASizeNoWindowCanHaveIsNotRestored(int width, int height)
     {
         using var host = new HeadlessHost();
         host.Prefs.SetInt(WindowPlacement.WidthKey, width);
@@ -26,7 +26,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void A_missing_position_keeps_the_window_where_the_desktop_puts_it()
+    public void AMissingPositionKeepsTheWindowWhereTheDesktopPutsIt()
     {
         using var host = new HeadlessHost();
         host.Prefs.SetInt(WindowPlacement.WidthKey, 800);

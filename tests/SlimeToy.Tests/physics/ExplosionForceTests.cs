@@ -17,7 +17,7 @@ public sealed class ExplosionForceTests
     }
 
     [Fact]
-    public void A_blast_pushes_bodies_away_from_it_harder_the_closer_they_are_and_not_past_its_radius()
+    public void ABlastPushesBodiesAwayFromItHarderTheCloserTheyAreAndNotPastItsRadius()
     {
         using var host = new HeadlessHost();
         var near = Ball(new Vector3(0.3f, 0f, 0f));
@@ -37,7 +37,7 @@ public sealed class ExplosionForceTests
     }
 
     [Fact]
-    public void Lifting_the_blast_throws_bodies_upward_and_an_off_centre_push_spins_them()
+    public void LiftingTheBlastThrowsBodiesUpwardAndAnOffCentrePushSpinsThem()
     {
         using var host = new HeadlessHost();
         var rb = Ball(new Vector3(0.5f, 0f, 0f));
@@ -52,7 +52,7 @@ public sealed class ExplosionForceTests
     }
 
     [Fact]
-    public void A_blast_that_is_not_a_number_or_has_no_radius_does_nothing()
+    public void ABlastThatIsNotANumberOrHasNoRadiusDoesNothing()
     {
         using var host = new HeadlessHost();
         var rb = Ball(new Vector3(0.2f, 0f, 0f));

@@ -19,7 +19,7 @@ public sealed class LineBodyTests
     }
 
     [Fact]
-    public void A_held_compound_keeps_new_pieces_out_until_its_geometry_is_generated()
+    public void AHeldCompoundKeepsNewPiecesOutUntilItsGeometryIsGenerated()
     {
         using var host = new HeadlessHost();
         Physics2D.QueriesHitTriggers = true;
@@ -47,7 +47,7 @@ public sealed class LineBodyTests
     }
 
     [Fact]
-    public void A_compound_that_is_not_held_takes_each_new_piece_at_the_next_step()
+    public void ACompoundThatIsNotHeldTakesEachNewPieceAtTheNextStep()
     {
         using var host = new HeadlessHost();
         var stroke = new SceneObject("stroke");
@@ -68,7 +68,7 @@ public sealed class LineBodyTests
     [InlineData(0.005f, 10f, 0)]
     [InlineData(0.005f, 20f, 0)]
     [InlineData(0.02f, 20f, 25)]
-    public void Drops_passing_through_a_thin_line(float step, float speed, int expectedThrough)
+    public void DropsPassingThroughAThinLine(float step, float speed, int expectedThrough)
     {
         using var host = new HeadlessHost();
         host.Time.FixedDeltaTime = step;
@@ -97,7 +97,7 @@ public sealed class LineBodyTests
     }
 
     [Fact]
-    public void A_falling_body_scaled_by_code_takes_its_new_size()
+    public void AFallingBodyScaledByCodeTakesItsNewSize()
     {
         using var host = new HeadlessHost();
         var floor = new SceneObject("floor");

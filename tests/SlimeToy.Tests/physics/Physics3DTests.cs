@@ -129,7 +129,7 @@ public sealed class Physics3DTests
     }
 
     [Fact]
-    public void Resting_body_inside_a_trigger_keeps_staying()
+    public void RestingBodyInsideATriggerKeepsStaying()
     {
         using var host = new HeadlessHost();
         Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));

@@ -18,7 +18,7 @@ public sealed class BlobBatchTests
     }
 
     [Fact]
-    public void Five_hundred_blobs_draw_as_one_mesh_of_camera_facing_quads_and_hidden_slots_are_left_out()
+    public void FiveHundredBlobsDrawAsOneMeshOfCameraFacingQuadsAndHiddenSlotsAreLeftOut()
     {
         var (host, batch) = Scene();
         using var _ = host;
@@ -46,7 +46,7 @@ public sealed class BlobBatchTests
     }
 
     [Fact]
-    public void Nothing_is_drawn_without_blobs_and_moving_blobs_allocates_nothing()
+    public void NothingIsDrawnWithoutBlobsAndMovingBlobsAllocatesNothing()
     {
         var (host, batch) = Scene();
         using var _ = host;

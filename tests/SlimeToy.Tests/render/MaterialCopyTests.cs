@@ -5,7 +5,7 @@ namespace SlimeToy.Tests.Render;
 public sealed class MaterialCopyTests
 {
     [Fact]
-    public void Copying_properties_takes_the_whole_look_and_keeps_the_name_the_id_and_the_sharing()
+    public void CopyingPropertiesTakesTheWholeLookAndKeepsTheNameTheIdAndTheSharing()
     {
         var skin = new Material("Skin")
         {
@@ -50,7 +50,7 @@ public sealed class MaterialCopyTests
     }
 
     [Fact]
-    public void Renderers_sharing_a_material_change_look_with_it()
+    public void RenderersSharingAMaterialChangeLookWithIt()
     {
         using var host = new HeadlessHost();
         var shared = new Material("Road");

@@ -14,7 +14,7 @@ public sealed class SlicedSpriteTests
     }
 
     [Fact]
-    public void An_explicit_size_replaces_the_natural_one_and_a_bad_size_goes_back_to_it()
+    public void AnExplicitSizeReplacesTheNaturalOneAndABadSizeGoesBackToIt()
     {
         using var host = new HeadlessHost();
         var sr = Make(host, Vector4.Zero);
@@ -58,7 +58,7 @@ public sealed class SlicedSpriteTests
     }
 
     [Fact]
-    public void A_sprite_without_borders_draws_one_quad_even_when_sliced()
+    public void ASpriteWithoutBordersDrawsOneQuadEvenWhenSliced()
     {
         using var host = new HeadlessHost();
         var sr = Make(host, Vector4.Zero);
@@ -69,7 +69,7 @@ public sealed class SlicedSpriteTests
     }
 
     [Fact]
-    public void A_copied_sprite_keeps_its_size_and_mode()
+    public void ACopiedSpriteKeepsItsSizeAndMode()
     {
         using var host = new HeadlessHost();
         var sr = Make(host, new Vector4(10, 10, 10, 10));

@@ -30,7 +30,7 @@ public sealed class TexturePainterTests : IDisposable
     [InlineData(true, 1f, 255, 0, 0)]
     [InlineData(true, 0.5f, 255, 128, 128)]
     [InlineData(true, 0.22f, 255, 199, 199)]
-    public void A_circle_replaces_or_blends_by_the_brush_alpha(bool additive, float alpha, byte r, byte g, byte b)
+    public void ACircleReplacesOrBlendsByTheBrushAlpha(bool additive, float alpha, byte r, byte g, byte b)
     {
         painter.BrushSize = 10;
         painter.Additive = additive;
@@ -42,7 +42,7 @@ public sealed class TexturePainterTests : IDisposable
     }
 
     [Fact]
-    public void Without_additive_blending_a_blob_is_solid_whatever_the_alpha()
+    public void WithoutAdditiveBlendingABlobIsSolidWhateverTheAlpha()
     {
         painter.Additive = false;
         painter.SetPaintColor(Color.Blue, 0.1f);
@@ -51,7 +51,7 @@ public sealed class TexturePainterTests : IDisposable
     }
 
     [Fact]
-    public void A_drag_paints_a_continuous_stroke_and_uploads_only_what_it_touched()
+    public void ADragPaintsAContinuousStrokeAndUploadsOnlyWhatItTouched()
     {
         painter.BrushSize = 6;
         painter.SetPaintColor(Color.Black, 1f);
@@ -75,7 +75,7 @@ public sealed class TexturePainterTests : IDisposable
     }
 
     [Fact]
-    public void With_the_gradient_flag_a_press_takes_its_colour_from_the_canvas()
+    public void WithTheGradientFlagAPressTakesItsColourFromTheCanvas()
     {
         painter.Additive = false;
         painter.SetPaintColor(Color.Green, 1f);
@@ -97,7 +97,7 @@ public sealed class TexturePainterTests : IDisposable
     }
 
     [Fact]
-    public void Shapes_mode_and_presses_on_the_ui_leave_the_canvas_alone()
+    public void ShapesModeAndPressesOnTheUiLeaveTheCanvasAlone()
     {
         painter.SetShapesMode();
         painter.SetPaintColor(Color.Black, 1f);
@@ -120,7 +120,7 @@ public sealed class TexturePainterTests : IDisposable
     }
 
     [Fact]
-    public void Painting_strokes_allocates_nothing()
+    public void PaintingStrokesAllocatesNothing()
     {
         painter.BrushSize = 12;
         painter.SetPaintColor(Color.Red, 0.3f);
@@ -138,7 +138,7 @@ public sealed class TexturePainterTests : IDisposable
     }
 
     [Fact]
-    public void Brush_size_and_alpha_stay_within_their_limits()
+    public void BrushSizeAndAlphaStayWithinTheirLimits()
     {
         painter.BrushSize = 0;
         Assert.Equal(painter.MinBrushSize, painter.BrushSize);

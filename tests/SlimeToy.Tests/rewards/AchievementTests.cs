@@ -82,7 +82,7 @@ public sealed class AchievementTests
     private static readonly int[] Rewards = [10, 20, 30, 40, 50];
 
     [Fact]
-    public void Progress_short_of_the_target_draws_the_share_of_the_bar_and_no_button()
+    public void ProgressShortOfTheTargetDrawsTheShareOfTheBarAndNoButton()
     {
         var (w, m) = Start(null, Info(Kind.CollectMoney, Money, Rewards));
         using var _ = w;
@@ -97,7 +97,7 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void Progress_reported_before_the_rows_exist_is_kept_and_applied()
+    public void ProgressReportedBeforeTheRowsExistIsKeptAndApplied()
     {
         var (w, m) = Start(null, Info(Kind.CollectMoney, Money, Rewards), Info(Kind.HelixLevelReached, [5, 10, 20, 30, 40], Rewards), Info(Kind.TimeInGame, [7200, 8000, 9000, 10000, 11000], Rewards));
         using var _ = w;
@@ -116,7 +116,7 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void Collecting_pays_each_tier_once_and_after_the_fifth_shows_the_last_target_full()
+    public void CollectingPaysEachTierOnceAndAfterTheFifthShowsTheLastTargetFull()
     {
         using var save = new SaveFolder();
         var (w, m) = Start(save.Path, Info(Kind.SpinWheel, [1, 2, 3, 4, 5], Rewards));
@@ -160,7 +160,7 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void A_kind_listed_twice_gets_one_row_and_pays_its_tier_once()
+    public void AKindListedTwiceGetsOneRowAndPaysItsTierOnce()
     {
         var (w, m) = Start(null, Info(Kind.OpenChest, [1, 2, 3, 4, 5], Rewards), Info(Kind.OpenChest, [1, 2, 3, 4, 5], [999, 999, 999, 999, 999]));
         using var _ = w;
@@ -174,7 +174,7 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void A_target_of_zero_draws_a_full_bar_and_crystal_tiers_pay_crystals()
+    public void ATargetOfZeroDrawsAFullBarAndCrystalTiersPayCrystals()
     {
         var (w, m) = Start(null, Info(Kind.MakeSlime, [0, 2, 3, 4, 5], Rewards, TypeRewardAchieve.Cristal));
         using var _ = w;
@@ -190,7 +190,7 @@ public sealed class AchievementTests
     [Theory]
     [InlineData(-3, 0)]
     [InlineData(9, 5)]
-    public void A_corrupt_saved_tier_count_is_clamped_and_never_pays_again(int saved, int expected)
+    public void ACorruptSavedTierCountIsClampedAndNeverPaysAgain(int saved, int expected)
     {
         using var save = new SaveFolder();
         var (w, m) = Start(save.Path, Info(Kind.DrawOnSlime, [1, 2, 3, 4, 5], Rewards));
@@ -205,7 +205,7 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void Catalog_and_mini_game_reports_reach_their_rows_and_unknown_kinds_are_logged()
+    public void CatalogAndMiniGameReportsReachTheirRowsAndUnknownKindsAreLogged()
     {
         var (w, m) = Start(null, Info(Kind.MakeSlime, [5, 6, 7, 8, 9], Rewards), Info(Kind.SlimeHit_LevelReached, [5, 6, 7, 8, 9], Rewards));
         using var _ = w;
@@ -220,7 +220,7 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void The_manager_registers_in_every_link_and_clears_them_when_destroyed()
+    public void TheManagerRegistersInEveryLinkAndClearsThemWhenDestroyed()
     {
         var (w, m) = Start(null, Info(Kind.MakeSlime, [1, 2, 3, 4, 5], Rewards));
         using var _ = w;
@@ -264,5 +264,5 @@ public sealed class AchievementTests
     [InlineData(59f, "0:00:59")]
     [InlineData(36000f, "10:00:00")]
     [InlineData(float.NaN, "0:00:00")]
-    public void Time_text_is_hours_minutes_and_seconds(float seconds, string text) => Assert.Equal(text, Achieve.TimeParser(seconds));
+    public void TimeTextIsHoursMinutesAndSeconds(float seconds, string text) => Assert.Equal(text, Achieve.TimeParser(seconds));
 }

@@ -104,7 +104,7 @@ public sealed class DailyRewardsTests : IDisposable
     private int ActiveDay(Rig r) => r.Drc.dailyRewards.FindIndex(d => d.rewardActive);
 
     [Fact]
-    public void The_first_day_opens_at_once_and_the_next_one_at_the_next_local_midnight()
+    public void TheFirstDayOpensAtOnceAndTheNextOneAtTheNextLocalMidnight()
     {
         var r = Start();
         Assert.False(r.Window.ActiveSelf);
@@ -139,7 +139,7 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void Opening_the_calendar_twice_keeps_its_tiles()
+    public void OpeningTheCalendarTwiceKeepsItsTiles()
     {
         var r = Start();
         Open(r, Evening);
@@ -151,7 +151,7 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void A_missed_day_starts_the_cycle_again_at_day_one()
+    public void AMissedDayStartsTheCycleAgainAtDayOne()
     {
         var r = Start();
         Open(r, Evening);
@@ -166,7 +166,7 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void The_seventh_day_pays_the_crystal_bonus_and_the_next_day_starts_a_new_week()
+    public void TheSeventhDayPaysTheCrystalBonusAndTheNextDayStartsANewWeek()
     {
         var r = Start();
         Open(r, Evening);
@@ -180,7 +180,7 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void A_server_clock_set_back_before_the_claim_unlocks_nothing()
+    public void AServerClockSetBackBeforeTheClaimUnlocksNothing()
     {
         var r = Start();
         Open(r, Evening);
@@ -196,7 +196,7 @@ public sealed class DailyRewardsTests : IDisposable
     [InlineData(LocalTimeServer.Mode.Garbage)]
     [InlineData(LocalTimeServer.Mode.ServerError)]
     [InlineData(LocalTimeServer.Mode.Stall)]
-    public void Every_bad_answer_shows_the_offline_dialog_and_pays_nothing(LocalTimeServer.Mode answer)
+    public void EveryBadAnswerShowsTheOfflineDialogAndPaysNothing(LocalTimeServer.Mode answer)
     {
         var r = Start();
         Open(r, Evening);
@@ -215,7 +215,7 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void A_second_claim_or_an_opening_answer_during_a_claim_pays_once()
+    public void ASecondClaimOrAnOpeningAnswerDuringAClaimPaysOnce()
     {
         var r = Start();
         Open(r, Evening);
@@ -232,7 +232,7 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void With_the_window_open_the_next_day_unlocks_at_midnight_even_with_the_game_paused()
+    public void WithTheWindowOpenTheNextDayUnlocksAtMidnightEvenWithTheGamePaused()
     {
         var r = Start();
         Open(r, new DateTime(2026, 5, 4, 23, 59, 50, DateTimeKind.Local));
@@ -256,7 +256,7 @@ public sealed class DailyRewardsTests : IDisposable
     [InlineData("garbage", -1)]
     [InlineData("", -1)]
     [InlineData(null, 12)]
-    public void An_unreadable_saved_date_counts_as_none_and_a_saved_day_outside_the_cycle_restarts_it(string? savedDate, int savedDay)
+    public void AnUnreadableSavedDateCountsAsNoneAndASavedDayOutsideTheCycleRestartsIt(string? savedDate, int savedDay)
     {
         var r = Start();
         if (savedDate != null)
@@ -269,7 +269,7 @@ public sealed class DailyRewardsTests : IDisposable
     }
 
     [Fact]
-    public void The_generated_month_pays_the_documented_amounts_and_a_bonus_step_of_zero_has_no_bonus_days()
+    public void TheGeneratedMonthPaysTheDocumentedAmountsAndABonusStepOfZeroHasNoBonusDays()
     {
         var r = Start(c => c.rewardsPeriod = (int)DailyRewardsPeriod.Month);
         var days = r.Drc.dailyRewards;
@@ -289,7 +289,7 @@ public sealed class DailyRewardsTests : IDisposable
     [InlineData("-300", 0)]
     [InlineData("lots", 0)]
     [InlineData(" 70 ", 70)]
-    public void Scene_day_values_pay_only_whole_amounts_above_zero(string value, int paid)
+    public void SceneDayValuesPayOnlyWholeAmountsAboveZero(string value, int paid)
     {
         var r = Start(c =>
         {

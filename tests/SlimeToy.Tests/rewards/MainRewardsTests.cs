@@ -58,7 +58,7 @@ public sealed class MainRewardsTests : IDisposable
     }
 
     [Fact]
-    public void Opening_the_bonus_panel_shows_the_calendar_whose_first_day_pays_at_once()
+    public void OpeningTheBonusPanelShowsTheCalendarWhoseFirstDayPaysAtOnce()
     {
         OpenBonusPanel();
         Assert.True(ARGame.Instance!.BonusPanel!.ActiveSelf);
@@ -73,7 +73,7 @@ public sealed class MainRewardsTests : IDisposable
     }
 
     [Fact]
-    public void While_the_wheel_turns_the_panel_stays_open_and_closes_once_the_prize_is_paid()
+    public void WhileTheWheelTurnsThePanelStaysOpenAndClosesOnceThePrizeIsPaid()
     {
         OpenBonusPanel();
         host.TapWidget("DailyRewardsClose");
@@ -97,7 +97,7 @@ public sealed class MainRewardsTests : IDisposable
     }
 
     [Fact]
-    public void The_free_chest_pays_coins_and_counts_a_chest_and_the_video_chest_shows_its_reward()
+    public void TheFreeChestPaysCoinsAndCountsAChestAndTheVideoChestShowsItsReward()
     {
         OpenBonusPanel();
         host.TapWidget("DailyRewardsClose");
@@ -116,7 +116,7 @@ public sealed class MainRewardsTests : IDisposable
     }
 
     [Fact]
-    public void The_achievements_open_from_the_play_view_and_the_more_panel_opens_promo_and_rate()
+    public void TheAchievementsOpenFromThePlayViewAndTheMorePanelOpensPromoAndRate()
     {
         host.TapWidget("BtnAchievements");
         host.StepSeconds(0.4f);
@@ -151,5 +151,5 @@ public sealed class MainRewardsTests : IDisposable
     }
 
     [Fact]
-    public void Opening_the_play_view_switches_the_rate_prompt_off_for_the_run() => Assert.False(RateDialog.Instance!.canShowInRuntime);
+    public void OpeningThePlayViewSwitchesTheRatePromptOffForTheRun() => Assert.False(RateDialog.Instance!.canShowInRuntime);
 }

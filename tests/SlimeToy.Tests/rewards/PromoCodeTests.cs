@@ -78,7 +78,7 @@ public sealed class PromoCodeTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void Anything_but_a_listed_code_typed_exactly_is_refused_and_changes_nothing(string text)
+    public void AnythingButAListedCodeTypedExactlyIsRefusedAndChangesNothing(string text)
     {
         var r = Start();
         using var _ = r.World;
@@ -93,7 +93,7 @@ public sealed class PromoCodeTests
     }
 
     [Fact]
-    public void The_placeholder_is_never_read_as_a_typed_code()
+    public void ThePlaceholderIsNeverReadAsATypedCode()
     {
         var r = Start();
         using var _ = r.World;
@@ -104,7 +104,7 @@ public sealed class PromoCodeTests
     }
 
     [Fact]
-    public void A_code_pays_once_closes_the_window_and_stays_redeemed_after_a_restart()
+    public void ACodePaysOnceClosesTheWindowAndStaysRedeemedAfterARestart()
     {
         using var save = new SaveFolder();
         var r = Start(save.Path);
@@ -135,7 +135,7 @@ public sealed class PromoCodeTests
     [InlineData(2024, 6, 15, 23, 59, true)]
     [InlineData(2024, 6, 16, 0, 0, false)]
     [InlineData(2020, 1, 1, 0, 0, true)]
-    public void A_code_is_valid_through_its_whole_expiry_day(int y, int mo, int d, int h, int mi, bool accepted)
+    public void ACodeIsValidThroughItsWholeExpiryDay(int y, int mo, int d, int h, int mi, bool accepted)
     {
         var r = Start();
         using var _ = r.World;
@@ -149,7 +149,7 @@ public sealed class PromoCodeTests
     [Theory]
     [InlineData("BROKEN")]
     [InlineData("HALF")]
-    public void An_expiry_that_is_no_calendar_date_refuses_the_code_with_a_message(string code)
+    public void AnExpiryThatIsNoCalendarDateRefusesTheCodeWithAMessage(string code)
     {
         var r = Start();
         using var _ = r.World;
@@ -162,7 +162,7 @@ public sealed class PromoCodeTests
     }
 
     [Fact]
-    public void Two_coin_rewards_arrive_as_two_changes_and_a_custom_only_code_is_used_up_paying_nothing()
+    public void TwoCoinRewardsArriveAsTwoChangesAndACustomOnlyCodeIsUsedUpPayingNothing()
     {
         var r = Start();
         using var _ = r.World;
@@ -179,7 +179,7 @@ public sealed class PromoCodeTests
     }
 
     [Fact]
-    public void With_nobody_to_pay_the_coins_a_code_is_not_used_up()
+    public void WithNobodyToPayTheCoinsACodeIsNotUsedUp()
     {
         var r = Start(coins: false);
         using var _ = r.World;

@@ -47,7 +47,7 @@ public sealed class RateDialogTests : IDisposable
     private static void Play(Rig r, float seconds) => r.World.Host.StepFrames((int)MathF.Ceiling(seconds * 10f), 0.1f);
 
     [Fact]
-    public void Play_time_adds_up_over_runs_and_the_prompt_opens_once_at_an_hour_never_again()
+    public void PlayTimeAddsUpOverRunsAndThePromptOpensOnceAtAnHourNeverAgain()
     {
         var r = Start(c => c.firstShowTime = 100f);
         using (r.World)
@@ -75,7 +75,7 @@ public sealed class RateDialogTests : IDisposable
     }
 
     [Fact]
-    public void With_the_runtime_prompt_off_the_count_goes_on_and_the_prompt_waits_for_the_next_start()
+    public void WithTheRuntimePromptOffTheCountGoesOnAndThePromptWaitsForTheNextStart()
     {
         var r = Start(c => c.firstShowTime = 50f);
         using (r.World)
@@ -94,7 +94,7 @@ public sealed class RateDialogTests : IDisposable
     }
 
     [Fact]
-    public void Without_show_once_each_later_showing_waits_a_full_second_delay_after_the_one_before()
+    public void WithoutShowOnceEachLaterShowingWaitsAFullSecondDelayAfterTheOneBefore()
     {
         var r = Start(c =>
         {
@@ -124,7 +124,7 @@ public sealed class RateDialogTests : IDisposable
     [Theory]
     [InlineData(30f)]
     [InlineData(0f)]
-    public void The_play_time_is_saved_when_a_save_period_passes_and_at_quit_never_as_nan(float period)
+    public void ThePlayTimeIsSavedWhenASavePeriodPassesAndAtQuitNeverAsNan(float period)
     {
         var r = Start(c => c.autoSaveTime = period);
         using (r.World)
@@ -142,7 +142,7 @@ public sealed class RateDialogTests : IDisposable
     }
 
     [Fact]
-    public void Wall_clock_mode_saves_the_first_launch_and_opens_at_a_start_past_the_delay()
+    public void WallClockModeSavesTheFirstLaunchAndOpensAtAStartPastTheDelay()
     {
         var r = Start(c =>
         {
@@ -172,7 +172,7 @@ public sealed class RateDialogTests : IDisposable
     }
 
     [Fact]
-    public void Offline_mode_never_opens_by_itself()
+    public void OfflineModeNeverOpensByItself()
     {
         var r = Start(c =>
         {
@@ -188,7 +188,7 @@ public sealed class RateDialogTests : IDisposable
     [InlineData("https://slime.example/rate", true)]
     [InlineData("", false)]
     [InlineData("javascript:alert(1)", false)]
-    public void The_rate_button_opens_only_a_web_address_and_hides_without_one(string url, bool shown)
+    public void TheRateButtonOpensOnlyAWebAddressAndHidesWithoutOne(string url, bool shown)
     {
         var r = Start(url: url);
         using var _ = r.World;

@@ -60,7 +60,7 @@ public sealed class RouletteTests
     private static string Face(Rig r) => r.Button.freeButton!.ActiveSelf ? "free" : r.Button.videoButton!.ActiveSelf ? "video" : r.Button.crystalsButton!.ActiveSelf ? "crystals" : "none";
 
     [Fact]
-    public void Eight_random_prizes_weigh_twelve_each_so_the_first_takes_what_is_left()
+    public void EightRandomPrizesWeighTwelveEachSoTheFirstTakesWhatIsLeft()
     {
         var items = Enumerable.Range(0, 8).Select(_ => new RouletteManager.RouletteItem { type = 1 }).ToArray();
         var r = Start(items: items, random: true);
@@ -91,7 +91,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void A_spin_turns_four_turns_plus_the_way_to_the_prize_then_pays_it_and_counts_the_spin()
+    public void ASpinTurnsFourTurnsPlusTheWayToThePrizeThenPaysItAndCountsTheSpin()
     {
         var r = Start();
         using var _ = r.World;
@@ -118,7 +118,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void The_wheel_stops_and_pays_on_real_time_while_the_game_is_paused()
+    public void TheWheelStopsAndPaysOnRealTimeWhileTheGameIsPaused()
     {
         var r = Start();
         using var _ = r.World;
@@ -129,7 +129,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void A_period_gives_one_free_spin_then_three_video_spins_then_crystal_spins_and_starts_again_after_the_cool_down()
+    public void APeriodGivesOneFreeSpinThenThreeVideoSpinsThenCrystalSpinsAndStartsAgainAfterTheCoolDown()
     {
         using var save = new SaveFolder();
         var r = Start(save.Path, video: true);
@@ -168,7 +168,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void A_video_that_does_not_pay_out_gives_no_spin()
+    public void AVideoThatDoesNotPayOutGivesNoSpin()
     {
         var r = Start(video: true, before: w =>
         {
@@ -186,7 +186,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void With_no_saved_count_and_the_cool_down_running_the_button_offers_crystals()
+    public void WithNoSavedCountAndTheCoolDownRunningTheButtonOffersCrystals()
     {
         var r = Start(before: w => w.Host.Prefs.SetString("timebaseditem_70", WallClock.Format(w.Clock.Now.AddMinutes(-10))));
         using var _ = r.World;
@@ -197,7 +197,7 @@ public sealed class RouletteTests
     [Theory]
     [InlineData(7, 0, true)]
     [InlineData(6, 6, false)]
-    public void A_crystal_spin_costs_the_price_only_when_it_can_be_paid(int crystals, int left, bool spins)
+    public void ACrystalSpinCostsThePriceOnlyWhenItCanBePaid(int crystals, int left, bool spins)
     {
         var r = Start(before: w => w.Host.Prefs.SetString("timebaseditem_70", WallClock.Format(w.Clock.Now.AddMinutes(-10))));
         using var _ = r.World;
@@ -208,7 +208,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void Crystals_are_not_taken_for_a_spin_the_wheel_cannot_start()
+    public void CrystalsAreNotTakenForASpinTheWheelCannotStart()
     {
         var r = Start(before: w => w.Host.Prefs.SetString("timebaseditem_70", WallClock.Format(w.Clock.Now.AddMinutes(-10))));
         using var _ = r.World;
@@ -224,7 +224,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void A_grant_that_arrives_while_the_wheel_is_hidden_waits_and_spins_once_it_shows()
+    public void AGrantThatArrivesWhileTheWheelIsHiddenWaitsAndSpinsOnceItShows()
     {
         var r = Start();
         using var _ = r.World;
@@ -242,7 +242,7 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void A_wheel_without_prizes_never_spins_and_an_unknown_prize_type_is_logged_at_start()
+    public void AWheelWithoutPrizesNeverSpinsAndAnUnknownPrizeTypeIsLoggedAtStart()
     {
         var r = Start(items: []);
         using (r.World)

@@ -36,7 +36,7 @@ public sealed class MainCatalogTests : IDisposable
     private static Button Widget(string name) => SceneObject.Find(name)!.GetComponent<Button>()!;
 
     [Fact]
-    public void A_new_player_opens_on_the_catalog_picks_a_slime_plays_and_comes_back()
+    public void ANewPlayerOpensOnTheCatalogPicksASlimePlaysAndComesBack()
     {
         var select = LoadMain();
         Assert.True(select.select_1!.ActiveInHierarchy);
@@ -62,7 +62,7 @@ public sealed class MainCatalogTests : IDisposable
     [Theory]
     [InlineData("en", "Draw")]
     [InlineData("ru", "Рисовать")]
-    public void Mode_tab_captions_stay_inside_their_round_buttons(string language, string draw)
+    public void ModeTabCaptionsStayInsideTheirRoundButtons(string language, string draw)
     {
         host.SetService(new DeviceLanguage(language));
         host.Resize(360, 640);
@@ -86,7 +86,7 @@ public sealed class MainCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_last_shelf_and_its_price_pills_scroll_fully_above_the_banner_strip()
+    public void TheLastShelfAndItsPricePillsScrollFullyAboveTheBannerStrip()
     {
         host.Resize(360, 640);
         host.Scenes.Load("main");
@@ -109,7 +109,7 @@ public sealed class MainCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_closed_catalogs_remembered_page_loads_when_its_panel_first_opens()
+    public void TheClosedCatalogsRememberedPageLoadsWhenItsPanelFirstOpens()
     {
         var select = LoadMain();
         Assert.False(host.Logger.Contains(LogLevel.Warning, "Routine not started"));
@@ -124,7 +124,7 @@ public sealed class MainCatalogTests : IDisposable
     }
 
     [Fact]
-    public void Visiting_every_tab_twice_holds_no_more_icons_than_the_tab_shown()
+    public void VisitingEveryTabTwiceHoldsNoMoreIconsThanTheTabShown()
     {
         var select = LoadMain();
         for (var pass = 0; pass < 2; pass++)
@@ -150,7 +150,7 @@ public sealed class MainCatalogTests : IDisposable
     }
 
     [Fact]
-    public void A_coin_slime_is_bought_through_its_dialog_once_and_stays_bought()
+    public void ACoinSlimeIsBoughtThroughItsDialogOnceAndStaysBought()
     {
         var select = LoadMain();
         var rvc = RewardedVideoController.Instance!;
@@ -175,7 +175,7 @@ public sealed class MainCatalogTests : IDisposable
     }
 
     [Fact]
-    public void Mode_panels_that_are_not_built_yet_say_soon_in_the_players_language()
+    public void ModePanelsThatAreNotBuiltYetSaySoonInThePlayersLanguage()
     {
         var select = LoadMain();
         select.OpenSelectContainer();

@@ -37,7 +37,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void The_main_scene_opens_its_start_slime_in_the_play_view_with_items_and_the_hud()
+    public void TheMainSceneOpensItsStartSlimeInThePlayViewWithItemsAndTheHud()
     {
         LoadMain(540, 960);
         var game = ARGame.Instance!;
@@ -56,7 +56,7 @@ public sealed class MainPlayViewTests : IDisposable
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
-    public void The_hud_fits_the_window_without_overlaps_and_its_buttons_stay_large(int width, int height)
+    public void TheHudFitsTheWindowWithoutOverlapsAndItsButtonsStayLarge(int width, int height)
     {
         LoadMain(width, height);
         var rects = new List<(string Name, Rect Rect)>();
@@ -76,7 +76,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void The_buttons_open_one_window_at_a_time_and_a_sound_tab_saves_its_choice()
+    public void TheButtonsOpenOneWindowAtATimeAndASoundTabSavesItsChoice()
     {
         LoadMain(540, 960);
         var game = ARGame.Instance!;
@@ -95,7 +95,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void The_slime_verb_opens_a_slime_and_squeezing_it_earns_coins()
+    public void TheSlimeVerbOpensASlimeAndSqueezingItEarnsCoins()
     {
         host.Resize(540, 960);
         var output = new StringWriter();
@@ -131,7 +131,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void A_picked_coin_flies_to_the_coin_counter_and_boost_icons_pop_in_and_out()
+    public void APickedCoinFliesToTheCoinCounterAndBoostIconsPopInAndOut()
     {
         LoadMain(540, 960);
         var disc = SceneObject.Find("CoinsDisc")!.Transform;
@@ -158,7 +158,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void Esc_closes_an_open_window_first_then_goes_back_to_the_catalog_and_then_to_the_menu()
+    public void EscClosesAnOpenWindowFirstThenGoesBackToTheCatalogAndThenToTheMenu()
     {
         LoadMain(540, 960);
         var game = ARGame.Instance!;
@@ -178,7 +178,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void Esc_under_a_full_screen_ad_leaves_the_play_view_alone_until_the_ad_closes()
+    public void EscUnderAFullScreenAdLeavesThePlayViewAloneUntilTheAdCloses()
     {
         LoadMain(540, 960);
         var sdk = LocalAdsSdk.For(host);
@@ -204,7 +204,7 @@ public sealed class MainPlayViewTests : IDisposable
     [Theory]
     [InlineData("en", "Settings", "Boosts", "Wet")]
     [InlineData("ru", "Настройки", "Бонусы", "Мокрый")]
-    public void The_play_view_windows_speak_the_device_language(string language, string settings, string boosts, string firstSound)
+    public void ThePlayViewWindowsSpeakTheDeviceLanguage(string language, string settings, string boosts, string firstSound)
     {
         host.SetService(new DeviceLanguage(language));
         LoadMain(540, 960);
@@ -224,7 +224,7 @@ public sealed class MainPlayViewTests : IDisposable
     }
 
     [Fact]
-    public void A_bonus_star_pops_in_when_it_is_offered_again()
+    public void ABonusStarPopsInWhenItIsOfferedAgain()
     {
         LoadMain(540, 960);
         var star = ARGame.Instance!.bonuses[0]!;

@@ -50,7 +50,7 @@ public sealed class PlayViewOfferCoverTests : IDisposable
     }
 
     [Fact]
-    public void The_boost_panel_hides_under_its_offer_and_returns_when_the_offer_is_declined()
+    public void TheBoostPanelHidesUnderItsOfferAndReturnsWhenTheOfferIsDeclined()
     {
         var (panel, offer, _) = OpenOffer();
         Click("BonusCoinDialogNo");
@@ -62,7 +62,7 @@ public sealed class PlayViewOfferCoverTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void After_the_video_the_boost_panel_returns_only_if_nothing_was_paid(bool watched, bool panelBack)
+    public void AfterTheVideoTheBoostPanelReturnsOnlyIfNothingWasPaid(bool watched, bool panelBack)
     {
         var (panel, offer, sdk) = OpenOffer();
         Click("BonusCoinDialogYes");

@@ -23,7 +23,7 @@ public sealed class LanguageTextsTests
     [InlineData("de", "menu_play", "Play")]
     [InlineData("ru", "loading", "Загрузка")]
     [InlineData("en", "btn_close", "Close")]
-    public void The_shipped_table_answers_in_the_device_language(string language, string key, string expected)
+    public void TheShippedTableAnswersInTheDeviceLanguage(string language, string key, string expected)
     {
         using var host = new HeadlessHost();
         var texts = Texts(host, language);
@@ -33,7 +33,7 @@ public sealed class LanguageTextsTests
     }
 
     [Fact]
-    public void Every_shipped_text_exists_in_both_languages_once()
+    public void EveryShippedTextExistsInBothLanguagesOnce()
     {
         var table = LanguageTexts.LoadShippedTable();
         Assert.NotEmpty(table);
@@ -47,7 +47,7 @@ public sealed class LanguageTextsTests
     }
 
     [Fact]
-    public void An_unknown_key_logs_the_error_and_gives_an_empty_string()
+    public void AnUnknownKeyLogsTheErrorAndGivesAnEmptyString()
     {
         using var host = new HeadlessHost();
         var texts = Texts(host, "ru");
@@ -57,7 +57,7 @@ public sealed class LanguageTextsTests
     }
 
     [Fact]
-    public void The_first_entry_of_a_repeated_key_wins_and_scene_tables_replace_the_shipped_one()
+    public void TheFirstEntryOfARepeatedKeyWinsAndSceneTablesReplaceTheShippedOne()
     {
         using var host = new HeadlessHost();
         var texts = Texts(host, "en",
@@ -70,7 +70,7 @@ public sealed class LanguageTextsTests
     }
 
     [Fact]
-    public void A_broken_table_is_reported_and_keeps_the_good_entries()
+    public void ABrokenTableIsReportedAndKeepsTheGoodEntries()
     {
         using var host = new HeadlessHost();
         var json = """[ {"name": "a", "english": "A", "russian": "А"}, {"english": "nameless"}, 5, {"name": "a", "english": "again"} ]""";
@@ -86,7 +86,7 @@ public sealed class LanguageTextsTests
     [InlineData("ru", true, "Hello")]
     [InlineData("en", false, "Hello")]
     [InlineData("en", true, "Hello")]
-    public void The_language_changer_switches_labels_and_skips_missing_parts(string language, bool inverse, string expected)
+    public void TheLanguageChangerSwitchesLabelsAndSkipsMissingParts(string language, bool inverse, string expected)
     {
         using var host = new HeadlessHost();
         host.SetService(new DeviceLanguage(language));

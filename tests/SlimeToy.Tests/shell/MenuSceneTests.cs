@@ -18,7 +18,7 @@ public sealed class MenuSceneTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_menu_slime_wakes_three_frame_ends_after_the_menu_opens()
+    public void TheMenuSlimeWakesThreeFrameEndsAfterTheMenuOpens()
     {
         var obj = new SceneObject("MenuSlime");
         obj.SetActive(false);
@@ -40,7 +40,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_is_the_first_scene_and_its_slime_squishes_while_touched_then_play_switches_to_main()
+    public void TheMenuIsTheFirstSceneAndItsSlimeSquishesWhileTouchedThenPlaySwitchesToMain()
     {
         Assert.Equal("menu", GameScenes.DefaultScene(host.Scenes));
         Assert.Equal(0, host.Scenes.IndexOf("menu"));

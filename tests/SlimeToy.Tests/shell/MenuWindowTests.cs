@@ -23,7 +23,7 @@ public sealed class MenuWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_game_starts_in_the_menu_and_play_switches_to_the_main_scene()
+    public void TheGameStartsInTheMenuAndPlaySwitchesToTheMainScene()
     {
         var dll = GameProcess.GameDll();
         Skip.If(dll == null, "the game is not built");

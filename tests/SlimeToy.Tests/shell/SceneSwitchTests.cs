@@ -82,7 +82,7 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void The_switch_replaces_every_loaded_scene_and_keeps_survivors()
+    public void TheSwitchReplacesEveryLoadedSceneAndKeepsSurvivors()
     {
         host.Scenes.Load("menu");
         host.Scenes.LoadAdditive("extra");
@@ -105,7 +105,7 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void A_double_click_starts_one_load()
+    public void ADoubleClickStartsOneLoad()
     {
         host.Scenes.Load("menu");
         host.Step();
@@ -120,7 +120,7 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_or_unknown_scene_name_does_nothing()
+    public void AnEmptyOrUnknownSceneNameDoesNothing()
     {
         host.Scenes.Load("menu");
         host.Step();
@@ -137,7 +137,7 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void The_overlay_covers_loads_from_the_first_scene_only_and_the_first_overlay_survives()
+    public void TheOverlayCoversLoadsFromTheFirstSceneOnlyAndTheFirstOverlaySurvives()
     {
         host.Scenes.Load("menu");
         host.Step();
@@ -168,7 +168,7 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void The_label_gains_a_dot_each_real_second_and_starts_over_after_a_hide()
+    public void TheLabelGainsADotEachRealSecondAndStartsOverAfterAHide()
     {
         var screen = StartSlowLoadFromMenu();
         host.Time.TimeScale = 0f;
@@ -193,7 +193,7 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void With_no_dots_allowed_the_label_never_changes()
+    public void WithNoDotsAllowedTheLabelNeverChanges()
     {
         var screen = StartSlowLoadFromMenu();
         screen.maxPoints = 0;

@@ -12,7 +12,7 @@ public sealed class SmallComponentsTests
     [InlineData(StandardShaderUtils.BlendMode.Cutout, 1, 0, 1, "_ALPHATEST_ON", 2450)]
     [InlineData(StandardShaderUtils.BlendMode.Fade, 5, 10, 0, "_ALPHABLEND_ON", 3000)]
     [InlineData(StandardShaderUtils.BlendMode.Transparent, 1, 10, 0, "_ALPHAPREMULTIPLY_ON", 3000)]
-    public void Render_modes_set_blending_depth_keywords_and_queue(StandardShaderUtils.BlendMode mode, int src, int dst, int zWrite, string? keyword, int queue)
+    public void RenderModesSetBlendingDepthKeywordsAndQueue(StandardShaderUtils.BlendMode mode, int src, int dst, int zWrite, string? keyword, int queue)
     {
         var m = new Material("m");
         StandardShaderUtils.ChangeRenderMode(m, StandardShaderUtils.BlendMode.Transparent);
@@ -28,7 +28,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void An_unknown_render_mode_changes_nothing()
+    public void AnUnknownRenderModeChangesNothing()
     {
         var m = new Material("m");
         StandardShaderUtils.ChangeRenderMode(m, StandardShaderUtils.BlendMode.Fade);
@@ -38,7 +38,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void Level_items_cycle_both_ways_with_wrap_around()
+    public void LevelItemsCycleBothWaysWithWrapAround()
     {
         using var host = new HeadlessHost();
         var kids = new[] { new SceneObject("a"), new SceneObject("b"), new SceneObject("c") };
@@ -58,7 +58,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void Copy_active_and_copy_label_follow_their_source_every_frame()
+    public void CopyActiveAndCopyLabelFollowTheirSourceEveryFrame()
     {
         using var host = new HeadlessHost();
         var from = new SceneObject("from");
@@ -84,7 +84,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void Freeze_rotation_keeps_the_object_upright_under_a_turning_parent()
+    public void FreezeRotationKeepsTheObjectUprightUnderATurningParent()
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("parent");
@@ -98,7 +98,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void Close_popup_hides_its_popup_on_click_and_pixel_perfect_camera_sizes_itself()
+    public void ClosePopupHidesItsPopupOnClickAndPixelPerfectCameraSizesItself()
     {
         using var host = new HeadlessHost();
         var popup = new SceneObject("popup");
@@ -117,7 +117,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void Open_url_hides_itself_or_its_parent_when_not_for_this_platform_and_opens_only_web_links()
+    public void OpenUrlHidesItselfOrItsParentWhenNotForThisPlatformAndOpensOnlyWebLinks()
     {
         using var host = new HeadlessHost();
         var opened = new List<string>();
@@ -149,7 +149,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void Resource_loaders_return_what_the_folder_holds_or_null()
+    public void ResourceLoadersReturnWhatTheFolderHoldsOrNull()
     {
         using var host = new HeadlessHost();
         var sprite = new Sprite(new Texture2D(4, 4, "t"), name: "star");
@@ -170,7 +170,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void Particles_keep_moving_on_real_time_while_the_game_is_paused()
+    public void ParticlesKeepMovingOnRealTimeWhileTheGameIsPaused()
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject("Sparkles");
@@ -186,7 +186,7 @@ public sealed class SmallComponentsTests
     }
 
     [Fact]
-    public void The_tap_animation_restarts_the_hop_and_reverses_the_pop()
+    public void TheTapAnimationRestartsTheHopAndReversesThePop()
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject("tile");

@@ -46,7 +46,7 @@ public sealed class SoundPlayerTests : IDisposable
     private int LoopingVoices(string clip) => Recorder.Voices.Count(v => v.Loop && v.Clip.Name == clip);
 
     [Fact]
-    public void Loads_every_clip_of_the_folder_by_name_and_publishes_itself()
+    public void LoadsEveryClipOfTheFolderByNameAndPublishesItself()
     {
         var sp = Player<SoundPlayer>();
         var ap = Player<AudioPlayer>();
@@ -56,7 +56,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_folder_is_reported_and_leaves_an_empty_table()
+    public void AnEmptyFolderIsReportedAndLeavesAnEmptyTable()
     {
         Resources.Register("Sounds", new DelegateResourceProvider((_, _) => null));
         var sp = Player<SoundPlayer>();
@@ -65,7 +65,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_loop_under_a_postfix_runs_until_stopped_and_a_restart_does_not_orphan_the_old_one()
+    public void ALoopUnderAPostfixRunsUntilStoppedAndARestartDoesNotOrphanTheOldOne()
     {
         var sp = Player<SoundPlayer>();
         sp.PlayLoopSound(folder["squish_sticky"], 0f, "hold");
@@ -92,7 +92,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void The_main_loop_is_never_replaced_while_it_plays_and_stops_cleanly()
+    public void TheMainLoopIsNeverReplacedWhileItPlaysAndStopsCleanly()
     {
         var sp = Player<SoundPlayer>();
         sp.PlayLoopSound(folder["squish_wet"], 0f, "");
@@ -112,7 +112,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_delayed_main_loop_starts_after_its_delay_unless_stopped_first()
+    public void ADelayedMainLoopStartsAfterItsDelayUnlessStoppedFirst()
     {
         var sp = Player<SoundPlayer>();
         sp.PlayLoopSound(folder["squish_wet"], 2f, "ignored");
@@ -138,7 +138,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void One_shots_overlap_on_the_sound_player_and_not_for_clips_on_the_audio_player()
+    public void OneShotsOverlapOnTheSoundPlayerAndNotForClipsOnTheAudioPlayer()
     {
         var sp = Player<SoundPlayer>();
         for (var i = 0; i < 3; i++)
@@ -160,7 +160,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void Missing_and_unknown_clips_are_reported_and_play_nothing()
+    public void MissingAndUnknownClipsAreReportedAndPlayNothing()
     {
         var sp = Player<SoundPlayer>();
         var ap = Player<AudioPlayer>();
@@ -178,7 +178,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void The_clip_played_is_the_one_in_the_table()
+    public void TheClipPlayedIsTheOneInTheTable()
     {
         var sp = Player<SoundPlayer>();
         var lookalike = SoundFolder.Clip("pop", 2f);
@@ -187,7 +187,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void Volume_pitch_and_mute_reach_the_loops_and_listed_sources()
+    public void VolumePitchAndMuteReachTheLoopsAndListedSources()
     {
         var sp = Player<SoundPlayer>();
         sp.PlayLoopSound(folder["squish_wet"], 0f, "");
@@ -204,7 +204,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_slime_sound_starts_and_stops_the_main_loop()
+    public void TheMenuSlimeSoundStartsAndStopsTheMainLoop()
     {
         var sp = Player<SoundPlayer>();
         var menu = new SceneObject("MenuSlime").AddComponent<Menu_SlimeSound>();
@@ -218,7 +218,7 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_trigger_plays_its_effect_only_when_the_player_enters()
+    public void ATriggerPlaysItsEffectOnlyWhenThePlayerEnters()
     {
         Player<SoundPlayer>();
         var gate = new SceneObject("Gate");

@@ -29,7 +29,7 @@ public sealed class SoundVolumeControllerTests
     }
 
     [Fact]
-    public void The_master_switch_is_saved_and_survives_a_restart()
+    public void TheMasterSwitchIsSavedAndSurvivesARestart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slime-toy-sound-" + Guid.NewGuid().ToString("N"));
         try

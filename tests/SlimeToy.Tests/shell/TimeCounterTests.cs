@@ -35,7 +35,7 @@ public sealed class TimeCounterTests : IDisposable
     [InlineData(TimeCounterType.InHelixGame, 2)]
     [InlineData(TimeCounterType.InSlimeRoadGame, 3)]
     [InlineData(TimeCounterType.InGameHG, 4)]
-    public void Every_place_but_none_feeds_the_time_in_game_achievement(TimeCounterType type, int value)
+    public void EveryPlaceButNoneFeedsTheTimeInGameAchievement(TimeCounterType type, int value)
     {
         Assert.Equal(value, (int)type);
         TimeCounter.Achievements = achievements;
@@ -56,7 +56,7 @@ public sealed class TimeCounterTests : IDisposable
     }
 
     [Fact]
-    public void Changing_the_place_discards_the_seconds_counted_so_far()
+    public void ChangingThePlaceDiscardsTheSecondsCountedSoFar()
     {
         TimeCounter.Achievements = achievements;
         var counter = Counter(saveTime: 60f);
@@ -70,7 +70,7 @@ public sealed class TimeCounterTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_achievements_manager_the_count_grows_and_is_reported_in_full_later()
+    public void WithoutAnAchievementsManagerTheCountGrowsAndIsReportedInFullLater()
     {
         var counter = Counter(saveTime: 1f);
         counter.ChangeType(TimeCounterType.InSlimeGame);
@@ -83,7 +83,7 @@ public sealed class TimeCounterTests : IDisposable
     }
 
     [Fact]
-    public void Paused_time_is_not_play_time()
+    public void PausedTimeIsNotPlayTime()
     {
         TimeCounter.Achievements = achievements;
         var counter = Counter();

@@ -21,7 +21,7 @@ public sealed class ToastTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
-    public void Fades_linearly_over_its_time_and_removes_itself_even_while_paused(float timeScale)
+    public void FadesLinearlyOverItsTimeAndRemovesItselfEvenWhilePaused(float timeScale)
     {
         using var host = new HeadlessHost { FrameSeconds = 0.1f };
         host.Time.TimeScale = timeScale;
@@ -38,7 +38,7 @@ public sealed class ToastTests
     }
 
     [Fact]
-    public void Destroy_removes_it_at_once_and_a_zero_fade_time_does_not_linger()
+    public void DestroyRemovesItAtOnceAndAZeroFadeTimeDoesNotLinger()
     {
         using var host = new HeadlessHost();
         var (toast, _) = MakeToast();
@@ -54,7 +54,7 @@ public sealed class ToastTests
     }
 
     [Fact]
-    public void A_copy_of_the_shell_toast_template_shows_its_text_and_goes_while_the_template_stays()
+    public void ACopyOfTheShellToastTemplateShowsItsTextAndGoesWhileTheTemplateStays()
     {
         using var host = new HeadlessHost { FrameSeconds = 0.1f };
         GeneratedContent.RegisterAll(host.Resources);

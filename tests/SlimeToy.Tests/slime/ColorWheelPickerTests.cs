@@ -35,7 +35,7 @@ public sealed class ColorWheelPickerTests
     }
 
     [Fact]
-    public void Pressing_and_dragging_on_the_wheel_pick_the_pixel_under_the_pointer_and_tint_the_slime()
+    public void PressingAndDraggingOnTheWheelPickThePixelUnderThePointerAndTintTheSlime()
     {
         using var rig = new PlayRig();
         var (picker, wheel, icon) = Build();
@@ -54,7 +54,7 @@ public sealed class ColorWheelPickerTests
     }
 
     [Fact]
-    public void Transparent_corners_and_drags_off_the_wheel_change_nothing()
+    public void TransparentCornersAndDragsOffTheWheelChangeNothing()
     {
         using var rig = new PlayRig();
         var (picker, wheel, _) = Build();

@@ -7,7 +7,7 @@ namespace SlimeToy.Tests.Slime;
 public sealed class PlayViewTests
 {
     [Fact]
-    public void The_view_is_created_paused_with_the_slime_hidden_and_opens_running()
+    public void TheViewIsCreatedPausedWithTheSlimeHiddenAndOpensRunning()
     {
         using var rig = new PlayRig();
         Assert.Equal(0f, rig.Host.Time.TimeScale);
@@ -23,7 +23,7 @@ public sealed class PlayViewTests
     [Theory]
     [InlineData(3)]
     [InlineData(7)]
-    public void Modes_3_and_7_spawn_nothing_restore_no_boost_and_hide_the_stars_but_still_pay_touches(int mode)
+    public void Modes3And7SpawnNothingRestoreNoBoostAndHideTheStarsButStillPayTouches(int mode)
     {
         using var rig = new PlayRig(before: r => r.Host.Prefs.SetFloat(ARGame.BonusPrefKey, 30f));
         rig.Open(mode);
@@ -41,7 +41,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void Other_modes_spawn_a_coin_and_a_crystal_in_the_first_frame_after_opening()
+    public void OtherModesSpawnACoinAndACrystalInTheFirstFrameAfterOpening()
     {
         using var rig = new PlayRig();
         rig.Open(1);
@@ -51,7 +51,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void A_saved_money_bonus_of_30_seconds_resumes_with_its_bar_at_a_quarter()
+    public void ASavedMoneyBonusOf30SecondsResumesWithItsBarAtAQuarter()
     {
         using var rig = new PlayRig(before: r => r.Host.Prefs.SetFloat(ARGame.BonusPrefKey, 30f));
         rig.Game.Open();
@@ -63,7 +63,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void Six_seconds_into_a_touch_the_money_bonus_runs_the_countdown_at_12_per_second()
+    public void SixSecondsIntoATouchTheMoneyBonusRunsTheCountdownAt12PerSecond()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -79,7 +79,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void A_continuous_touch_earns_three_coins_a_second_at_first_and_six_after_six_seconds()
+    public void AContinuousTouchEarnsThreeCoinsASecondAtFirstAndSixAfterSixSeconds()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -98,7 +98,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void Releasing_restarts_the_ramp_but_keeps_the_partial_countdown_and_stops_the_loop()
+    public void ReleasingRestartsTheRampButKeepsThePartialCountdownAndStopsTheLoop()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -122,7 +122,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void Choosing_sound_2_saves_it_and_the_next_start_selects_it()
+    public void ChoosingSound2SavesItAndTheNextStartSelectsIt()
     {
         var dir = Directory.CreateTempSubdirectory("play-sound").FullName;
         try
@@ -153,7 +153,7 @@ public sealed class PlayViewTests
     [Theory]
     [InlineData(7)]
     [InlineData(-1)]
-    public void A_saved_sound_outside_the_list_falls_back_to_the_first_and_keeps_the_key(int saved)
+    public void ASavedSoundOutsideTheListFallsBackToTheFirstAndKeepsTheKey(int saved)
     {
         using var rig = new PlayRig(before: r => r.Host.Prefs.SetInt(ARGame.SoundPrefKey, saved));
         Assert.Equal("squish_a", rig.Game.currentSlimeSound!.Name);
@@ -166,7 +166,7 @@ public sealed class PlayViewTests
     [InlineData(0f, 0f, 0.3f, 3f)]
     [InlineData(1f, 1f, 10f, 300f)]
     [InlineData(0.5f, 0.2f, 5f, 60f)]
-    public void The_sliders_set_stiffness_and_stretch_limit_within_their_clamps(float stiffness, float stretch, float spring, float limit)
+    public void TheSlidersSetStiffnessAndStretchLimitWithinTheirClamps(float stiffness, float stretch, float spring, float limit)
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -180,7 +180,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void A_new_preset_moves_both_sliders_and_keeps_its_own_stretch_limit()
+    public void ANewPresetMovesBothSlidersAndKeepsItsOwnStretchLimit()
     {
         using var rig = new PlayRig();
         rig.Open(0, 0);
@@ -193,7 +193,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void A_star_not_tapped_in_time_hides_and_restarts_its_reward_cool_down()
+    public void AStarNotTappedInTimeHidesAndRestartsItsRewardCoolDown()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -217,7 +217,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void Accepting_a_stars_offer_starts_its_boost_with_a_full_timer()
+    public void AcceptingAStarsOfferStartsItsBoostWithAFullTimer()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -235,7 +235,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void Boost_times_are_saved_every_100th_frame_and_as_zero_when_the_boost_ends()
+    public void BoostTimesAreSavedEvery100thFrameAndAsZeroWhenTheBoostEnds()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -256,7 +256,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void The_end_of_double_speed_crystals_offers_the_crystal_star_again()
+    public void TheEndOfDoubleSpeedCrystalsOffersTheCrystalStarAgain()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -269,7 +269,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void The_colour_tints_the_slime_with_its_translucency()
+    public void TheColourTintsTheSlimeWithItsTranslucency()
     {
         using var rig = new PlayRig();
         rig.Game.ChangeColorLizun(new Color(0.2f, 0.4f, 0.6f, 1f));
@@ -278,7 +278,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void A_missing_preset_is_refused_and_changes_nothing()
+    public void AMissingPresetIsRefusedAndChangesNothing()
     {
         using var rig = new PlayRig();
         Assert.False(SlimeLoader.LoadGame(2, -1, 9, -1, out var error));

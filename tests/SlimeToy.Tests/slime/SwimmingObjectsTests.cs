@@ -9,7 +9,7 @@ namespace SlimeToy.Tests.Slime;
 public sealed class SwimmingObjectsTests
 {
     [Fact]
-    public void Item_minus_12_spawns_300_small_tinted_items_of_sprite_112()
+    public void ItemMinus12Spawns300SmallTintedItemsOfSprite112()
     {
         using var rig = new PlayRig();
         rig.Open(items: -12);
@@ -31,7 +31,7 @@ public sealed class SwimmingObjectsTests
     [Theory]
     [InlineData(3, "3", 0.6f)]
     [InlineData(40, "glitter", 1f)]
-    public void A_flat_item_is_drawn_at_the_item_size_unless_its_name_is_not_a_number(int item, string sprite, float size)
+    public void AFlatItemIsDrawnAtTheItemSizeUnlessItsNameIsNotANumber(int item, string sprite, float size)
     {
         using var rig = new PlayRig();
         rig.Open(items: item);
@@ -44,7 +44,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void Item_105_selects_the_3d_model_with_index_5()
+    public void Item105SelectsThe3dModelWithIndex5()
     {
         using var rig = new PlayRig();
         rig.Open(items: 105);
@@ -55,7 +55,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void Floating_items_ride_on_their_vertex_of_the_moving_slime()
+    public void FloatingItemsRideOnTheirVertexOfTheMovingSlime()
     {
         using var rig = new PlayRig();
         rig.Open(items: 3);
@@ -71,7 +71,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void A_coin_under_a_finger_pays_ten_with_the_coin_sound_and_a_crystal_pays_one()
+    public void ACoinUnderAFingerPaysTenWithTheCoinSoundAndACrystalPaysOne()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -93,7 +93,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void An_untouched_coin_disappears_after_its_lifetime_without_paying()
+    public void AnUntouchedCoinDisappearsAfterItsLifetimeWithoutPaying()
     {
         using var rig = new PlayRig();
         rig.Open();
@@ -109,7 +109,7 @@ public sealed class SwimmingObjectsTests
     [Theory]
     [InlineData(20, false)]
     [InlineData(33, true)]
-    public void A_mesh_without_room_for_a_coin_skips_the_spawn_instead_of_hanging(int size, bool pinAll)
+    public void AMeshWithoutRoomForACoinSkipsTheSpawnInsteadOfHanging(int size, bool pinAll)
     {
         using var rig = new PlayRig(size: size);
         if (pinAll)
@@ -122,7 +122,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void Setting_up_another_slime_clears_the_old_items_and_stale_vertices_are_ignored()
+    public void SettingUpAnotherSlimeClearsTheOldItemsAndStaleVerticesAreIgnored()
     {
         using var rig = new PlayRig();
         rig.Open(items: 3);
@@ -144,7 +144,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void A_custom_spin_turns_steadily_about_the_objects_own_up_axis_and_never_tumbles()
+    public void ACustomSpinTurnsSteadilyAboutTheObjectsOwnUpAxisAndNeverTumbles()
     {
         using var rig = new PlayRig();
         var obj = new SceneObject("Spinner");
@@ -161,7 +161,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void Without_a_custom_spin_an_object_tumbles_and_changes_tumble_on_its_timer()
+    public void WithoutACustomSpinAnObjectTumblesAndChangesTumbleOnItsTimer()
     {
         using var rig = new PlayRig();
         var obj = new SceneObject("Tumbler");
@@ -177,7 +177,7 @@ public sealed class SwimmingObjectsTests
     }
 
     [Fact]
-    public void A_steady_frame_with_300_tumbling_items_on_a_held_slime_allocates_nothing()
+    public void ASteadyFrameWith300TumblingItemsOnAHeldSlimeAllocatesNothing()
     {
         using var rig = new PlayRig(size: 65);
         rig.Open(items: -12);

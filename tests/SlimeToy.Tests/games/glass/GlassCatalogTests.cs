@@ -29,7 +29,7 @@ public sealed class GlassCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_games_panel_tile_opens_the_glass_game_over_the_main_scene_and_home_goes_back()
+    public void TheGamesPanelTileOpensTheGlassGameOverTheMainSceneAndHomeGoesBack()
     {
         SlimeToy.Catalog.ARSelect.Instance!.OpenSelectContainer();
         host.Step();

@@ -16,7 +16,7 @@ public sealed class GlassLevelTests
     }
 
     [Fact]
-    public void There_are_at_least_forty_levels_with_solutions_and_one_and_two_glasses()
+    public void ThereAreAtLeastFortyLevelsWithSolutionsAndOneAndTwoGlasses()
     {
         var levels = HG_LevelLibrary.Levels;
         Assert.True(levels.Count >= 40, $"{levels.Count} levels");
@@ -37,7 +37,7 @@ public sealed class GlassLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_recorded_solution_wins(int level)
+    public void TheRecordedSolutionWins(int level)
     {
         using var rig = new GlassRig(level);
         var data = HG_LevelLibrary.Levels[level - 1];
@@ -58,7 +58,7 @@ public sealed class GlassLevelTests
     // Switching a pooled drop's body on allocates inside the 2D engine (its broad-phase proxy), once per drop
     // released; every other frame of play, with the drops rolling into the glass, allocates nothing.
     [Fact]
-    public void Drops_rolling_into_a_glass_allocate_nothing_per_frame()
+    public void DropsRollingIntoAGlassAllocateNothingPerFrame()
     {
         using var rig = new GlassRig(7);
         Assert.Equal(0.0, Allocations.SmallestOf(3, () => rig.Host.StepFrames(20)) / 20.0);
@@ -77,7 +77,7 @@ public sealed class GlassLevelTests
     // The first pour of a run grows the 2D engine's pools (broad-phase proxies, contacts); from then on a whole
     // pour, drops released one after another, allocates nothing.
     [Fact]
-    public void After_the_first_pour_pouring_allocates_nothing_per_frame()
+    public void AfterTheFirstPourPouringAllocatesNothingPerFrame()
     {
         using var rig = new GlassRig(7);
         rig.Controller.timeGame = 100f;

@@ -23,7 +23,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void The_last_segment_may_overdraw_the_budget_and_then_no_stroke_starts()
+    public void TheLastSegmentMayOverdrawTheBudgetAndThenNoStrokeStarts()
     {
         using var rig = new GlassRig(3);
         rig.Draw.curDistance = 0.5f;
@@ -37,7 +37,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_segment_through_a_shape_is_refused_with_the_gray_bar_and_the_stroke_starts_outside_a_shape()
+    public void ASegmentThroughAShapeIsRefusedWithTheGrayBarAndTheStrokeStartsOutsideAShape()
     {
         using var rig = new GlassRig(3);
         // Down inside the floor (top at -4.1), up through open air, back down through the floor.
@@ -61,7 +61,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_tap_makes_no_body_and_starts_no_water()
+    public void ATapMakesNoBodyAndStartsNoWater()
     {
         using var rig = new GlassRig(3);
         var p = rig.Screen(new Vector2(0.5f, 0f));
@@ -73,7 +73,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Dragging_into_the_top_band_ends_the_stroke_and_the_first_line_starts_the_countdown_once()
+    public void DraggingIntoTheTopBandEndsTheStrokeAndTheFirstLineStartsTheCountdownOnce()
     {
         using var rig = new GlassRig(3);
         rig.Stroke(new Vector2(1.5f, 2.6f), new Vector2(1.5f, 3.9f), new Vector2(1f, 3.9f));
@@ -88,7 +88,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_stroke_held_through_a_reset_is_discarded()
+    public void AStrokeHeldThroughAResetIsDiscarded()
     {
         using var rig = new GlassRig(3);
         var a = rig.Screen(new Vector2(1f, 1f));
@@ -114,7 +114,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Palette_colours_go_in_turn_from_the_second_and_continue_across_strokes()
+    public void PaletteColoursGoInTurnFromTheSecondAndContinueAcrossStrokes()
     {
         using var rig = new GlassRig(3);
         Color[] three = [Color.Hex("#FF0000"), Color.Hex("#00FF00"), Color.Hex("#0000FF")];
@@ -130,7 +130,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_glass_is_full_only_when_every_check_point_has_a_drop_near_it()
+    public void AGlassIsFullOnlyWhenEveryCheckPointHasADropNearIt()
     {
         using var rig = new GlassRig(3);
         var glass = rig.Controller.glass!;
@@ -143,7 +143,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_level_count_beyond_the_pool_is_held_to_the_pool()
+    public void ALevelCountBeyondThePoolIsHeldToThePool()
     {
         using var rig = new GlassRig(3);
         rig.Water.SetWaterCountDrops(500);
@@ -153,7 +153,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Above_the_last_level_a_kept_random_level_plays_until_a_win_clears_it()
+    public void AboveTheLastLevelAKeptRandomLevelPlaysUntilAWinClearsIt()
     {
         var max = HG_LevelLibrary.Count;
         using var rig = new GlassRig(max + 1);
@@ -175,7 +175,7 @@ public sealed class GlassRulesTests
     [InlineData(1)]
     [InlineData(999)]
     [InlineData(-4)]
-    public void A_saved_random_level_that_does_not_exist_is_picked_again(int saved)
+    public void ASavedRandomLevelThatDoesNotExistIsPickedAgain(int saved)
     {
         var max = HG_LevelLibrary.Count;
         using var rig = new GlassRig(max + 1, prepare: h => h.Prefs.SetInt(HG_Controller.CurrentRandomLevelKey, saved));
@@ -186,7 +186,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_saved_level_of_zero_starts_level_one()
+    public void ASavedLevelOfZeroStartsLevelOne()
     {
         using var rig = new GlassRig(0);
         Assert.Equal(1, rig.Controller.currentLevel);
@@ -194,7 +194,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Level_one_shows_its_hint_free_and_no_hints_left_offers_the_video_instead_of_going_negative()
+    public void LevelOneShowsItsHintFreeAndNoHintsLeftOffersTheVideoInsteadOfGoingNegative()
     {
         using var rig = new GlassRig(1);
         Assert.Equal(2, rig.Controller.countHints);
@@ -212,7 +212,7 @@ public sealed class GlassRulesTests
     [Theory]
     [InlineData(100, 200, 2)]
     [InlineData(79, 179, 1)]
-    public void The_win_reward_follows_the_budget_left(int percent, int coins, int crystals)
+    public void TheWinRewardFollowsTheBudgetLeft(int percent, int coins, int crystals)
     {
         using var rig = new GlassRig(3);
         rig.Draw.curDistance = rig.Draw.maxDistance * (percent + 0.5f) / 100f;
@@ -236,11 +236,11 @@ public sealed class GlassRulesTests
     [InlineData(5, false)]
     [InlineData(7, false)]
     [InlineData(9, false)]
-    public void Interstitials_after_wins_follow_the_level(int level, bool shown) =>
+    public void InterstitialsAfterWinsFollowTheLevel(int level, bool shown) =>
         Assert.Equal(shown, HG_Controller.IsNeedShowIntBanner(level));
 
     [Fact]
-    public void Next_pressed_twice_pays_once_and_advances_one_level()
+    public void NextPressedTwicePaysOnceAndAdvancesOneLevel()
     {
         using var rig = new GlassRig(4, overMain: true);
         if (SlimeToy.Rewards.RateDialog.Instance is { } rate)
@@ -261,7 +261,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void The_shop_starts_on_the_first_entries_and_pauses_play_until_it_closes()
+    public void TheShopStartsOnTheFirstEntriesAndPausesPlayUntilItCloses()
     {
         using var rig = new GlassRig(3);
         var shop = HG_Shop.Instance!;
@@ -284,7 +284,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Opening_the_shop_over_the_win_panel_keeps_play_suspended_after_it_closes()
+    public void OpeningTheShopOverTheWinPanelKeepsPlaySuspendedAfterItCloses()
     {
         using var rig = new GlassRig(3);
         rig.Controller.GameOver(true);
@@ -295,7 +295,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Leaving_with_the_shop_open_restores_the_time_scale()
+    public void LeavingWithTheShopOpenRestoresTheTimeScale()
     {
         using var rig = new GlassRig(3);
         HG_Shop.Instance!.BtnOpenShop();
@@ -306,7 +306,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void The_game_runs_fewer_solver_passes_and_puts_them_back_when_it_ends()
+    public void TheGameRunsFewerSolverPassesAndPutsThemBackWhenItEnds()
     {
         using var rig = new GlassRig(3);
         Assert.Equal(4, Physics2D.VelocityIterations);
@@ -322,7 +322,7 @@ public sealed class GlassRulesTests
     [Theory]
     [InlineData(4, true)]
     [InlineData(5, false)]
-    public void A_level_locked_entry_reads_the_saved_helix_level(int helix, bool locked)
+    public void ALevelLockedEntryReadsTheSavedHelixLevel(int helix, bool locked)
     {
         using var rig = new GlassRig(3, prepare: h => h.Prefs.SetInt(MiniGameLevel.HelixKey, helix));
         var entry = HG_Shop.Instance!.shopsInfos[0].items[4];
@@ -335,7 +335,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Saved_shop_choices_beyond_a_page_fall_back_to_the_first_entry()
+    public void SavedShopChoicesBeyondAPageFallBackToTheFirstEntry()
     {
         using var rig = new GlassRig(3, prepare: h =>
         {
@@ -347,7 +347,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void The_countdown_shows_only_its_last_three_seconds_and_running_out_loses()
+    public void TheCountdownShowsOnlyItsLastThreeSecondsAndRunningOutLoses()
     {
         using var rig = new GlassRig(3);
         rig.Stroke(new Vector2(1.5f, 2.5f), new Vector2(2.2f, 2.5f));
@@ -369,7 +369,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_loss_puts_loose_shapes_and_drops_back_and_a_glass_out_of_the_area_loses()
+    public void ALossPutsLooseShapesAndDropsBackAndAGlassOutOfTheAreaLoses()
     {
         using var rig = new GlassRig(12);
         var loose = rig.Controller.curLevel!.rbItems.First(i => i.rb!.Owner.Name.StartsWith("Cube", StringComparison.Ordinal));
@@ -386,7 +386,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void A_one_glass_level_parks_the_second_glass_where_it_never_moves_or_counts()
+    public void AOneGlassLevelParksTheSecondGlassWhereItNeverMovesOrCounts()
     {
         using var rig = new GlassRig(3);
         var second = rig.Controller.glass2!;
@@ -400,7 +400,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Reset_does_nothing_during_the_win_and_the_tenth_loss_shows_an_interstitial()
+    public void ResetDoesNothingDuringTheWinAndTheTenthLossShowsAnInterstitial()
     {
         using var rig = new GlassRig(3);
         var c = rig.Controller;
@@ -415,7 +415,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void Two_video_payouts_in_one_instant_grant_one_hint()
+    public void TwoVideoPayoutsInOneInstantGrantOneHint()
     {
         using var rig = new GlassRig(3);
         var c = rig.Controller;
@@ -434,7 +434,7 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
-    public void The_tube_takes_up_to_five_water_colours_and_keeps_its_own_beyond()
+    public void TheTubeTakesUpToFiveWaterColoursAndKeepsItsOwnBeyond()
     {
         using var rig = new GlassRig(3);
         var sprite = rig.Controller.tube!.tubeSprites[0]!;

@@ -82,7 +82,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void The_catalog_tile_opens_the_game_which_starts_level_one_and_reports_it()
+    public void TheCatalogTileOpensTheGameWhichStartsLevelOneAndReportsIt()
     {
         var game = Open();
         Assert.Equal(1, game.currentLevel);
@@ -105,7 +105,7 @@ public sealed class HelixGameTests : IDisposable
     [InlineData(30, 30, 12)]
     [InlineData(0, 15, 6)]
     [InlineData(-7, 15, 6)]
-    public void Tower_size_and_coins_per_ring_grow_with_the_level(int level, int rings, int coins)
+    public void TowerSizeAndCoinsPerRingGrowWithTheLevel(int level, int rings, int coins)
     {
         Assert.Equal(rings, HelixGame.RingsInTower(level, 15, 0.5f));
         Assert.Equal(coins, HelixGame.RewardPerBlock(level));
@@ -118,11 +118,11 @@ public sealed class HelixGameTests : IDisposable
     [InlineData(-3, 8, 3)]
     [InlineData(-40, 8, 3)]
     [InlineData(5, 0, 0)]
-    public void The_theme_index_stays_inside_the_list_for_any_saved_level(int level, int themes, int expected) =>
+    public void TheThemeIndexStaysInsideTheListForAnySavedLevel(int level, int themes, int expected) =>
         Assert.Equal(expected, HelixGame.ThemeIndex(level, themes));
 
     [Fact]
-    public void A_saved_level_below_one_plays_level_one()
+    public void ASavedLevelBelowOnePlaysLevelOne()
     {
         host.Prefs.SetInt(HelixGame.CurrentLevelKey, -3);
         var game = Open();
@@ -132,7 +132,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void Passing_a_ring_throws_it_pays_coins_and_moves_the_progress_bar()
+    public void PassingARingThrowsItPaysCoinsAndMovesTheProgressBar()
     {
         var game = Open();
         var coins = RewardedVideoController.Instance!.currency;
@@ -149,7 +149,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void A_deadly_sector_loses_and_an_immortal_ball_smashes_it_instead()
+    public void ADeadlySectorLosesAndAnImmortalBallSmashesItInstead()
     {
         var game = Open();
         var ball = game.ball!;
@@ -177,7 +177,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void Landing_on_the_bottom_ring_wins_once_saves_the_level_and_pays_a_crystal()
+    public void LandingOnTheBottomRingWinsOnceSavesTheLevelAndPaysACrystal()
     {
         var game = Open();
         var crystals = CustomCurrencyData.Instance!.currentValue;
@@ -219,7 +219,7 @@ public sealed class HelixGameTests : IDisposable
     [InlineData(5, false)]
     [InlineData(10, true)]
     [InlineData(14, true)]
-    public void The_second_chance_is_offered_after_ten_rings_never_after_five(int passed, bool offered)
+    public void TheSecondChanceIsOfferedAfterTenRingsNeverAfterFive(int passed, bool offered)
     {
         host.Prefs.SetInt(HelixGame.CurrentLevelKey, 3);
         var game = Open();
@@ -230,7 +230,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void The_offer_shows_once_per_attempt_and_a_second_chance_plays_on_from_the_same_ring()
+    public void TheOfferShowsOncePerAttemptAndASecondChancePlaysOnFromTheSameRing()
     {
         host.Prefs.SetInt(HelixGame.CurrentLevelKey, 4);
         var game = Open();
@@ -257,7 +257,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void Watching_the_video_gives_the_second_chance_and_starts_the_cool_down()
+    public void WatchingTheVideoGivesTheSecondChanceAndStartsTheCoolDown()
     {
         host.Prefs.SetInt(HelixGame.CurrentLevelKey, 4);
         var game = Open();
@@ -287,7 +287,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void A_video_that_pays_after_a_retry_changes_nothing()
+    public void AVideoThatPaysAfterARetryChangesNothing()
     {
         host.Prefs.SetInt(HelixGame.CurrentLevelKey, 4);
         var game = Open();
@@ -325,7 +325,7 @@ public sealed class HelixGameTests : IDisposable
     [InlineData(7, false)]
     [InlineData(9, false)]
     [InlineData(49, false)]
-    public void Interstitials_follow_the_won_level(int won, bool shown)
+    public void InterstitialsFollowTheWonLevel(int won, bool shown)
     {
         var game = new SceneObject("g").AddComponent<HelixGame>();
         game.currentLevel = won + 1;
@@ -333,7 +333,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void Music_off_is_saved_and_comes_back_off()
+    public void MusicOffIsSavedAndComesBackOff()
     {
         var game = Open();
         Assert.True(game.isMusicOn);
@@ -349,7 +349,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void One_finger_spins_the_tower_two_fingers_do_not_and_a_new_touch_does_not_jump()
+    public void OneFingerSpinsTheTowerTwoFingersDoNotAndANewTouchDoesNotJump()
     {
         var game = Open();
         var rotate = game.rotateObject!;
@@ -372,7 +372,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void Gravity_and_lights_are_the_game_s_own_only_while_it_runs()
+    public void GravityAndLightsAreTheGameSOwnOnlyWhileItRuns()
     {
         var gravity = Physics3D.Gravity;
         var key = RenderSystem.For(host).Lighting.KeyDirection;
@@ -388,7 +388,7 @@ public sealed class HelixGameTests : IDisposable
     }
 
     [Fact]
-    public void The_preference_wipe_is_refused_outside_developer_mode()
+    public void ThePreferenceWipeIsRefusedOutsideDeveloperMode()
     {
         var game = Open();
         host.Prefs.SetInt("shopcurrency", 500);

@@ -26,7 +26,7 @@ public sealed class HelixRingGeneratorTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void Draws_follow_the_weights_with_the_previous_type_at_thirty_percent()
+    public void DrawsFollowTheWeightsWithThePreviousTypeAtThirtyPercent()
     {
         float[] chance = [0.7f, 10f, 3f];
         var counts = new int[3];
@@ -56,7 +56,7 @@ public sealed class HelixRingGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void Bottom_rings_are_solid_and_top_rings_start_with_a_gap_and_hold_no_deadly_sector()
+    public void BottomRingsAreSolidAndTopRingsStartWithAGapAndHoldNoDeadlySector()
     {
         float[] edge = [0f, 1f, 0f];
         for (var i = 0; i < 500; i++)
@@ -72,7 +72,7 @@ public sealed class HelixRingGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void Sectors_fill_the_circle_exactly_and_the_last_one_is_cut_to_what_is_left()
+    public void SectorsFillTheCircleExactlyAndTheLastOneIsCutToWhatIsLeft()
     {
         float[] chance = [0.7f, 10f, 12f];
         for (var i = 0; i < 500; i++)
@@ -93,7 +93,7 @@ public sealed class HelixRingGeneratorTests : IDisposable
     [InlineData(0, 0)]
     [InlineData(-3, 2)]
     [InlineData(0, 1)]
-    public void A_width_range_below_one_still_fills_the_ring(int min, int max)
+    public void AWidthRangeBelowOneStillFillsTheRing(int min, int max)
     {
         foreach (var p in generator.typePart_Properties)
         {
@@ -106,7 +106,7 @@ public sealed class HelixRingGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void A_two_unit_wedge_has_36_vertices_and_36_used_indices_of_48_facing_out()
+    public void ATwoUnitWedgeHas36VerticesAnd36UsedIndicesOf48FacingOut()
     {
         var mesh = meshes.BuildWedge(2, 10);
         Assert.Equal(36, mesh.VertexCount);
@@ -126,7 +126,7 @@ public sealed class HelixRingGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void Rings_place_their_sectors_one_after_another_and_the_top_ring_turns_150_degrees()
+    public void RingsPlaceTheirSectorsOneAfterAnotherAndTheTopRingTurns150Degrees()
     {
         var ring = generator.GenerateBlock([0f, 1f, 0f], PositionInfo.First);
         var block = ring.GetComponent<HelixBlock>()!;

@@ -21,7 +21,7 @@ public sealed class HelixSteadyPlayTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void A_level_50_tower_is_built_ahead_and_bouncing_allocates_nothing()
+    public void ALevel50TowerIsBuiltAheadAndBouncingAllocatesNothing()
     {
         host.StepUntil(() => HelixGame.Instance is { isStarted: true }, 2f, "the game starts");
         var game = HelixGame.Instance!;
@@ -39,7 +39,7 @@ public sealed class HelixSteadyPlayTests : IDisposable
     }
 
     [Fact]
-    public void Turning_the_view_costs_no_physics_rebuild_and_no_allocation()
+    public void TurningTheViewCostsNoPhysicsRebuildAndNoAllocation()
     {
         host.StepUntil(() => HelixGame.Instance is { isStarted: true }, 2f, "the game starts");
         var game = HelixGame.Instance!;

@@ -7,7 +7,7 @@ namespace SlimeToy.Tests.Games.Road;
 public sealed class RoadAllocationTests
 {
     [Fact]
-    public void Landing_splashes_are_reused_instead_of_copied_for_every_hop()
+    public void LandingSplashesAreReusedInsteadOfCopiedForEveryHop()
     {
         using var rig = new RoadRig(level: 6);
         var c = rig.Controller;

@@ -15,7 +15,7 @@ public sealed class RoadControllerTests
     [InlineData(263, 200)]
     [InlineData(264, 200)]
     [InlineData(999_999, 200)]
-    public void A_level_asks_for_a_rising_number_of_rings_up_to_200(int level, int rings) =>
+    public void ALevelAsksForARisingNumberOfRingsUpTo200(int level, int rings) =>
         Assert.Equal(rings, SlimeRoad_Controller.ScoreToEndLevelFor(level));
 
     [Theory]
@@ -23,7 +23,7 @@ public sealed class RoadControllerTests
     [InlineData(-7, 1)]
     [InlineData(9, 9)]
     [InlineData(int.MaxValue, SlimeRoad_Controller.MaxLevel)]
-    public void A_saved_level_outside_the_levels_is_read_as_the_nearest_level_and_themes_still_apply(int saved, int level)
+    public void ASavedLevelOutsideTheLevelsIsReadAsTheNearestLevelAndThemesStillApply(int saved, int level)
     {
         using var rig = new RoadRig(level: saved);
         var c = rig.Controller;
@@ -34,7 +34,7 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void The_tap_starts_only_a_waiting_run_and_a_struck_rim_ends_it_with_the_lose_window()
+    public void TheTapStartsOnlyAWaitingRunAndAStruckRimEndsItWithTheLoseWindow()
     {
         using var rig = new RoadRig(level: 2);
         var c = rig.Controller;
@@ -70,7 +70,7 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void Rings_pay_by_the_streak_before_them_and_the_score_stops_at_the_level_with_the_bar_at_95_percent()
+    public void RingsPayByTheStreakBeforeThemAndTheScoreStopsAtTheLevelWithTheBarAt95Percent()
     {
         using var rig = new RoadRig(level: 30, overMain: true);
         var c = rig.Controller;
@@ -105,7 +105,7 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void A_crystal_ring_pays_one_crystal_and_no_coins()
+    public void ACrystalRingPaysOneCrystalAndNoCoins()
     {
         using var rig = new RoadRig(level: 5, overMain: true);
         var crystals = SlimeToy.Economy.CustomCurrencyData.Instance!;
@@ -127,7 +127,7 @@ public sealed class RoadControllerTests
     [InlineData(100, false)]
     [InlineData(101, true)]
     [InlineData(102, true)]
-    public void Continuing_after_a_win_shows_an_interstitial_after_every_second_win_and_after_level_100_every_win(int newLevel, bool shows)
+    public void ContinuingAfterAWinShowsAnInterstitialAfterEverySecondWinAndAfterLevel100EveryWin(int newLevel, bool shows)
     {
         using var rig = new RoadRig(level: newLevel);
         var ads = new SceneObject("Ads").AddComponent<CountingAds>();
@@ -138,7 +138,7 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void Every_tenth_retry_shows_an_instant_interstitial()
+    public void EveryTenthRetryShowsAnInstantInterstitial()
     {
         using var rig = new RoadRig(level: 3);
         var ads = new SceneObject("Ads").AddComponent<CountingAds>();
@@ -165,7 +165,7 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void The_second_chance_is_offered_past_forty_percent_once_a_run_and_continues_from_where_the_ball_stopped()
+    public void TheSecondChanceIsOfferedPastFortyPercentOnceARunAndContinuesFromWhereTheBallStopped()
     {
         using var rig = new RoadRig(level: 10);
         var c = rig.Controller;
@@ -197,7 +197,7 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void A_second_chance_video_that_pays_after_the_retry_changes_nothing()
+    public void ASecondChanceVideoThatPaysAfterTheRetryChangesNothing()
     {
         using var rig = new RoadRig(level: 10);
         var c = rig.Controller;
@@ -222,14 +222,14 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void Texts_without_a_text_table_read_as_the_fixed_english()
+    public void TextsWithoutATextTableReadAsTheFixedEnglish()
     {
         Assert.Equal("Level   7   Completed", SlimeRoad_Controller.WinText(7));
         Assert.Equal("50% Completed", SlimeRoad_Controller.LoseText(0.5f));
     }
 
     [Fact]
-    public void Wiping_every_preference_is_refused_outside_developer_mode()
+    public void WipingEveryPreferenceIsRefusedOutsideDeveloperMode()
     {
         using (var rig = new RoadRig(level: 6))
         {
@@ -244,7 +244,7 @@ public sealed class RoadControllerTests
     }
 
     [Fact]
-    public void Steering_follows_one_finger_sideways_and_ignores_two()
+    public void SteeringFollowsOneFingerSidewaysAndIgnoresTwo()
     {
         using var rig = new RoadRig(level: 2);
         var c = rig.Controller;

@@ -29,7 +29,7 @@ public sealed class RoadGeneratorTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    public void Consecutive_segments_meet_without_a_gap_or_step_and_the_template_mesh_is_never_edited(int level)
+    public void ConsecutiveSegmentsMeetWithoutAGapOrStepAndTheTemplateMeshIsNeverEdited(int level)
     {
         using var rig = new RoadRig(level: level);
         var g = rig.Generator;
@@ -63,7 +63,7 @@ public sealed class RoadGeneratorTests
     }
 
     [Fact]
-    public void A_new_stretch_reuses_pooled_segments_instead_of_copying_new_ones()
+    public void ANewStretchReusesPooledSegmentsInsteadOfCopyingNewOnes()
     {
         using var rig = new RoadRig(level: 5);
         var pool = rig.Generator.PartPool!;
@@ -83,7 +83,7 @@ public sealed class RoadGeneratorTests
     [InlineData(3, SlimeRoad_Part_Type.JumpToTarget)]
     [InlineData(4, SlimeRoad_Part_Type.JumpToFly)]
     [InlineData(30, SlimeRoad_Part_Type.JumpToFly)]
-    public void The_first_road_of_a_level_ends_at_the_target_only_on_levels_1_to_3(int level, SlimeRoad_Part_Type last)
+    public void TheFirstRoadOfALevelEndsAtTheTargetOnlyOnLevels1To3(int level, SlimeRoad_Part_Type last)
     {
         using var rig = new RoadRig(level: level);
         var g = rig.Generator;
@@ -104,7 +104,7 @@ public sealed class RoadGeneratorTests
     }
 
     [Fact]
-    public void Rings_and_hop_restarts_keep_off_the_first_five_parts_the_last_part_and_neighbouring_even_parts()
+    public void RingsAndHopRestartsKeepOffTheFirstFivePartsTheLastPartAndNeighbouringEvenParts()
     {
         using var rig = new RoadRig(level: 9);
         var g = rig.Generator;
@@ -133,7 +133,7 @@ public sealed class RoadGeneratorTests
     }
 
     [Fact]
-    public void The_road_after_a_flight_starts_with_a_long_slow_drop_and_a_fly_road_carries_its_crystals_at_the_end()
+    public void TheRoadAfterAFlightStartsWithALongSlowDropAndAFlyRoadCarriesItsCrystalsAtTheEnd()
     {
         using var rig = new RoadRig(level: 6);
         var g = rig.Generator;
@@ -163,7 +163,7 @@ public sealed class RoadGeneratorTests
     }
 
     [Fact]
-    public void The_bank_stays_within_fifteen_degrees()
+    public void TheBankStaysWithinFifteenDegrees()
     {
         using var rig = new RoadRig(level: 12);
         var g = rig.Generator;

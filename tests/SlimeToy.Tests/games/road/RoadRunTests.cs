@@ -11,7 +11,7 @@ namespace SlimeToy.Tests.Games.Road;
 public sealed class RoadRunTests
 {
     [Fact]
-    public void A_piloted_first_level_passes_every_ring_lands_on_the_board_and_saves_the_next_level()
+    public void APilotedFirstLevelPassesEveryRingLandsOnTheBoardAndSavesTheNextLevel()
     {
         using var rig = new RoadRig(level: 1);
         var c = rig.Controller;
@@ -30,7 +30,7 @@ public sealed class RoadRunTests
     }
 
     [Fact]
-    public void The_catalog_road_tile_opens_the_road_over_the_main_scene_and_home_goes_back()
+    public void TheCatalogRoadTileOpensTheRoadOverTheMainSceneAndHomeGoesBack()
     {
         EconomyWorld.ResetStatics();
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 3 });

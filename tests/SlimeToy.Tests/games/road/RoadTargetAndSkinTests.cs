@@ -15,7 +15,7 @@ public sealed class RoadTargetAndSkinTests
     [InlineData(299f, 2)]
     [InlineData(500f, 2)]
     [InlineData(1e6f, 2)]
-    public void A_landing_pays_the_first_zone_wider_than_its_distance_and_beyond_all_zones_the_last(float distance, int zone)
+    public void ALandingPaysTheFirstZoneWiderThanItsDistanceAndBeyondAllZonesTheLast(float distance, int zone)
     {
         using var rig = new RoadRig(level: 1);
         var target = SlimeRoad_Target.Instance!;
@@ -30,7 +30,7 @@ public sealed class RoadTargetAndSkinTests
     }
 
     [Fact]
-    public void The_target_ignores_flung_ring_pieces_and_pays_the_ball_once()
+    public void TheTargetIgnoresFlungRingPiecesAndPaysTheBallOnce()
     {
         using var rig = new RoadRig(level: 2, overMain: true);
         var target = SlimeRoad_Target.Instance!;
@@ -59,7 +59,7 @@ public sealed class RoadTargetAndSkinTests
     }
 
     [Fact]
-    public void A_jump_that_misses_the_board_ends_in_the_outermost_zone()
+    public void AJumpThatMissesTheBoardEndsInTheOutermostZone()
     {
         using var rig = new RoadRig(level: 1);
         var c = rig.Controller;
@@ -80,7 +80,7 @@ public sealed class RoadTargetAndSkinTests
     [InlineData(9, true)]
     [InlineData(10, false)]
     [InlineData(25, false)]
-    public void A_skin_locked_at_a_helix_level_compares_with_the_saved_helix_level(int helix, bool locked)
+    public void ASkinLockedAtAHelixLevelComparesWithTheSavedHelixLevel(int helix, bool locked)
     {
         using var rig = new RoadRig(level: 1, helixLevel: helix);
         var item = new SceneObject("Entry").AddComponent<SlimeRoad_SelectItem>(s =>
@@ -98,7 +98,7 @@ public sealed class RoadTargetAndSkinTests
     }
 
     [Fact]
-    public void Shop_entries_choose_skins_by_tap_and_a_locked_one_refuses()
+    public void ShopEntriesChooseSkinsByTapAndALockedOneRefuses()
     {
         using var rig = new RoadRig(level: 1, helixLevel: 1);
         rig.Host.TapWidget("BtnShopBalls");
@@ -124,7 +124,7 @@ public sealed class RoadTargetAndSkinTests
     [InlineData(-1)]
     [InlineData(8)]
     [InlineData(400)]
-    public void A_saved_ball_skin_outside_the_skins_shows_the_first_and_keeps_the_saved_value(int saved)
+    public void ASavedBallSkinOutsideTheSkinsShowsTheFirstAndKeepsTheSavedValue(int saved)
     {
         using var rig = new RoadRig(level: 1, beforeStart: h => h.Prefs.SetInt(SlimeRoad_Ball.ModelPrefKey, saved));
         Assert.Equal(0, rig.Ball.ShownModel);
@@ -135,7 +135,7 @@ public sealed class RoadTargetAndSkinTests
     [InlineData(-3)]
     [InlineData(6)]
     [InlineData(99)]
-    public void A_saved_road_skin_outside_the_skins_shows_the_first(int saved)
+    public void ASavedRoadSkinOutsideTheSkinsShowsTheFirst(int saved)
     {
         using var rig = new RoadRig(level: 1, beforeStart: h => h.Prefs.SetInt(SlimeRoad_ColorSettings.RoadPrefKey, saved));
         var colors = SlimeRoad_ColorSettings.Instance!;
@@ -148,7 +148,7 @@ public sealed class RoadTargetAndSkinTests
     }
 
     [Fact]
-    public void The_first_road_skin_keeps_two_colour_stripes_and_every_other_is_one_colour_with_its_own_look()
+    public void TheFirstRoadSkinKeepsTwoColourStripesAndEveryOtherIsOneColourWithItsOwnLook()
     {
         using var rig = new RoadRig(level: 3);
         var colors = SlimeRoad_ColorSettings.Instance!;
@@ -170,7 +170,7 @@ public sealed class RoadTargetAndSkinTests
     }
 
     [Fact]
-    public void A_crystal_ring_in_flight_slows_time_which_returns_to_normal_on_scaled_time()
+    public void ACrystalRingInFlightSlowsTimeWhichReturnsToNormalOnScaledTime()
     {
         using var rig = new RoadRig(level: 1);
         var slow = SlimeRoad_TweenTimeScale.Instance!;
@@ -184,7 +184,7 @@ public sealed class RoadTargetAndSkinTests
     }
 
     [Fact]
-    public void The_fly_trail_starts_where_the_ball_is_and_draws_as_one_batch()
+    public void TheFlyTrailStartsWhereTheBallIsAndDrawsAsOneBatch()
     {
         using var rig = new RoadRig(level: 1);
         var trail = SlimeRoad_ParticleFly.Instance!;
