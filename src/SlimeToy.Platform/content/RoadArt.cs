@@ -72,10 +72,10 @@ public static class RoadArt
                 }
                 var n = new Vector3(p.X, p.Y, MathF.Sqrt(MathF.Max(0f, 1f - r2)));
                 var diffuse = 0.62f + 0.38f * MathF.Max(0f, Vector3.Dot(n, light));
-                var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Reflect(-light, n), Vector3.UnitZ)), 24f);
+                var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Reflect(-light, n), Vector3.UnitZ)), 24f);
                 var v = Math.Min(1f, diffuse);
                 var c = new Color(v, v, v, a * 0.92f);
-                c = Color.Lerp(c, new Color(1f, 1f, 1f, a), spec * 0.9f);
+                c = Color.Lerp(c, new Color(1f, 1f, 1f, a), shine * 0.9f);
                 px[y * size + x] = c;
             }
         }

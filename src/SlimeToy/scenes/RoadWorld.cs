@@ -33,11 +33,11 @@ internal static class RoadWorld
     public const float RingMajor = 0.175f;
     public const float RingMinor = 0.026f;
 
-    public static Material Lit(string name, Color color, float gloss = 0.3f, float spec = 0.6f, float power = 40f) => new(name)
+    public static Material Lit(string name, Color color, float gloss = 0.3f, float shine = 0.6f, float power = 40f) => new(name)
     {
         Color = color,
         Gloss = gloss,
-        SpecularColor = new Color(spec, spec, spec),
+        SpecularColor = new Color(shine, shine, shine),
         SpecularPower = power,
     };
 
@@ -122,10 +122,10 @@ internal static class RoadWorld
     {
         var obj = new SceneObject("SlimeBall") { Layer = BallLayer };
         var models = Child(obj, "BallModels", new Vector3(0f, 0.065f, 0f));
-        var ballMat = Lit("BallColor", Palette.Berry, gloss: 0.55f, spec: 1f, power: 70f);
+        var ballMat = Lit("BallColor", Palette.Berry, gloss: 0.55f, shine: 1f, power: 70f);
         ballMat.FresnelFactor = 1.7f;
         var white = Lit("BallWhite", Color.Hex("#FFF8FC"), gloss: 0.4f);
-        var gold = Lit("BallGold", Palette.Gold, gloss: 0.6f, spec: 1f, power: 80f);
+        var gold = Lit("BallGold", Palette.Gold, gloss: 0.6f, shine: 1f, power: 80f);
         gold.EmissionColor = new Color(0.2f, 0.12f, 0f);
         const float r = 0.065f;
         var sphere = MeshGenerator.Sphere(r, 36, 18);
