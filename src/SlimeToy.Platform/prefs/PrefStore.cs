@@ -1,12 +1,16 @@
+using System.Buffers.Binary;
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace SlimeToy.Platform;
 
 /// <summary>
 /// The persistent key-value store: one SQLite file in WAL mode with full synchronous commits, so a value is
 /// on disk when its setter returns and a killed process loses nothing. Reads come from an in-memory copy.
-/// Keys and values are always bound as parameters.
+/// Keys and values are always bound as parameters. A write of a number allocates nothing: values are kept unboxed, and
+/// the writes go through statements prepared once on SQLite's own interface with keys encoded into a reused buffer.
 /// <para>
 /// Only a file SQLite reports as corrupt or not a database (or a database without the store's table shape) is
 /// moved aside, with a warning, and the store starts empty. Any other failure (a full disk, permissions, a
@@ -21,15 +25,15 @@ public sealed class PrefStore : IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private readonly Dictionary<string, (PrefKind Kind, object Value)> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
     // Writes not yet committed: a value to store, or null for a deleted key.
-    private readonly Dictionary<string, (PrefKind Kind, object Value)?> pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry?> pending = new(StringComparer.Ordinal);
     private readonly Logger log;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteParameter? pKey, pKind, pValue;
-    private SqliteCommand? delete;
-    private SqliteParameter? pDeleteKey;
+    // The write path's statements, prepared once per connection.
+    private sqlite3_stmt? begin, commit, rollback, upsert, delete, clear;
+    // UTF-8 of the key or string being bound; grown when a longer one comes.
+    private byte[] scratch = new byte[256];
     private bool pendingClear;
     private bool disposed;
     // Nothing could be read from the file, so writing the session's values over it could only lose progress.
@@ -37,9 +41,10 @@ public sealed class PrefStore : IDisposable
     private bool failing;
 
     private int transactionDepth;
-    private Dictionary<string, (PrefKind Kind, object Value)?>? undo;
-    private Dictionary<string, (PrefKind Kind, object Value)>? undoAll;
-    private Dictionary<string, (PrefKind Kind, object Value)?>? pendingBefore;
+    // Reused across transactions: what each key held before the running transaction touched it.
+    private readonly Dictionary<string, Entry?> undo = new(StringComparer.Ordinal);
+    private Dictionary<string, Entry>? undoAll;
+    private readonly Dictionary<string, Entry?> pendingBefore = new(StringComparer.Ordinal);
     private bool pendingClearBefore;
 
     public PrefStore(string path, Logger log)
@@ -158,16 +163,39 @@ public sealed class PrefStore : IDisposable
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);");
         else if (!HasStoreShape())
             throw new NotAStoreException("the prefs table has other columns");
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind=excluded.kind, value=excluded.value;";
-        pKey = upsert.Parameters.Add("$k", SqliteType.Text);
-        pKind = upsert.Parameters.Add("$t", SqliteType.Integer);
-        pValue = upsert.Parameters.Add("$v", SqliteType.Blob);
-        upsert.Prepare();
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key=$k;";
-        pDeleteKey = delete.Parameters.Add("$k", SqliteType.Text);
-        delete.Prepare();
+        var db = connection.Handle!;
+        begin = Prepare(db, "BEGIN IMMEDIATE;"u8);
+        commit = Prepare(db, "COMMIT;"u8);
+        rollback = Prepare(db, "ROLLBACK;"u8);
+        upsert = Prepare(db, "INSERT INTO prefs(key, kind, value) VALUES(?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind=excluded.kind, value=excluded.value;"u8);
+        delete = Prepare(db, "DELETE FROM prefs WHERE key=?1;"u8);
+        clear = Prepare(db, "DELETE FROM prefs;"u8);
+    }
+
+    private static sqlite3_stmt Prepare(sqlite3 db, ReadOnlySpan<byte> sql)
+    {
+        Check(raw.sqlite3_prepare_v2(db, sql, out var stmt), db);
+        return stmt;
+    }
+
+    // A failing call becomes the SqliteException the rest of the store reads its error code from.
+    private static void Check(int rc, sqlite3 db) => SqliteException.ThrowExceptionForRC(rc, db);
+
+    private void Step(sqlite3_stmt stmt)
+    {
+        var rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
+            Check(rc, connection!.Handle!);
+    }
+
+    // The key or text as UTF-8 in the reused buffer.
+    private ReadOnlySpan<byte> Utf8(string text)
+    {
+        var max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (max > scratch.Length)
+            scratch = new byte[Math.Max(max, scratch.Length * 2)];
+        return scratch.AsSpan(0, Encoding.UTF8.GetBytes(text, scratch));
     }
 
     private bool HasTable()
@@ -207,15 +235,17 @@ public sealed class PrefStore : IDisposable
                 continue;
             var key = r.GetString(0);
             var kind = (PrefKind)r.GetInt64(1);
-            object? value = kind switch
+            if (r.IsDBNull(2))
+                continue;
+            Entry? value = kind switch
             {
-                PrefKind.Int when !r.IsDBNull(2) => (int)r.GetInt64(2),
-                PrefKind.Float when !r.IsDBNull(2) => DecodeFloat(r, 2),
-                PrefKind.String when !r.IsDBNull(2) => DecodeString(r, 2),
+                PrefKind.Int => Entry.Of((int)r.GetInt64(2)),
+                PrefKind.Float => Entry.Of(DecodeFloat(r, 2)),
+                PrefKind.String => Entry.Of(DecodeString(r, 2)),
                 _ => null,
             };
-            if (value != null)
-                cache[key] = (kind, value);
+            if (value is { } v)
+                cache[key] = v;
         }
     }
 
@@ -224,15 +254,6 @@ public sealed class PrefStore : IDisposable
         r.GetFieldType(column) == typeof(byte[]) && r.GetValue(column) is byte[] { Length: 4 } bits
             ? BitConverter.Int32BitsToSingle(System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bits))
             : (float)r.GetDouble(column);
-
-    private static object EncodeFloat(float value)
-    {
-        if (!float.IsNaN(value))
-            return (double)value;
-        var bits = new byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bits, BitConverter.SingleToInt32Bits(value));
-        return bits;
-    }
 
     // Strings are stored as UTF-8 blobs so embedded NULs survive exactly.
     private static string DecodeString(SqliteDataReader r, int column) =>
@@ -299,25 +320,25 @@ public sealed class PrefStore : IDisposable
     public bool HasKey(string key) => cache.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        cache.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? (int)e.Value : defaultValue;
+        cache.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        cache.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? (float)e.Value : defaultValue;
+        cache.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        cache.TryGetValue(key, out var e) && e.Kind == PrefKind.String ? (string)e.Value : defaultValue;
+        cache.TryGetValue(key, out var e) && e.Kind == PrefKind.String ? e.Text! : defaultValue;
 
     /// <summary>The kind stored under a key, if any.</summary>
     public PrefKind? KindOf(string key) => cache.TryGetValue(key, out var e) ? e.Kind : null;
 
-    public void SetInt(string key, int value) => Write(key, PrefKind.Int, value);
+    public void SetInt(string key, int value) => Write(key, Entry.Of(value));
 
-    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, value);
+    public void SetFloat(string key, float value) => Write(key, Entry.Of(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, PrefKind.String, value);
+        Write(key, Entry.Of(value));
     }
 
     /// <summary>
@@ -346,9 +367,11 @@ public sealed class PrefStore : IDisposable
             return;
         }
         transactionDepth = 1;
-        undo = new Dictionary<string, (PrefKind Kind, object Value)?>(StringComparer.Ordinal);
+        undo.Clear();
         undoAll = null;
-        pendingBefore = new Dictionary<string, (PrefKind Kind, object Value)?>(pending, StringComparer.Ordinal);
+        pendingBefore.Clear();
+        foreach (var (k, v) in pending)
+            pendingBefore[k] = v;
         pendingClearBefore = pendingClear;
         try
         {
@@ -362,9 +385,9 @@ public sealed class PrefStore : IDisposable
         finally
         {
             transactionDepth = 0;
-            undo = null;
+            undo.Clear();
             undoAll = null;
-            pendingBefore = null;
+            pendingBefore.Clear();
         }
         FlushUnlessFailing();
     }
@@ -379,7 +402,7 @@ public sealed class PrefStore : IDisposable
         }
         else
         {
-            foreach (var (k, v) in undo!)
+            foreach (var (k, v) in undo)
             {
                 if (v is { } old)
                     cache[k] = old;
@@ -388,34 +411,30 @@ public sealed class PrefStore : IDisposable
             }
         }
         pending.Clear();
-        foreach (var (k, v) in pendingBefore!)
+        foreach (var (k, v) in pendingBefore)
             pending[k] = v;
         pendingClear = pendingClearBefore;
     }
 
     private void Remember(string key)
     {
-        if (transactionDepth == 0 || undoAll != null || undo!.ContainsKey(key))
+        if (transactionDepth == 0 || undoAll != null || undo.ContainsKey(key))
             return;
         undo[key] = cache.TryGetValue(key, out var e) ? e : null;
     }
 
-    private void Write(string key, PrefKind kind, object value)
+    private void Write(string key, Entry value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (cache.TryGetValue(key, out var old) && old.Kind == kind && SameValue(old.Value, value))
+        if (cache.TryGetValue(key, out var old) && old.Same(value))
             return;
         Remember(key);
-        cache[key] = (kind, value);
-        pending[key] = (kind, value);
+        cache[key] = value;
+        pending[key] = value;
         if (transactionDepth == 0)
             FlushUnlessFailing();
     }
-
-    // Floats compare by bits so that -0 replaces 0 and one NaN payload replaces another.
-    private static bool SameValue(object a, object b) =>
-        a is float fa && b is float fb ? BitConverter.SingleToInt32Bits(fa) == BitConverter.SingleToInt32Bits(fb) : a.Equals(b);
 
     public void DeleteKey(string key)
     {
@@ -434,8 +453,8 @@ public sealed class PrefStore : IDisposable
             return;
         if (transactionDepth > 0 && undoAll == null)
         {
-            undoAll = new Dictionary<string, (PrefKind Kind, object Value)>(cache, StringComparer.Ordinal);
-            foreach (var (k, v) in undo!)
+            undoAll = new Dictionary<string, Entry>(cache, StringComparer.Ordinal);
+            foreach (var (k, v) in undo)
             {
                 if (v is { } old)
                     undoAll[k] = old;
@@ -474,51 +493,25 @@ public sealed class PrefStore : IDisposable
     {
         if (!HasUnsavedWrites || readFailed)
             return;
+        var began = false;
         try
         {
             if (connection == null)
                 Connect();
-            using var tx = connection!.BeginTransaction();
-            upsert!.Transaction = tx;
-            delete!.Transaction = tx;
+            Step(begin!);
+            began = true;
             if (pendingClear)
-            {
-                using var clear = connection.CreateCommand();
-                clear.Transaction = tx;
-                clear.CommandText = "DELETE FROM prefs;";
-                clear.ExecuteNonQuery();
-            }
+                Step(clear!);
             foreach (var (key, entry) in pending)
             {
                 if (entry is { } e)
-                {
-                    pKey!.Value = key;
-                    pKind!.Value = (long)e.Kind;
-                    var dbValue = e.Kind switch
-                    {
-                        PrefKind.Int => (long)(int)e.Value,
-                        PrefKind.Float => EncodeFloat((float)e.Value),
-                        _ => (object)System.Text.Encoding.UTF8.GetBytes((string)e.Value),
-                    };
-                    pValue!.SqliteType = dbValue switch
-                    {
-                        long => SqliteType.Integer,
-                        double => SqliteType.Real,
-                        _ => SqliteType.Blob,
-                    };
-                    pValue.Value = dbValue;
-                    upsert.ExecuteNonQuery();
-                }
+                    Upsert(key, e);
                 else
-                {
-                    pDeleteKey!.Value = key;
-                    delete.ExecuteNonQuery();
-                }
+                    Delete(key);
             }
-            tx.Commit();
+            Step(commit!);
+            began = false;
             Commits++;
-            upsert.Transaction = null;
-            delete.Transaction = null;
             pending.Clear();
             pendingClear = false;
             failing = false;
@@ -530,13 +523,57 @@ public sealed class PrefStore : IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            if (upsert != null)
-                upsert.Transaction = null;
-            if (delete != null)
-                delete.Transaction = null;
+            if (began)
+                RollBackFile();
             failing = true;
             Problem(Describe(ex));
         }
+    }
+
+    // SQLite may have ended the transaction itself (a full disk does); only a live one is rolled back.
+    private void RollBackFile()
+    {
+        var db = connection?.Handle;
+        if (db == null || raw.sqlite3_get_autocommit(db) != 0)
+            return;
+        raw.sqlite3_step(rollback!);
+        raw.sqlite3_reset(rollback!);
+    }
+
+    private void Upsert(string key, in Entry e)
+    {
+        var stmt = upsert!;
+        var db = connection!.Handle!;
+        raw.sqlite3_clear_bindings(stmt);
+        Check(raw.sqlite3_bind_text(stmt, 1, Utf8(key)), db);
+        Check(raw.sqlite3_bind_int64(stmt, 2, (long)e.Kind), db);
+        switch (e.Kind)
+        {
+            case PrefKind.Int:
+                Check(raw.sqlite3_bind_int64(stmt, 3, e.Int), db);
+                break;
+            case PrefKind.Float when !float.IsNaN(e.Float):
+                Check(raw.sqlite3_bind_double(stmt, 3, e.Float), db);
+                break;
+            case PrefKind.Float:
+                // SQLite turns a NaN into NULL, so a NaN is kept as its four bytes.
+                Span<byte> bits = stackalloc byte[4];
+                BinaryPrimitives.WriteInt32LittleEndian(bits, BitConverter.SingleToInt32Bits(e.Float));
+                Check(raw.sqlite3_bind_blob(stmt, 3, bits), db);
+                break;
+            default:
+                // The key's bytes are copied by SQLite when bound, so the buffer can hold the text next.
+                Check(raw.sqlite3_bind_blob(stmt, 3, Utf8(e.Text!)), db);
+                break;
+        }
+        Step(stmt);
+    }
+
+    private void Delete(string key)
+    {
+        var db = connection!.Handle!;
+        Check(raw.sqlite3_bind_text(delete!, 1, Utf8(key)), db);
+        Step(delete!);
     }
 
     /// <summary>Every write is already durable; this checkpoints the log into the main file, so a save is one file.</summary>
@@ -559,11 +596,10 @@ public sealed class PrefStore : IDisposable
 
     private void CloseConnection()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
+        foreach (var stmt in (ReadOnlySpan<sqlite3_stmt?>)[begin, commit, rollback, upsert, delete, clear])
+            stmt?.Dispose();
+        begin = commit = rollback = upsert = delete = clear = null;
         connection?.Dispose();
-        upsert = null;
-        delete = null;
         connection = null;
         SqliteConnection.ClearAllPools();
     }
@@ -580,4 +616,35 @@ public sealed class PrefStore : IDisposable
     }
 
     private sealed class NotAStoreException(string message) : Exception(message);
+
+    // One stored value, unboxed: a number lives in the struct, only a string points elsewhere.
+    private readonly struct Entry
+    {
+        public readonly PrefKind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? Text;
+
+        private Entry(PrefKind kind, int i, float f, string? text)
+        {
+            Kind = kind;
+            Int = i;
+            Float = f;
+            Text = text;
+        }
+
+        public static Entry Of(int value) => new(PrefKind.Int, value, 0f, null);
+
+        public static Entry Of(float value) => new(PrefKind.Float, 0, value, null);
+
+        public static Entry Of(string value) => new(PrefKind.String, 0, 0f, value);
+
+        // Floats compare by bits so that -0 replaces 0 and one NaN payload replaces another.
+        public bool Same(in Entry other) => Kind == other.Kind && Kind switch
+        {
+            PrefKind.Int => Int == other.Int,
+            PrefKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+            _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+        };
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SlimeToy.Platform;
+using SlimeToy.Tests.Support;
 
 namespace SlimeToy.Tests.PrefStorage;
 
@@ -82,6 +83,38 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal("", s.GetString("missing"));
         Assert.True(s.HasKey("i"));
         Assert.Null(s.KindOf("missing"));
+    }
+
+    [Fact]
+    public void WritingNumbersAndTheirTransactionsAllocatesNothingOnceWarm()
+    {
+        using var s = Open();
+        var coins = 0;
+        var timer = 120f;
+        // A coin paid with its achievement progress in one commit, a boost timer saved, a NaN kept as its bytes.
+        Action pay = () =>
+        {
+            s.SetInt("shopcurrency", ++coins);
+            s.SetFloat("achievement_money", coins * 0.5f);
+        };
+        void Round()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                s.Transaction(pay);
+                s.SetFloat("ARGame_Timer_Bonus", timer -= 0.25f);
+                s.SetFloat("nan", i % 2 == 0 ? float.NaN : 1f);
+                s.SetInt("shopcurrency", coins);
+            }
+        }
+        Round();
+        Assert.Equal(0, Allocations.SmallestOf(3, Round));
+        Assert.Null(s.SaveProblem);
+        s.Dispose();
+        using var again = Open();
+        Assert.Equal(coins, again.GetInt("shopcurrency"));
+        Assert.Equal(timer, again.GetFloat("ARGame_Timer_Bonus"));
+        Assert.Equal(1f, again.GetFloat("nan"));
     }
 
     public static TheoryData<float> Floats =>
