@@ -1,3 +1,4 @@
+using System.Collections;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 
@@ -29,6 +30,34 @@ public static class CreativeCapture
         {
             Log.Error($"Could not save the picture: {ex.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The save-the-screen routine of both painting modes: hide the controls, capture at the end of the frame,
+    /// toast where the picture went (or that it failed), and give the controls back whatever happened.
+    /// </summary>
+    public static IEnumerator SaveScreenRoutine(CaptureHider hider, SceneObject?[] hide, string productName, string pathStart,
+        Toast? toast, SceneObject? toastContainer, Action<bool> setProcessing, Action<string> onSaved)
+    {
+        hider.Hide(hide);
+        AudioPlayer.Instance?.PlaySound(SoundNames.Capture);
+        setProcessing(true);
+        try
+        {
+            yield return WaitForEndOfFrame.Instance;
+            var saved = SaveScreen(productName, pathStart, inProductFolder: true);
+            if (saved != null)
+                onSaved(saved);
+            MakeToast(toast, toastContainer, saved != null
+                ? Text(CaptureAtKey) + Path.GetDirectoryName(saved)
+                : Text(CaptureFailedKey));
+            yield return new WaitForSecondsRealtime(1f);
+        }
+        finally
+        {
+            setProcessing(false);
+            hider.Restore();
         }
     }
 

@@ -85,28 +85,8 @@ public sealed class PhotoGame : Component
         StartRoutine(TakeScreen());
     }
 
-    private IEnumerator TakeScreen()
-    {
-        hider.Hide(switchoffObjects);
-        AudioPlayer.Instance?.PlaySound(SoundNames.Capture);
-        isProcessing = true;
-        try
-        {
-            yield return WaitForEndOfFrame.Instance;
-            var saved = CreativeCapture.SaveScreen(productName, pathStart, inProductFolder: true);
-            if (saved != null)
-                LastSavedPath = saved;
-            CreativeCapture.MakeToast(toast, toastContainer, saved != null
-                ? CreativeCapture.Text(CreativeCapture.CaptureAtKey) + Path.GetDirectoryName(saved)
-                : CreativeCapture.Text(CreativeCapture.CaptureFailedKey));
-            yield return new WaitForSecondsRealtime(1f);
-        }
-        finally
-        {
-            isProcessing = false;
-            hider.Restore();
-        }
-    }
+    private IEnumerator TakeScreen() => CreativeCapture.SaveScreenRoutine(hider, switchoffObjects, productName, pathStart,
+        toast, toastContainer, busy => isProcessing = busy, saved => LastSavedPath = saved);
 
     public void ShowColorCircle()
     {

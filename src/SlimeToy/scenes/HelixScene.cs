@@ -220,29 +220,11 @@ public sealed class HelixScene : MiniGameScene
         };
         var backdrop = back.AddComponent<HelixBackdrop>();
 
-        var dot = new Sprite(BuiltinTextures.SoftDot) { PixelsPerUnit = 64f };
-        (float X, float Y, float Size, float Alpha)[] bokeh =
+        BokehField.Build(camObj, "HelixBokeh",
         [
-            (-6.5f, 6f, 7f, 0.12f), (5.5f, 4.2f, 4.6f, 0.1f), (-3f, -2.5f, 3.4f, 0.09f), (7f, -4.5f, 8f, 0.08f),
-            (-7.5f, -8f, 5.5f, 0.1f), (2.2f, -9.5f, 4f, 0.09f), (0.5f, 9.5f, 3.6f, 0.08f), (-1.5f, 2.5f, 2.4f, 0.08f),
-        ];
-        for (var i = 0; i < bokeh.Length; i++)
-        {
-            var b = bokeh[i];
-            var obj = new SceneObject("HelixBokeh" + i);
-            obj.SetParent(camObj, false);
-            var sr = obj.AddComponent<SpriteRenderer>();
-            sr.Sprite = dot;
-            sr.Color = Color.White.WithAlpha(b.Alpha * 1.6f);
-            obj.Transform.LocalPosition = new Vector3(b.X, b.Y, 30f - i * 0.1f);
-            obj.Transform.LocalScale = new Vector3(b.Size);
-            obj.AddComponent<Drift>(d =>
-            {
-                d.Range = new Vector3(0.7f, 0.6f, 0f);
-                d.Speed = 0.1f + 0.03f * i;
-                d.Phase = i * 1.9f;
-            });
-        }
+            new(-6.5f, 6f, 7f, 0.12f), new(5.5f, 4.2f, 4.6f, 0.1f), new(-3f, -2.5f, 3.4f, 0.09f), new(7f, -4.5f, 8f, 0.08f),
+            new(-7.5f, -8f, 5.5f, 0.1f), new(2.2f, -9.5f, 4f, 0.09f), new(0.5f, 9.5f, 3.6f, 0.08f), new(-1.5f, 2.5f, 2.4f, 0.08f),
+        ], z: 30f, zStep: 0.1f, new BokehDrift(new Vector3(0.7f, 0.6f, 0f), 0.1f, 0.03f, 1.9f));
         return (camObj, backdrop);
     }
 

@@ -232,27 +232,11 @@ public sealed class HitScene : MiniGameScene
 
     private static void Bokeh(SceneObject root)
     {
-        var dot = new Sprite(BuiltinTextures.SoftDot) { PixelsPerUnit = 64f };
-        (float X, float Y, float Size, float Alpha)[] spots =
+        BokehField.Build(root, "HitBokeh_",
         [
-            (-2.6f, 3.4f, 3.2f, 0.16f), (2.4f, 2.1f, 2.2f, 0.12f), (-2.2f, -1.6f, 2.6f, 0.1f), (2.8f, -3.2f, 3.6f, 0.12f),
-            (0.6f, -4.6f, 1.8f, 0.1f), (-0.4f, 4.4f, 1.6f, 0.12f), (3.2f, 4.6f, 2.8f, 0.1f), (-3.4f, -4.4f, 2.4f, 0.12f),
-        ];
-        for (var i = 0; i < spots.Length; i++)
-        {
-            var s = spots[i];
-            var obj = new SceneObject("HitBokeh_" + i);
-            obj.SetParent(root, false);
-            var sr = obj.AddComponent<SpriteRenderer>();
-            sr.Sprite = dot;
-            sr.Color = Color.White.WithAlpha(s.Alpha * 1.6f);
-            obj.Transform.Position = new Vector3(s.X, s.Y, 6f - i * 0.05f);
-            obj.Transform.LocalScale = new Vector3(s.Size);
-            var drift = obj.AddComponent<Drift>();
-            drift.Range = new Vector3(0.35f, 0.3f, 0f);
-            drift.Speed = 0.1f + 0.025f * i;
-            drift.Phase = i * 1.3f;
-        }
+            new(-2.6f, 3.4f, 3.2f, 0.16f), new(2.4f, 2.1f, 2.2f, 0.12f), new(-2.2f, -1.6f, 2.6f, 0.1f), new(2.8f, -3.2f, 3.6f, 0.12f),
+            new(0.6f, -4.6f, 1.8f, 0.1f), new(-0.4f, 4.4f, 1.6f, 0.12f), new(3.2f, 4.6f, 2.8f, 0.1f), new(-3.4f, -4.4f, 2.4f, 0.12f),
+        ], z: 6f, zStep: 0.05f, new BokehDrift(new Vector3(0.35f, 0.3f, 0f), 0.1f, 0.025f, 1.3f));
     }
 
     /// <summary>The slime in the ring's middle: a jelly sphere turned so its axis faces the camera, tinted by the ramp.</summary>

@@ -56,27 +56,12 @@ public sealed class ShowcaseScene : SceneBuilder
         };
         backdrop.Transform.Position = new Vector3(0f, 0f, 20f);
 
-        var dot = new Sprite(BuiltinTextures.SoftDot) { PixelsPerUnit = 64f };
-        (float X, float Y, float Size, float Alpha)[] bokeh =
+        BokehField.Build(null, "Bokeh ",
         [
-            (-4.5f, 7.5f, 5.5f, 0.10f), (3.8f, 5.2f, 3.6f, 0.08f), (-2.2f, 2.6f, 2.2f, 0.07f), (5.2f, -1.5f, 6.5f, 0.06f),
-            (-5.6f, -3.8f, 4.2f, 0.09f), (1.4f, -7.2f, 3.0f, 0.08f), (-1.0f, 9.5f, 2.4f, 0.07f), (4.4f, 10.4f, 4.8f, 0.06f),
-            (-3.6f, -9.6f, 5.0f, 0.07f), (2.6f, 0.8f, 1.6f, 0.09f),
-        ];
-        for (var i = 0; i < bokeh.Length; i++)
-        {
-            var b = bokeh[i];
-            var obj = new SceneObject("Bokeh " + i);
-            var sr = obj.AddComponent<SpriteRenderer>();
-            sr.Sprite = dot;
-            sr.Color = Color.White.WithAlpha(b.Alpha * 1.6f);
-            obj.Transform.Position = new Vector3(b.X, b.Y, 15f - i * 0.1f);
-            obj.Transform.LocalScale = new Vector3(b.Size);
-            var drift = obj.AddComponent<Drift>();
-            drift.Range = new Vector3(0.6f, 0.5f, 0f);
-            drift.Speed = 0.12f + 0.03f * i;
-            drift.Phase = i * 1.7f;
-        }
+            new(-4.5f, 7.5f, 5.5f, 0.10f), new(3.8f, 5.2f, 3.6f, 0.08f), new(-2.2f, 2.6f, 2.2f, 0.07f), new(5.2f, -1.5f, 6.5f, 0.06f),
+            new(-5.6f, -3.8f, 4.2f, 0.09f), new(1.4f, -7.2f, 3.0f, 0.08f), new(-1.0f, 9.5f, 2.4f, 0.07f), new(4.4f, 10.4f, 4.8f, 0.06f),
+            new(-3.6f, -9.6f, 5.0f, 0.07f), new(2.6f, 0.8f, 1.6f, 0.09f),
+        ], z: 15f, zStep: 0.1f, new BokehDrift(new Vector3(0.6f, 0.5f, 0f), 0.12f, 0.03f, 1.7f));
     }
 
     private static JellyRipple BuildJelly()
