@@ -6,7 +6,9 @@ namespace SlimeToy.Platform;
 /// Text in the system sans font (bold for buttons and titles): size in reference units, colour, outline or shadow,
 /// alignment, wrapping to the width, Latin and Cyrillic. Lines are laid out when the text, size or width change,
 /// never per frame. Digits of the system fonts this toy looks for (DejaVu, Noto, Liberation) are tabular already,
-/// so counters do not jitter as they roll.
+/// so counters do not jitter as they roll. Counters and other changing texts are set with <see cref="SetText"/> or
+/// <see cref="SetNumber"/>, which copy into the label's own buffer: text that did not change costs nothing, and a new
+/// number allocates nothing (the <see cref="Text"/> string is made only when someone reads it).
 /// </summary>
 public class Label : Widget
 {
@@ -27,8 +29,14 @@ public class Label : Widget
     [SerializeField] private Vector2 shadowOffset;
     [SerializeField] private Color shadowColor = Palette.Plum.WithAlpha(0.35f);
 
+    // Text set from a span lives here until someone asks for the string.
+    private char[]? chars;
+    private int charCount;
+    private bool charsLive;
+    private int textVersion;
+
     private readonly List<LabelLine> lines = [];
-    private string? laidText;
+    private int laidVersion = -1;
     private float laidSize = -1f;
     private bool laidBold;
     private float laidWidth = -1f;
@@ -56,8 +64,62 @@ public class Label : Widget
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (charsLive)
+            {
+                text = new string(chars!, 0, charCount);
+                charsLive = false;
+            }
+            return text;
+        }
+        set
+        {
+            value ??= "";
+            if ((object)value == text && !charsLive)
+                return;
+            var same = TextSpan.SequenceEqual(value);
+            text = value;
+            charsLive = false;
+            if (!same)
+                textVersion++;
+        }
+    }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => charsLive ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>Bumped whenever the text changes; the renderer's glyph cache compares it.</summary>
+    internal int TextVersion => textVersion;
+
+    /// <summary>Shows these characters; the same text again changes nothing, and no string is made.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (TextSpan.SequenceEqual(value))
+            return;
+        if (chars == null || chars.Length < value.Length)
+            chars = new char[Math.Max(16, Math.Max(value.Length, (chars?.Length ?? 0) * 2))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        charsLive = true;
+        textVersion++;
+    }
+
+    /// <summary>Shows a whole number in invariant digits after an optional prefix ("+12"), without allocating.</summary>
+    public void SetNumber(long value, ReadOnlySpan<char> prefix = default)
+    {
+        Span<char> buffer = stackalloc char[prefix.Length + 20];
+        prefix.CopyTo(buffer);
+        value.TryFormat(buffer[prefix.Length..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetText(buffer[..(prefix.Length + written)]);
+    }
+
+    protected internal override void OnCopied(Component source, CloneMap map)
+    {
+        base.OnCopied(source, map);
+        // The copied field may be stale when the source's text lives in its buffer.
+        if (source is Label l && l.charsLive)
+            text = l.Text;
     }
 
     /// <summary>Font size in reference units (LOOK: titles 72, buttons 56, body 44, small 36; never below 32).</summary>
@@ -187,11 +249,12 @@ public class Label : Widget
         var w = 0f;
         var count = 1;
         var startIdx = 0;
+        var text = TextSpan;
         for (var i = 0; i <= text.Length; i++)
         {
             if (i == text.Length || text[i] == '\n')
             {
-                w = MathF.Max(w, m.Measure(text.AsSpan(startIdx, i - startIdx), fontSize, bold));
+                w = MathF.Max(w, m.Measure(text.Slice(startIdx, i - startIdx), fontSize, bold));
                 if (i < text.Length)
                     count++;
                 startIdx = i + 1;
@@ -203,7 +266,7 @@ public class Label : Widget
 
     protected internal override void Populate(UiDrawList list)
     {
-        if (text.Length == 0)
+        if (TextSpan.IsEmpty)
             return;
         EnsureLines();
         list.AddText(this);
@@ -213,11 +276,11 @@ public class Label : Widget
     {
         var m = Measurer;
         var r = LocalRect;
-        if (laidText == (object)text && laidSize == fontSize && laidBold == bold && laidWrap == wrap && laidShrink == shrinkToFit
+        if (laidVersion == textVersion && laidSize == fontSize && laidBold == bold && laidWrap == wrap && laidShrink == shrinkToFit
             && laidSpacing == lineSpacing && laidAlign == align && laidVAlign == verticalAlign && laidMeasurer == m
             && laidWidth == r.Width && laidHeight == r.Height)
             return;
-        laidText = text;
+        laidVersion = textVersion;
         laidSize = fontSize;
         laidBold = bold;
         laidWrap = wrap;
@@ -278,13 +341,12 @@ public class Label : Widget
     private void BreakLines(IUiTextMeasurer m, float size, float width)
     {
         lines.Clear();
-        var s = text;
+        var s = TextSpan;
         var paraStart = 0;
         while (paraStart <= s.Length)
         {
-            var paraEnd = s.IndexOf('\n', paraStart);
-            if (paraEnd < 0)
-                paraEnd = s.Length;
+            var paraEnd = s[paraStart..].IndexOf('\n');
+            paraEnd = paraEnd < 0 ? s.Length : paraStart + paraEnd;
             if (!wrap || width <= 0f)
                 AddLine(m, size, paraStart, paraEnd - paraStart);
             else
@@ -295,7 +357,7 @@ public class Label : Widget
 
     private void WrapParagraph(IUiTextMeasurer m, float size, float width, int start, int end)
     {
-        var s = text;
+        var s = TextSpan;
         var lineStart = start;
         while (lineStart < end)
         {
@@ -307,7 +369,7 @@ public class Label : Widget
                 var next = i + 1;
                 if (char.IsHighSurrogate(s[i]) && next < end)
                     next++;
-                if (m.Measure(s.AsSpan(lineStart, next - lineStart), size, bold) > width && i > lineStart)
+                if (m.Measure(s.Slice(lineStart, next - lineStart), size, bold) > width && i > lineStart)
                 {
                     cut = lastBreak > lineStart ? lastBreak : i;
                     break;
@@ -330,8 +392,9 @@ public class Label : Widget
 
     private void AddLine(IUiTextMeasurer m, float size, int start, int length)
     {
+        var text = TextSpan;
         if (length > 0 && text[start + length - 1] == '\r')
             length--;
-        lines.Add(new LabelLine(start, length, 0f, 0f, m.Measure(text.AsSpan(start, length), size, bold)));
+        lines.Add(new LabelLine(start, length, 0f, 0f, m.Measure(text.Slice(start, length), size, bold)));
     }
 }

@@ -8,8 +8,8 @@ namespace SlimeToy.Components;
 /// <summary>
 /// The gain feedback of a balance counter: a coin or crystal gain pulses the counter and floats a "+N" under it that
 /// rises and fades. Gains that follow each other quickly add up in the one rising "+N" (a squeeze pays every few
-/// frames; separate floats piled into a smear). Labels come from a small pool made at start, so a gain costs only
-/// its text.
+/// frames; separate floats piled into a smear). Labels come from a small pool made at start and their numbers are
+/// written into the labels' own buffers, so a gain allocates nothing.
 /// </summary>
 public sealed class CurrencyGainEffect : Component
 {
@@ -80,7 +80,7 @@ public sealed class CurrencyGainEffect : Component
         if (last >= 0 && age[last] < MergeSeconds && pool[last] is { } running)
         {
             total[last] += amount;
-            running.Text = "+" + total[last].ToString(CultureInfo.InvariantCulture);
+            running.SetNumber(total[last], "+");
             // Held near the start of its rise while the gains keep coming.
             age[last] = Math.Min(age[last], 0.2f);
             return;
@@ -90,7 +90,7 @@ public sealed class CurrencyGainEffect : Component
             return;
         age[next] = 0f;
         total[next] = amount;
-        label.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        label.SetNumber(amount, "+");
         label.Owner.SetActive(true);
         last = next;
         next = (next + 1) % PoolSize;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using SlimeToy.Platform;
 
 namespace SlimeToy.Economy;
@@ -38,7 +37,11 @@ public class CustomCurrencyLabelUpdater : Component
             UpdateCurrencyLabel(ccd.currentValue);
     }
 
-    public void UpdateCurrencyLabel(int value) => EconomyUi.SetText(currencyLabel, value.ToString(CultureInfo.InvariantCulture));
+    public void UpdateCurrencyLabel(int value)
+    {
+        if (currencyLabel is { IsDestroyed: false } label)
+            label.SetNumber(value);
+    }
 
     public void PlayEffect(int value)
     {

@@ -147,7 +147,8 @@ public class RewardedVideoController : Component
         if (whole == shownCurrency)
             return;
         shownCurrency = whole;
-        EconomyUi.SetText(currencyLabel, whole.ToString(CultureInfo.InvariantCulture));
+        if (currencyLabel is { IsDestroyed: false } label)
+            label.SetNumber(whole);
     }
 
     /// <summary>
@@ -560,23 +561,44 @@ public class RewardedVideoController : Component
     /// <summary>Count-down text: "{h}h:{mm}m" above an hour, else "{m}m:{ss}s"; negative or invalid input reads as 0.</summary>
     public static string SecondsToTime(float seconds)
     {
+        Span<char> buffer = stackalloc char[TimeTextLength];
+        result = new string(buffer[..FormatTime(seconds, buffer)]);
+        return result;
+    }
+
+    /// <summary>Room enough for any count-down text.</summary>
+    public const int TimeTextLength = 24;
+
+    /// <summary>Writes the count-down text of <see cref="SecondsToTime"/> into <paramref name="destination"/> (at least
+    /// <see cref="TimeTextLength"/> long) and returns its length, so a ticking count-down allocates nothing.</summary>
+    public static int FormatTime(float seconds, Span<char> destination)
+    {
         if (!(seconds > 0f))
             seconds = 0f;
         var s = seconds >= int.MaxValue ? int.MaxValue : (int)seconds;
         microsecs = seconds - s;
+        int big, small;
+        char bigUnit, smallUnit;
         if (seconds > 3600f)
         {
             hours = s / 3600;
             mins = s / 60 - hours * 60;
-            result = string.Format(CultureInfo.InvariantCulture, "{0:0}h:{1:00}m", hours, mins);
+            (big, small, bigUnit, smallUnit) = (hours, mins, 'h', 'm');
         }
         else
         {
             mins = s / 60;
             secs = s - mins * 60;
-            result = string.Format(CultureInfo.InvariantCulture, "{0:0}m:{1:00}s", mins, secs);
+            (big, small, bigUnit, smallUnit) = (mins, secs, 'm', 's');
         }
-        return result;
+        var inv = CultureInfo.InvariantCulture;
+        big.TryFormat(destination, out var n, default, inv);
+        destination[n++] = bigUnit;
+        destination[n++] = ':';
+        small.TryFormat(destination[n..], out var m, "00", inv);
+        n += m;
+        destination[n++] = smallUnit;
+        return n;
     }
 
     internal static void ResetStatics()

@@ -221,7 +221,8 @@ public class TimeBasedItem : Component
         if (whole == shownSeconds)
             return;
         shownSeconds = whole;
-        timerLabel.Text = RewardedVideoController.SecondsToTime(left);
+        Span<char> buffer = stackalloc char[RewardedVideoController.TimeTextLength];
+        timerLabel.SetText(buffer[..RewardedVideoController.FormatTime(left, buffer)]);
     }
 
     // Compared as instants, so a daylight-saving change does not move the cool-down.

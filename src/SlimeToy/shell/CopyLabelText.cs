@@ -12,8 +12,7 @@ public sealed class CopyLabelText : Component
     {
         if (labelFrom == null || labelTo == null)
             return;
-        var text = labelFrom.Text;
-        if (!ReferenceEquals(labelTo.Text, text))
-            labelTo.Text = text;
+        // Copied as characters: the same text again costs nothing and no string is made for a rolling number.
+        labelTo.SetText(labelFrom.TextSpan);
     }
 }

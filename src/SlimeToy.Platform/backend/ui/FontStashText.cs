@@ -30,6 +30,21 @@ internal sealed class FontStashText : IUiTextMeasurer
     // Layout measures at one size and scales: widths are proportional apart from hinting.
     private const float MeasureSize = 64f;
 
+    /// <summary>
+    /// Every ordered pair of the characters numbers are written with (digits, signs, separators, the count-down's
+    /// units), for learning a font size's glyphs and kerning before a number needs them.
+    /// </summary>
+    public static readonly string WarmText = Pairs("0123456789+-×:.,%hms ");
+
+    private static string Pairs(string set)
+    {
+        var sb = new StringBuilder(set.Length * set.Length * 2);
+        foreach (var a in set)
+            foreach (var b in set)
+                sb.Append(a).Append(b);
+        return sb.ToString();
+    }
+
     private readonly FontSystem regular;
     private readonly FontSystem bold;
     private readonly StringBuilder scratch = new(256);
@@ -41,6 +56,9 @@ internal sealed class FontStashText : IUiTextMeasurer
         regular.AddFont(File.ReadAllBytes(regularPath));
         bold = new FontSystem(settings);
         bold.AddFont(File.ReadAllBytes(boldPath));
+        // Layout measures at one size: its kerning of every number is learnt now rather than when a counter rolls.
+        regular.GetFont(MeasureSize).MeasureString(WarmText);
+        bold.GetFont(MeasureSize).MeasureString(WarmText);
     }
 
     public float Measure(ReadOnlySpan<char> text, float fontSize, bool isBold)

@@ -17,7 +17,7 @@ internal sealed class LabelGlyphCache
     private int quads;
 
     // What the glyphs were made from; any difference but the translation means laying them out again.
-    public string? Text;
+    public int TextVersion = -1;
     public int LayoutVersion;
     public float PixelSize;
     public bool Bold;

@@ -26,6 +26,10 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
     private readonly BasicEffect effect;
     private readonly UiGpuStage stage = new();
     private readonly FontQuadSink text;
+    private readonly System.Text.StringBuilder lineText = new(64);
+    // Font sizes whose digits and digit pairs are rasterised and kerned already (see WarmUp).
+    private readonly HashSet<(float Size, bool Bold)> warmed = [];
+    private readonly LabelGlyphCache warmSink = new();
     private readonly RasterizerState scissorOn = new() { CullMode = Microsoft.Xna.Framework.Graphics.CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState scissorOff = new() { CullMode = Microsoft.Xna.Framework.Graphics.CullMode.None, ScissorTestEnable = false };
     private XnaTexture2D? shapes;
@@ -221,7 +225,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
             label.GlyphCache = cache;
         }
         float dx = 0f, dy = 0f;
-        if (cache.Text == (object)label.Text && cache.LayoutVersion == label.LayoutVersion && cache.PixelSize == pixelSize
+        if (cache.TextVersion == label.TextVersion && cache.LayoutVersion == label.LayoutVersion && cache.PixelSize == pixelSize
             && cache.Bold == label.Bold && cache.M11 == m.M11 && cache.M12 == m.M12 && cache.M21 == m.M21 && cache.M22 == m.M22)
         {
             dx = m.M31 - cache.OriginX;
@@ -252,7 +256,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
     private void Layout(Label label, FontStashText fonts, LabelGlyphCache cache, in Matrix3x2 m, float pixelSize, float rotation, bool snap)
     {
         cache.Clear();
-        cache.Text = label.Text;
+        cache.TextVersion = label.TextVersion;
         cache.LayoutVersion = label.LayoutVersion;
         cache.PixelSize = pixelSize;
         cache.Bold = label.Bold;
@@ -262,11 +266,13 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         cache.M22 = m.M22;
         cache.OriginX = m.M31;
         cache.OriginY = m.M32;
-        text.Capture = cache;
         try
         {
             var font = fonts.Font(pixelSize, label.Bold);
-            var s = label.Text;
+            if (warmed.Add((pixelSize, label.Bold)))
+                WarmUp(font);
+            text.Capture = cache;
+            var s = label.TextSpan;
             var lines = label.Lines;
             for (var i = 0; i < lines.Count; i++)
             {
@@ -276,13 +282,25 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
                 var p = Vector2.Transform(new Vector2(line.X, line.Y), m);
                 if (snap)
                     p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-                font.DrawText(text, new StringSegment(s, line.Start, line.Length), new XnaVector2(p.X, p.Y), XnaColor.White, rotation);
+                // The line goes through a reused builder: the label's text may have no string behind it.
+                lineText.Clear().Append(s.Slice(line.Start, line.Length));
+                font.DrawText(text, lineText, new XnaVector2(p.X, p.Y), XnaColor.White, rotation);
             }
         }
         finally
         {
             text.Capture = null;
         }
+    }
+
+    // A counter rolls through every digit and pair of digits at each size its pulse passes through; the font library
+    // rasterises a glyph and learns a kerning pair the first time it meets one. A size met for the first time learns
+    // them all at once, so a rolling number, a "+N" or a count-down never allocates in a later frame.
+    private void WarmUp(FontStashSharp.DynamicSpriteFont font)
+    {
+        text.Capture = warmSink;
+        font.DrawText(text, FontStashText.WarmText, XnaVector2.Zero, XnaColor.White);
+        warmSink.Clear();
     }
 
     private static XnaColor Premultiply(Color32 c)
