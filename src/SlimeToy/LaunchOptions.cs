@@ -15,7 +15,7 @@ internal sealed class LaunchOptions
           --data-dir DIR     folder for preferences and logs (in-game screenshots go to the pictures
                              folder: xdg-user-dir PICTURES, else ~/Pictures; shot FILE writes FILE)
           --seed N           seed the random generator for a repeatable run
-          --stats            print frame-time and allocation figures at exit
+          --stats            print frame-time, allocation and start-up figures at exit
           --monkey SECONDS   random taps, drags, fingers, keys and widget presses over every scene for
                              SECONDS of game time, checking the game after every frame; with --seed N
                              the run replays (exit code 4 and the last 50 actions on a failure)

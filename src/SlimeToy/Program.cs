@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupClock.Mark("runtime");
         if (DeveloperCommands.TryRun(args, out var developerExit))
             return developerExit;
         if (!LaunchOptions.TryParse(args, out var options, out var error))
@@ -28,6 +29,7 @@ public static class Program
         if (options.InstallDesktop)
             return InstallDesktop();
         var presets = Slime.SlimePresetTable.LoadShipped().Count;
+        StartupClock.Mark("presets");
         if (options.Preset >= presets)
         {
             Console.Error.WriteLine($"error: there is no look preset {options.Preset}; --preset takes 0 to {presets - 1}");
@@ -70,7 +72,9 @@ public static class Program
             return 1;
         }
         using var ownedHost = host;
+        StartupClock.Mark("host");
         SlimeToyGame.Install(host, new GameOptions { DeveloperMode = options.Dev, StartPreset = options.Preset, Ads = options.Ads, HouseAds = options.Script == null || options.HouseAd });
+        StartupClock.Mark("installed");
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);
         if (!host.Scenes.IsRegistered(scene))
         {
@@ -81,7 +85,11 @@ public static class Program
             host.AddSystem(ScriptRunner.FromFile(host, options.Script));
         if (options.Monkey is { } monkeySeconds)
             AddMonkey(host, seed!.Value, monkeySeconds);
-        host.WhenDeviceReady(() => host.Scenes.Load(scene));
+        host.WhenDeviceReady(() =>
+        {
+            host.Scenes.Load(scene);
+            StartupClock.Mark("scene_built");
+        });
         try
         {
             host.Run();
@@ -96,7 +104,7 @@ public static class Program
         if (host.GetSystem<Monkey>() is { } monkey)
             Console.WriteLine(monkey.Summary() + Shell.GameMonkey.For(host).Figures());
         if (options.Stats)
-            Console.Write(host.Stats.Report() + host.Allocations?.Report());
+            Console.Write(host.Stats.Report() + StartupClock.Report() + host.Allocations?.Report());
         return code;
     }
 

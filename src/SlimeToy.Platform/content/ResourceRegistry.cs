@@ -59,6 +59,7 @@ public sealed class ResourceRegistry(Logger log)
             else
                 continue;
             object? value;
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 value = provider.Load(name, type);
@@ -69,6 +70,7 @@ public sealed class ResourceRegistry(Logger log)
                     log.Warning($"Resource '{path}' failed to load: {ex.Message}");
                 return null;
             }
+            StartupClock.Spend("content", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (value != null && type.IsInstanceOfType(value))
             {
                 cache[(path, type)] = value;

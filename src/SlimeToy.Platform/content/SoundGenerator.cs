@@ -31,7 +31,9 @@ public static class SoundGenerator
     /// Synthesises every clip not cached yet, in parallel (each sound has its own seed and state, so the result is
     /// the same as one by one); loading the whole folder then costs about as much as its longest clip.
     /// </summary>
-    public static void GenerateAll() =>
+    public static void GenerateAll()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Parallel.ForEach(SoundNames.All, name =>
         {
             if (name == SoundNames.Piano)
@@ -39,6 +41,8 @@ public static class SoundGenerator
             else
                 Cache.GetOrAdd(name, Render);
         });
+        StartupClock.Spend("sounds", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
 
     /// <summary>Synthesises a clip's samples without the cache (benchmarks and tests of generation itself).</summary>
     internal static float[] Render(string name)

@@ -39,6 +39,7 @@ public abstract class GameHost : IDisposable
         Logger = new Logger { WriteToConsole = options.LogToConsole };
         if (options.LogToFile)
             Logger.OpenFile(Path.Combine(DataDir, "slime-toy.log"));
+        StartupClock.Mark("data_folder");
         Random = new EngineRandom(options.Seed);
         Time = new TimeState();
         Input = new InputState(this);
@@ -73,7 +74,16 @@ public abstract class GameHost : IDisposable
     public SceneManager Scenes => World.Scenes;
 
     /// <summary>The preference store, opened on first use in the data folder.</summary>
-    public PrefStore Prefs => prefs ??= new PrefStore(Path.Combine(DataDir, "prefs.db"), Logger);
+    public PrefStore Prefs => prefs ?? OpenPrefs();
+
+    private PrefStore OpenPrefs()
+    {
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
+        prefs = new PrefStore(Path.Combine(DataDir, "prefs.db"), Logger);
+        StartupClock.Spend("store_open", System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        StartupClock.Mark("store");
+        return prefs;
+    }
 
     /// <summary>The game's moves and invariant checks for the random-input tester (<see cref="Monkey"/>).</summary>
     public MonkeyHooks MonkeyHooks { get; } = new();

@@ -164,6 +164,7 @@ public sealed class SceneManager
         if (immediate)
         {
             RunPrepare(op, toEnd: true);
+            StartupClock.Mark("scene_prepared");
             Switch(op);
             return op;
         }

@@ -24,9 +24,11 @@ public sealed class DesktopHost : GameHost
             placement?.Width ?? Math.Clamp(options.WindowWidth, 64, 16384),
             placement?.Height ?? Math.Clamp(options.WindowHeight, 64, 16384),
             placement);
+        StartupClock.Mark("window");
         Renderer = AddSystem(new RenderSystem(this, new RecordingRenderBackend()));
         PassClock = options.PassTiming ? new PassClock() : null;
         UiFonts.Require();
+        StartupClock.Mark("font_found");
         UiSystem.For(this);
         UiAutomation.RegisterVerbs(ScriptVerbs);
         SetService<IClipboard>(new SdlClipboard());
@@ -69,8 +71,13 @@ public sealed class DesktopHost : GameHost
 
     public override bool HasWindow => GraphicsDevice != null;
 
-    internal override IAudioBackend CreateAudioBackend() =>
-        (IAudioBackend?)OpenAlAudioBackend.TryCreate(Logger) ?? new SilentAudioBackend();
+    internal override IAudioBackend CreateAudioBackend()
+    {
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
+        var backend = (IAudioBackend?)OpenAlAudioBackend.TryCreate(Logger) ?? new SilentAudioBackend();
+        StartupClock.Spend("audio_open", System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        return backend;
+    }
 
     internal override IUiTextMeasurer CreateTextMeasurer() => FontStashText.CreateOrEstimate(Logger);
 
@@ -115,6 +122,7 @@ public sealed class DesktopHost : GameHost
         PassTiming = PassClock;
         overlay = AddSystem(new FingerOverlay(input, device));
         UiSystem.For(this).Renderer = new MonoGameUiRenderer(device);
+        StartupClock.Mark("device_ready");
         foreach (var a in deviceReady)
             a();
         deviceReady.Clear();

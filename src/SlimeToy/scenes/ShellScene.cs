@@ -23,6 +23,11 @@ internal static class ShellScene
         var touch = SlimeTouchEvents.On(deformer);
         touch.OnPress += sound.Touch;
         touch.OnRelease += sound.DontTuch;
+        touch.OnPress += static () =>
+        {
+            StartupClock.Mark("interactive");
+            StartupClock.Close();
+        };
     }
 
     private static T SoundPlayer<T>(string name) where T : SoundPlayerBase, new()

@@ -19,6 +19,7 @@ public sealed class Menu_ActiveSlimeOnStart : Component
         if (slime == null || slime.IsDestroyed)
             yield break;
         slime.Enabled = true;
+        StartupClock.Mark("slime_awake");
         var cloth = slime.GetComponent<Cloth>();
         if (cloth != null)
             cloth.Enabled = true;

@@ -64,6 +64,7 @@ internal sealed class DesktopGame : Game
 
     protected override void Initialize()
     {
+        StartupClock.Mark("gl");
         SdlNative.SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
         base.Initialize();
         DesktopInput = new DesktopInput(host.Input, Microsoft.Xna.Framework.Input.Mouse.GetState().ScrollWheelValue);
@@ -141,8 +142,14 @@ internal sealed class DesktopGame : Game
         // From the frame the allocation figures start counting, each culprit is booked too.
         if (host.Options.TrackAllocations && host.Stats.Frames == host.Stats.WarmupFrames)
             host.Allocations ??= new AllocationLedger();
-        if (host.Stats.FirstFrameMs < 0)
-            host.Stats.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (host.Stats.Frames == 1)
+        {
+            StartupClock.Mark("first_frame");
+            host.Stats.FirstFrameMs = StartupClock.Get("first_frame") ?? -1;
+            StartupClock.Spend("first_frame_update", host.LastUpdateMs);
+            StartupClock.Spend("first_frame_render", host.LastRenderMs);
+            StartupClock.Spend("first_frame_present", presentMs);
+        }
     }
 
     private static bool IsSoftwareRenderer(string renderer) =>

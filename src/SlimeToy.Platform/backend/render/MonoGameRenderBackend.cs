@@ -41,10 +41,12 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
     public MonoGameRenderBackend(GraphicsDevice device)
     {
         this.device = device;
+        var t = System.Diagnostics.Stopwatch.GetTimestamp();
         basic = new BasicEffect(device) { PreferPerPixelLighting = true };
         gloss = new EnvironmentMapEffect(device);
         cutout = new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater };
         depthTestOnly = new DepthStencilState { DepthBufferEnable = true, DepthBufferWriteEnable = false, Name = "DepthTestOnly" };
+        StartupClock.Spend("effects", System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
     }
 
     public void BeginFrame(RenderSystem renderSystem)

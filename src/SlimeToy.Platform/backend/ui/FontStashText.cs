@@ -15,7 +15,10 @@ internal sealed class FontStashText : IUiTextMeasurer
         {
             try
             {
-                return new FontStashText(UiFonts.RegularPath, UiFonts.BoldPath ?? UiFonts.RegularPath);
+                var t = System.Diagnostics.Stopwatch.GetTimestamp();
+                var made = new FontStashText(UiFonts.RegularPath, UiFonts.BoldPath ?? UiFonts.RegularPath);
+                StartupClock.Spend("fonts_open", System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                return made;
             }
             catch (Exception ex)
             {
