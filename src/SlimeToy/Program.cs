@@ -28,9 +28,8 @@ public static class Program
         }
         if (options.InstallDesktop)
             return InstallDesktop();
-        var presets = Slime.SlimePresetTable.LoadShipped().Count;
-        StartupClock.Mark("presets");
-        if (options.Preset >= presets)
+        // Preset 0 always exists (a table without presets does not load), so the table is read here only to check another.
+        if (options.Preset > 0 && Slime.SlimePresetTable.LoadShipped().Count is var presets && options.Preset >= presets)
         {
             Console.Error.WriteLine($"error: there is no look preset {options.Preset}; --preset takes 0 to {presets - 1}");
             return 2;
@@ -40,6 +39,8 @@ public static class Program
             Console.Error.WriteLine($"error: script file '{options.Script}' does not exist");
             return ScriptRunner.ErrorExitCode;
         }
+
+        LaunchWarmup.Begin(options.DataDir ?? GameHost.DefaultDataDir());
 
         // A monkey run always has a seed, printed, so a failure replays.
         var seed = options.Seed ?? (options.Monkey != null ? Random.Shared.Next(1, int.MaxValue) : null);
@@ -72,6 +73,7 @@ public static class Program
             return 1;
         }
         using var ownedHost = host;
+        LaunchWarmup.Attach(host);
         StartupClock.Mark("host");
         SlimeToyGame.Install(host, new GameOptions { DeveloperMode = options.Dev, StartPreset = options.Preset, Ads = options.Ads, HouseAds = options.Script == null || options.HouseAd });
         StartupClock.Mark("installed");

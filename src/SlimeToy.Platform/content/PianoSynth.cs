@@ -22,6 +22,9 @@ public static class PianoSynth
         return new AudioClip(semitones == 0 ? SoundNames.Piano : $"piano_{semitones}", samples, 1, Synth.SampleRate);
     }
 
+    /// <summary>Takes a note's samples read from the sound cache, unless the note was made already.</summary>
+    internal static void Preload(int semitones, float[] samples) => Cache.TryAdd(semitones, samples);
+
     private static float[] Render(int semitones)
     {
         var buf = Synth.Buffer(NoteSeconds);

@@ -9,7 +9,10 @@ namespace SlimeToy.Platform;
 /// </summary>
 public static class SoundGenerator
 {
-    private static readonly ConcurrentDictionary<string, float[]> Cache = new(StringComparer.Ordinal);
+    // Each clip is synthesised once: a caller asking for a clip another thread is making waits for it.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> Cache = new(StringComparer.Ordinal);
+    private static readonly Func<string, Lazy<float[]>> NewEntry = static name => new Lazy<float[]>(() => Render(name));
+    private static Task? background;
 
     /// <summary>Seconds of each squish loop.</summary>
     public const float SquishLoopSeconds = 2.4f;
@@ -23,7 +26,7 @@ public static class SoundGenerator
             return null;
         if (name == SoundNames.Piano)
             return PianoSynth.Note(0);
-        var samples = Cache.GetOrAdd(name, Render);
+        var samples = Samples(name);
         return new AudioClip(name, samples, 1, Synth.SampleRate);
     }
 
@@ -31,7 +34,9 @@ public static class SoundGenerator
     /// Synthesises every clip not cached yet, in parallel (each sound has its own seed and state, so the result is
     /// the same as one by one); loading the whole folder then costs about as much as its longest clip.
     /// </summary>
-    public static void GenerateAll()
+    public static void GenerateAll() => GenerateEvery("sounds");
+
+    private static void GenerateEvery(string booking)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Parallel.ForEach(SoundNames.All, name =>
@@ -39,9 +44,95 @@ public static class SoundGenerator
             if (name == SoundNames.Piano)
                 PianoSynth.Note(0);
             else
-                Cache.GetOrAdd(name, Render);
+                Samples(name);
         });
-        StartupClock.Spend("sounds", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        StartupClock.Spend(booking, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// Starts making every clip on pool threads and returns at once, so a launch has its sounds while the window
+    /// opens; a later load takes the finished clips or waits only for the ones still being made. With a
+    /// <paramref name="dataDir"/> the clips are read from its <see cref="SoundCache"/> file when that is valid, and
+    /// made and written there when it is missing, stale or damaged; <paramref name="report"/> hears why a file was
+    /// not used and any failure to write it (a run never depends on the cache). Only the first call starts anything.
+    /// </summary>
+    public static Task GenerateAllInBackground(string? dataDir = null, Action<LogLevel, string>? report = null)
+    {
+        var cachePath = dataDir != null ? SoundCache.PathIn(dataDir) : null;
+        lock (Cache)
+            return background ??= Task.Run(() => LoadOrMake(cachePath, report));
+    }
+
+    /// <summary>Fills the clip cache from the cache file or by making the clips, and writes the file when it was not usable.</summary>
+    internal static void LoadOrMake(string? cachePath, Action<LogLevel, string>? report)
+    {
+        var cached = false;
+        if (cachePath != null)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (SoundCache.TryLoad(cachePath, SoundCache.CurrentStamp, out var clips, out var problem))
+            {
+                cached = true;
+                foreach (var name in SoundNames.All)
+                {
+                    if (clips.TryGetValue(name, out var samples))
+                        Preload(name, samples);
+                    else
+                        cached = false;
+                }
+                if (!cached)
+                    report?.Invoke(LogLevel.Info, $"The sound cache {cachePath} lacks some clips; they are made and the cache is written again.");
+            }
+            else if (problem.Length > 0)
+            {
+                report?.Invoke(LogLevel.Warning, $"The sound cache {cachePath} is not used: {problem}. The sounds are made again and the cache is rewritten.");
+            }
+            StartupClock.Spend("sounds_cache_read", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        GenerateEvery("sounds_background");
+        if (cachePath == null || cached)
+            return;
+        try
+        {
+            SoundCache.Save(cachePath, SoundCache.CurrentStamp, Snapshot());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            report?.Invoke(LogLevel.Info, $"The sound cache {cachePath} could not be written ({ex.Message}); the sounds are made at each start.");
+        }
+    }
+
+    // A clip read from the cache stands in for making it; a clip made or being made already is kept.
+    private static void Preload(string name, float[] samples)
+    {
+        if (name == SoundNames.Piano)
+            PianoSynth.Preload(0, samples);
+        else
+            Cache.TryAdd(name, new Lazy<float[]>(samples));
+    }
+
+    // Every clip's samples (after GenerateEvery made them all), in the order of SoundNames.All.
+    private static List<(string Name, float[] Samples)> Snapshot()
+    {
+        var list = new List<(string, float[])>(SoundNames.All.Length);
+        foreach (var name in SoundNames.All)
+            list.Add((name, name == SoundNames.Piano ? PianoSynth.Note(0).Samples : Samples(name)));
+        return list;
+    }
+
+    private static float[] Samples(string name)
+    {
+        var entry = Cache.GetOrAdd(name, NewEntry);
+        try
+        {
+            return entry.Value;
+        }
+        catch
+        {
+            // A failed synthesis is not remembered: the next load tries again and reports its own failure.
+            Cache.TryRemove(new KeyValuePair<string, Lazy<float[]>>(name, entry));
+            throw;
+        }
     }
 
     /// <summary>Synthesises a clip's samples without the cache (benchmarks and tests of generation itself).</summary>

@@ -41,7 +41,20 @@ public static class StartupClock
     public static void Close()
     {
         lock (Gate)
+        {
+            if (closed)
+                return;
+            BookJit();
             closed = true;
+        }
+    }
+
+    // What the JIT compiled by now (methods ReadyToRun code does not cover, and hot ones recompiled): its
+    // milliseconds over all threads, and the method count in the cost's place as a plain number.
+    private static void BookJit()
+    {
+        Costs.Add(("jit", System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
+        Costs.Add(("jit_methods_count", System.Runtime.JitInfo.GetCompiledMethodCount()));
     }
 
     /// <summary>Adds <paramref name="ms"/> to the time spent on one kind of work (content generation, fonts) during start-up.</summary>
@@ -81,6 +94,11 @@ public static class StartupClock
         var sb = new StringBuilder();
         lock (Gate)
         {
+            if (!closed)
+            {
+                BookJit();
+                closed = true;
+            }
             foreach (var (stage, ms) in Marks.OrderBy(m => m.Ms))
                 sb.Append(CultureInfo.InvariantCulture, $"startup_ms {stage} {ms:0}\n");
             foreach (var (what, ms) in Costs)

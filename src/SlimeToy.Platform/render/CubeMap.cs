@@ -48,16 +48,22 @@ public sealed class CubeMap
         };
     }
 
-    /// <summary>Fills every texel from a function of its world direction (unit length).</summary>
+    /// <summary>
+    /// Fills every texel from a function of its world direction (unit length). Rows are filled on several threads
+    /// at once (a gloss studio is a start-up cost), so <paramref name="colorOf"/> must only read shared state.
+    /// </summary>
     public void Fill(Func<System.Numerics.Vector3, Color32> colorOf)
     {
-        for (var f = 0; f < 6; f++)
+        ArgumentNullException.ThrowIfNull(colorOf);
+        var size = Size;
+        Parallel.For(0, 6 * size, row =>
         {
+            var f = row / size;
+            var y = row % size;
             var face = Faces[f];
-            for (var y = 0; y < Size; y++)
-                for (var x = 0; x < Size; x++)
-                    face[y * Size + x] = colorOf(System.Numerics.Vector3.Normalize(TexelDirection(f, x, y, Size)));
-        }
+            for (var x = 0; x < size; x++)
+                face[y * size + x] = colorOf(System.Numerics.Vector3.Normalize(TexelDirection(f, x, y, size)));
+        });
         Apply();
     }
 }

@@ -12,9 +12,30 @@ public abstract class SlimeSceneBuilder : SceneBuilder
     private SlimePresetTable? table;
     private SlimeMeshData[]? meshes;
 
-    protected SlimePresetTable Table => table ??= SlimePresetTable.LoadShipped();
+    protected SlimePresetTable Table
+    {
+        get
+        {
+            TakeWarmup();
+            return table ??= SlimePresetTable.LoadShipped();
+        }
+    }
 
-    protected SlimeMeshData[] Meshes => meshes ??= SlimeBaseMeshes.BuildAll(Table.GridDensity);
+    protected SlimeMeshData[] Meshes
+    {
+        get
+        {
+            TakeWarmup();
+            return meshes ??= SlimeBaseMeshes.BuildAll(Table.GridDensity);
+        }
+    }
+
+    // What the launch prepared in the background, when this is the scene the game opened with.
+    private void TakeWarmup()
+    {
+        if (table == null && meshes == null && LaunchWarmup.TryTakeSlimeData(out var t, out var m))
+            (table, meshes) = (t, m);
+    }
 
     public override IEnumerable<float> Prepare()
     {
