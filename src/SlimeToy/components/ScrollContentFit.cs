@@ -9,7 +9,10 @@ public sealed class ScrollContentFit : Component
     public Widget? content;
     public float padding = 220f;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Fit();
+
+    /// <summary>Sets the content's height now (a re-flow calls it before scrolling, so the range is already right).</summary>
+    public void Fit()
     {
         if (grid == null || content == null)
             return;

@@ -239,9 +239,21 @@ internal static class CatalogMakerUi
         fit.content = content;
         maker.userSlimesParent = grid.Transform;
         select.boards_parent = boards.Transform;
-        // One shelf per row of three cups: the shelf cells are three tiles tall, so k + 2 cells cover the rows.
+        // One shelf per row of cups: a slice is a row divided by the cups in it tall (a third in portrait), so k + 2
+        // slices cover the rows; a wider window puts more cups in a row and ShelfColumns resizes the slices.
         boards.CellSize = new Vector2(1040f, CatalogUi.TileHeight / CatalogScene.TilesPerRow);
         select.select4_board = ShelfSlice(templates);
+        view.Owner.AddComponent<ShelfColumns>(c =>
+        {
+            c.tiles = grid;
+            c.boards = boards;
+            c.boardTemplate = select.select4_board;
+            c.view = view;
+            c.content = content;
+            c.fit = fit;
+            c.slicedShelves = true;
+            c.slicePlankDrop = SlicePlankY + CatalogUi.TileHeight / CatalogScene.TilesPerRow * 0.5f;
+        });
 
         maker.cupSlime_template = Cup(templates);
         maker.cupSlime_MakeNew_template = MakeNew(templates);
@@ -260,15 +272,17 @@ internal static class CatalogMakerUi
         no.OnClick += maker.BtnSell_No;
         d.Owner.SetActive(false);
         maker.sellWindow = d.Owner;
-        _ = view;
     }
 
-    // A third of a shelf row: every third slice draws the plank, so k + 2 slices give one plank per row of cups.
+    // Where the plank sits below the centre of a slice a third of a row tall.
+    private const float SlicePlankY = 303f;
+
+    // A slice of a shelf row: every third slice (in portrait) draws the plank, so k + 2 slices give one plank per row of cups.
     private static SceneObject ShelfSlice(SceneObject templates)
     {
         var slice = UiBuild.Add<Widget>(templates, "Select4Board", new Vector2(1040f, CatalogUi.TileHeight / CatalogScene.TilesPerRow));
         slice.Owner.AddComponent<ShelfSlice>();
-        var plank = UiBuild.Add<SpriteWidget>(slice.Owner, "Plank", new Vector2(1010f, 70f), new Vector2(0f, 303f));
+        var plank = UiBuild.Add<SpriteWidget>(slice.Owner, "Plank", new Vector2(1010f, 70f), new Vector2(0f, SlicePlankY));
         plank.Sprite = CatalogUi.Shape(TextureNames.Shelf);
         plank.Color = Color.Hex("#FFD1E4");
         return slice.Owner;

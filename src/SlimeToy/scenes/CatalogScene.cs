@@ -275,6 +275,16 @@ internal static class CatalogScene
             loader.gridBoardsSettings = new UIGridSettings { positionGrid = [0f, 10f, 0f], cellWidth = 1040f, cellHeight = CatalogUi.TileHeight, rowLimit = 1 };
             loader.boardTemplate = boardTemplate;
             loader.boardsPerSelectItem = 1f / TilesPerRow;
+            view.Owner.AddComponent<ShelfColumns>(c =>
+            {
+                c.tiles = grid;
+                c.boards = boards;
+                c.boardTemplate = boardTemplate;
+                c.loader = loader;
+                c.view = view;
+                c.content = content;
+                c.fit = fit;
+            });
             var mode = isNamed ? 6 : group.mode;
             var lockBase = isNamed ? 6000 : group.lockBase;
             var names = new string[looks.Length];
