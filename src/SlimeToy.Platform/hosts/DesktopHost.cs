@@ -31,6 +31,14 @@ public sealed class DesktopHost : GameHost
         StartupClock.Mark("font_found");
         UiSystem.For(this);
         UiAutomation.RegisterVerbs(ScriptVerbs);
+        ScriptVerbs.Register("stats", (_, l) =>
+        {
+            l.ExpectArgs(1, 1, "stats restart");
+            if (!string.Equals(l.Args[0], "restart", StringComparison.OrdinalIgnoreCase))
+                throw new ScriptException($"stats knows only 'restart', got '{l.Args[0]}'");
+            Stats.Restart();
+            return null;
+        });
         SetService<IClipboard>(new SdlClipboard());
         DesktopDevices.Install(this);
     }

@@ -29,6 +29,7 @@ public sealed class FrameStats
     private int steadyFrames;
     private int steadyAllocatingFrames;
     private readonly List<(string Name, int[] Hist, double[] Max, int[] Frames)> passes = [];
+    private bool restartPending;
 
     public int Frames { get; private set; }
 
@@ -39,6 +40,12 @@ public sealed class FrameStats
     /// <param name="sceneMs">The part of the render time the scene's cameras took (the rest is overlays such as the UI).</param>
     public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes, double presentMs = 0, double sceneMs = 0)
     {
+        if (restartPending)
+        {
+            // The frame that asked began under the old figures; counting starts with the next one.
+            Clear();
+            return;
+        }
         Frames++;
         Add(present, presentMs, ref presentMax);
         Add(scene, sceneMs, ref sceneMax);
@@ -52,6 +59,24 @@ public sealed class FrameStats
         if (allocatedBytes > 0)
             steadyAllocatingFrames++;
         steadyAllocMax = Math.Max(steadyAllocMax, allocatedBytes);
+    }
+
+    /// <summary>
+    /// Drops every figure so far once the current frame ends, so a run can leave its start-up and scene loading out
+    /// (the script verb <c>stats restart</c>). Allocation warm-up counts again from the restart.
+    /// </summary>
+    public void Restart() => restartPending = true;
+
+    private void Clear()
+    {
+        restartPending = false;
+        Frames = 0;
+        foreach (var hist in (int[][])[frame, update, render, present, scene])
+            Array.Clear(hist);
+        presentMax = sceneMax = frameMax = updateMax = renderMax = 0;
+        steadyAllocated = steadyAllocMax = 0;
+        steadyFrames = steadyAllocatingFrames = 0;
+        passes.Clear();
     }
 
     /// <summary>

@@ -28,6 +28,32 @@ public sealed class FrameFiguresTests
     }
 
     [Fact]
+    public void ARestartLeavesOutEverythingBeforeAndTheFrameThatAsked()
+    {
+        var stats = new FrameStats { WarmupFrames = 2 };
+        for (var i = 0; i < 10; i++)
+        {
+            stats.RecordPass("slime", 90);
+            stats.Record(300, 50, 50, allocatedBytes: 4096);
+        }
+        stats.Restart();
+        stats.RecordPass("slime", 90);
+        stats.Record(300, 50, 50, allocatedBytes: 4096);
+        for (var i = 0; i < 20; i++)
+        {
+            stats.RecordPass("slime", 3);
+            stats.Record(12, 1, 4, allocatedBytes: i < 2 ? 128 : 0);
+        }
+        Assert.Equal(20, stats.Frames);
+        Assert.Equal(12.0, stats.Percentile("frame", 0.99), 0.01);
+        Assert.Equal(3.0, stats.PassPercentile("slime", 0.99), 0.01);
+        var report = stats.Report();
+        Assert.Matches(@"frame_ms p50=12\.0\d p95=12\.0\d max=12\.00\n", report);
+        Assert.Matches(@"pass_ms slime p50=3\.0\d p95=3\.0\d max=3\.00 frames=20\n", report);
+        Assert.Contains("frames_allocating=0/18", report);
+    }
+
+    [Fact]
     public void PassTimesAddUpWithinAFrameAndCountFromThePassesFirstFrame()
     {
         var stats = new FrameStats();
