@@ -23,6 +23,10 @@ internal sealed class DesktopGame : Game
 
     private readonly WindowPlacement? restore;
 
+    private const uint GlSamples = 0x80A9;
+    private const uint GlDepthBits = 0x0D56;
+    private const uint GlStencilBits = 0x0D57;
+
     public DesktopGame(DesktopHost host, int width, int height, WindowPlacement? restore = null)
     {
         this.host = host;
@@ -35,7 +39,10 @@ internal sealed class DesktopGame : Game
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
-            PreferMultiSampling = true,
+            // Multisampling costs a software rasteriser (llvmpipe) more than the rest of the frame; keep it for real
+            // GPUs. It has to be settled before the window exists: the window's framebuffer keeps the samples it
+            // was made with, whatever is applied later.
+            PreferMultiSampling = !IsSoftwareRenderer(SdlNative.ProbeGlRenderer()),
             HardwareModeSwitch = false,
         };
         graphics.PreparingDeviceSettings += (_, e) =>
@@ -83,12 +90,8 @@ internal sealed class DesktopGame : Game
         }
         var renderer = SdlNative.GlRenderer();
         host.Logger.Info($"OpenGL renderer: {(renderer.Length > 0 ? renderer : "unknown")}");
-        if (IsSoftwareRenderer(renderer))
-        {
-            // Multisampling costs a software rasteriser more than the rest of the frame; keep it for real GPUs.
-            graphics.PreferMultiSampling = false;
-            graphics.ApplyChanges();
-        }
+        // What the window's own framebuffer really is: samples and depth are fixed when the window is made.
+        host.Logger.Info($"OpenGL framebuffer: {SdlNative.GlInteger(GlSamples)} samples, depth {SdlNative.GlInteger(GlDepthBits)} bits, stencil {SdlNative.GlInteger(GlStencilBits)} bits, swap interval {SdlNative.SwapInterval()}");
         host.OnDeviceReady(GraphicsDevice, DesktopInput);
     }
 

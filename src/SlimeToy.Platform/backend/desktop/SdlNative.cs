@@ -34,6 +34,12 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void> getWindowSize;
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> setWindowSize;
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> setWindowPosition;
+    private static readonly delegate* unmanaged[Cdecl]<int> glGetSwapInterval;
+    private static readonly delegate* unmanaged[Cdecl]<byte*, int, int, int, int, uint, IntPtr> createWindow;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> destroyWindow;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr> glCreateContext;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, void> glDeleteContext;
+    private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> glMakeCurrent;
     private static delegate* unmanaged[Cdecl]<void> glFinish;
     private static bool glFinishLooked;
 
@@ -56,6 +62,12 @@ internal static unsafe class SdlNative
         getWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void>)Export(lib, "SDL_GetWindowSize");
         setWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)Export(lib, "SDL_SetWindowSize");
         setWindowPosition = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)Export(lib, "SDL_SetWindowPosition");
+        glGetSwapInterval = (delegate* unmanaged[Cdecl]<int>)Export(lib, "SDL_GL_GetSwapInterval");
+        createWindow = (delegate* unmanaged[Cdecl]<byte*, int, int, int, int, uint, IntPtr>)Export(lib, "SDL_CreateWindow");
+        destroyWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export(lib, "SDL_DestroyWindow");
+        glCreateContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)Export(lib, "SDL_GL_CreateContext");
+        glDeleteContext = (delegate* unmanaged[Cdecl]<IntPtr, void>)Export(lib, "SDL_GL_DeleteContext");
+        glMakeCurrent = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)Export(lib, "SDL_GL_MakeCurrent");
     }
 
     public static bool HasTouch => getNumTouchDevices != null && getTouchDevice != null && getNumTouchFingers != null && getTouchFinger != null;
@@ -129,6 +141,62 @@ internal static unsafe class SdlNative
         var text = ((delegate* unmanaged[Cdecl]<uint, byte*>)fn)(GlRendererEnum);
         return text == null ? "" : Marshal.PtrToStringAnsi((IntPtr)text) ?? "";
     }
+
+    /// <summary>
+    /// The OpenGL renderer's name read from a throwaway hidden window and context, for choices that have to be made
+    /// before the real window exists (its multisampling is fixed when it is created); "" when it cannot be told.
+    /// Needs SDL's video part initialised (MonoGame does that when the game object is made).
+    /// </summary>
+    public static string ProbeGlRenderer()
+    {
+        if (createWindow == null || destroyWindow == null || glCreateContext == null || glDeleteContext == null || glMakeCurrent == null)
+            return "";
+        const uint OpenGlHidden = 0x00000002 | 0x00000008;
+        var title = "\0"u8;
+        IntPtr window;
+        fixed (byte* pt = title)
+            window = createWindow(pt, 0, 0, 16, 16, OpenGlHidden);
+        if (window == IntPtr.Zero)
+            return "";
+        try
+        {
+            var context = glCreateContext(window);
+            if (context == IntPtr.Zero)
+                return "";
+            try
+            {
+                return glMakeCurrent(window, context) == 0 ? GlRenderer() : "";
+            }
+            finally
+            {
+                glMakeCurrent(window, IntPtr.Zero);
+                glDeleteContext(context);
+            }
+        }
+        finally
+        {
+            destroyWindow(window);
+        }
+    }
+
+    /// <summary>One integer of the current GL context's state (glGetIntegerv); -1 when it cannot be read.</summary>
+    public static int GlInteger(uint name)
+    {
+        if (glGetProcAddress == null)
+            return -1;
+        var fnName = System.Text.Encoding.ASCII.GetBytes("glGetIntegerv\0");
+        IntPtr fn;
+        fixed (byte* pn = fnName)
+            fn = glGetProcAddress(pn);
+        if (fn == IntPtr.Zero)
+            return -1;
+        var value = -1;
+        ((delegate* unmanaged[Cdecl]<uint, int*, void>)fn)(name, &value);
+        return value;
+    }
+
+    /// <summary>The swap interval of the current context (0 no vsync, 1 vsync, -1 adaptive); -2 when unknown.</summary>
+    public static int SwapInterval() => glGetSwapInterval != null ? glGetSwapInterval() : -2;
 
     /// <summary>
     /// Waits until the GL context has drawn everything asked of it (glFinish), so a stretch of drawing can be
