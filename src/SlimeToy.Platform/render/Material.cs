@@ -8,6 +8,9 @@ namespace SlimeToy.Platform;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>Backdrops drawn before all geometry.</summary>
+    public const int BackgroundQueue = 1000;
+
     /// <summary>The queue of opaque geometry; queues above <see cref="TransparentQueueStart"/> draw back to front.</summary>
     public const int GeometryQueue = 2000;
 
@@ -169,6 +172,19 @@ public sealed class Material
         SourceBlend = BlendFactor.SrcAlpha;
         DestinationBlend = BlendFactor.One;
         ZWrite = false;
+    }
+
+    /// <summary>
+    /// An opaque backdrop behind everything: drawn first, without reading or writing depth, since nothing lies
+    /// behind it and the scene in front tests against its own depth. Saves a software rasteriser a depth pass
+    /// over the whole window.
+    /// </summary>
+    public void SetBackdrop()
+    {
+        SetOpaque();
+        ZWrite = false;
+        ZTest = false;
+        RenderQueue = BackgroundQueue;
     }
 
     public void SetOpaque()

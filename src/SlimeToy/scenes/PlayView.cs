@@ -221,6 +221,8 @@ internal static class PlayView
             SpecularColor = Color.White,
             SpecularPower = 60f,
             Cull = CullMode.Off,
+            // A finely bevelled mesh: lit per vertex its highlight looks the same for less drawing.
+            LightPerVertex = true,
         };
         model.Transform.LocalScale = new Vector3(2.2f);
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 3f);

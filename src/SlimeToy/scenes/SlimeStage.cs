@@ -44,11 +44,13 @@ internal sealed class SlimeStage
         table3d.AddComponent<MeshFilter>().Mesh = ShowcaseMeshes.GradientQuad(80f, 80f, Color.White, Color.White, "Table");
         var tableRenderer = table3d.AddComponent<MeshRenderer>();
         tableRenderer.TimingPass = "backdrop";
-        tableRenderer.SharedMaterial = new Material("Table")
+        var tableMaterial = new Material("Table")
         {
             Shading = MaterialShading.Unlit,
             MainTexture = GradientGenerator.Background(360, 360, bottom, top, seed, name: "ShellTable"),
         };
+        tableMaterial.SetBackdrop();
+        tableRenderer.SharedMaterial = tableMaterial;
         table3d.Transform.Rotation = SlimeBaseMeshes.LyingFlat;
         table3d.Transform.Position = new Vector3(0f, -2.05f, 6f);
 

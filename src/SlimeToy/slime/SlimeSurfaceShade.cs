@@ -28,6 +28,7 @@ public sealed class SlimeSurfaceShade : Component
     public float idleWobble = 0.035f;
 
     private Mesh? overlay;
+    private MeshRenderer? overlayRenderer;
     private Material? material;
     private Vector3[] positions = [];
     private Color[] colors = [];
@@ -60,6 +61,9 @@ public sealed class SlimeSurfaceShade : Component
         filter.Mesh = overlay;
         var r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
         r.SharedMaterial = material;
+        // Only the live prefix of the triangle list is drawn; the cleared tail would be thousands of empty triangles.
+        r.IndexLimit = 0;
+        overlayRenderer = r;
     }
 
     protected override void Update()
@@ -95,6 +99,8 @@ public sealed class SlimeSurfaceShade : Component
                 Array.Clear(shown);
                 shownCount = 0;
                 overlay.SetTriangles(shown, 0);
+                if (overlayRenderer != null)
+                    overlayRenderer.IndexLimit = 0;
             }
             return;
         }
@@ -299,11 +305,12 @@ public sealed class SlimeSurfaceShade : Component
         }
         if (changed)
         {
-            // Unused slots stay degenerate: nothing to rasterise there.
             Array.Clear(shown, w, shown.Length - w);
             shownCount = count;
             overlay!.SetTriangles(shown, 0);
         }
+        if (overlayRenderer != null)
+            overlayRenderer.IndexLimit = shownCount;
         overlay!.MarkChanged();
         overlay.Bounds = drawn.Bounds;
     }

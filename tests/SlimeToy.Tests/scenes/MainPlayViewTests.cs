@@ -53,6 +53,19 @@ public sealed class MainPlayViewTests : IDisposable
         Assert.False(game.BonusPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheTableIsDrawnFirstWithoutDepthAndTheShadeSendsOnlyItsShadedTriangles()
+    {
+        LoadMain(540, 960);
+        var draws = RenderSystem.For(host).RecordedDraws;
+        Assert.Equal("Table", draws[0].Material);
+        var table = SceneObject.Find("Table")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.False(table.ZTest);
+        Assert.False(table.ZWrite);
+        var shade = SceneObject.Find("SlimeShade")!.GetComponent<SlimeSurfaceShade>()!;
+        Assert.Equal(shade.ShadedTriangles, draws.Where(d => d.Material == "SlimeShade").Sum(d => d.Triangles));
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]

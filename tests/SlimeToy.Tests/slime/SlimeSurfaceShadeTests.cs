@@ -20,9 +20,13 @@ public sealed class SlimeSurfaceShadeTests
         // The cup edge is a thin ring: a small share of the surface.
         Assert.InRange(atRest, 1, deformer.deformingMesh!.Triangles.Length / 3 / 4);
 
+        Assert.Equal(atRest, DrawnShadeTriangles(host));
+
         host.TouchDown(0, 270f, 470f);
         host.StepFrames(30);
         Assert.True(shade.ShadedTriangles > atRest);
+        // Only the shaded triangles go to the GPU, never the cleared rest of the list.
+        Assert.Equal(shade.ShadedTriangles, DrawnShadeTriangles(host));
         var x = deformer.displacedVertices;
         var x0 = deformer.originalVertices;
         int deepest = 0, shallow = -1;
@@ -41,5 +45,14 @@ public sealed class SlimeSurfaceShadeTests
         host.TouchUp(0);
         host.StepFrames(300);
         Assert.Equal(atRest, shade.ShadedTriangles);
+    }
+
+    private static int DrawnShadeTriangles(HeadlessHost host)
+    {
+        var total = 0;
+        foreach (var d in RenderSystem.For(host).RecordedDraws)
+            if (d.Material == "SlimeShade")
+                total += d.Triangles;
+        return total;
     }
 }
