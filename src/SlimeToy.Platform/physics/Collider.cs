@@ -41,6 +41,9 @@ public abstract class Collider : Component, IContactCollider, IPhysicsSlot
     internal Quaternion stepRotation = Quaternion.Identity;
     internal bool kinematicMoving;
 
+    // An own body that has not been through a step since it was attached.
+    internal bool unstepped;
+
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => attached;
 
@@ -109,16 +112,45 @@ public abstract class Collider : Component, IContactCollider, IPhysicsSlot
 
     internal virtual int TriangleIndexOf(RigidBodyShape shape) => -1;
 
-    /// <summary>A convex shape placed in body space: translation of the collider's centre, then the linear part.</summary>
-    internal static RigidBodyShape? Place(RigidBodyShape shape, Vector3 center, in Matrix4x4 toBody, in Matrix4x4 preLinear)
+    /// <summary>
+    /// Brings the built shapes to a new placement in body space (a scale tween, a re-parenting) and, where the
+    /// collider can, to new geometry of the same make-up, without new shapes. False when they must be rebuilt.
+    /// </summary>
+    internal virtual bool TryReplaceShapes(in Matrix4x4 toBody)
     {
-        var linear = preLinear * toBody;
-        linear.M41 = linear.M42 = linear.M43 = 0f;
-        if (MathF.Abs(linear.GetDeterminant()) < 1e-12f)
+        if (GeometryChanged() || shapes.Count != 1 || shapes[0] is not TransformedShape placed)
+            return false;
+        if (!Placement(placedCenter, toBody, placedPreLinear, out var translation, out var linear))
+            return false;
+        placed.Translation = translation;
+        placed.Transformation = linear;
+        return true;
+    }
+
+    private Vector3 placedCenter;
+    private Matrix4x4 placedPreLinear = Matrix4x4.Identity;
+
+    /// <summary>A convex shape placed in body space: translation of the collider's centre, then the linear part.</summary>
+    internal RigidBodyShape? Place(RigidBodyShape shape, Vector3 center, in Matrix4x4 toBody, in Matrix4x4 preLinear)
+    {
+        placedCenter = center;
+        placedPreLinear = preLinear;
+        if (!Placement(center, toBody, preLinear, out var translation, out var linear))
             return null;
-        var translation = JitterMath.ToJ(Vector3.Transform(center, toBody));
-        var jm = JitterMath.ToJLinear(linear);
-        return new TransformedShape(shape, translation, jm);
+        return new TransformedShape(shape, translation, linear);
+    }
+
+    private static bool Placement(Vector3 center, in Matrix4x4 toBody, in Matrix4x4 preLinear, out JVector translation, out JMatrix linear)
+    {
+        var m = preLinear * toBody;
+        m.M41 = m.M42 = m.M43 = 0f;
+        translation = default;
+        linear = default;
+        if (MathF.Abs(m.GetDeterminant()) < 1e-12f)
+            return false;
+        translation = JitterMath.ToJ(Vector3.Transform(center, toBody));
+        linear = JitterMath.ToJLinear(m);
+        return true;
     }
 
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);

@@ -23,8 +23,20 @@ public sealed class MeshCollider : Collider
     private int[] indices = [];
     private bool dirty = true;
 
+    // Whether the vertex count or the triangles differ from what the shapes were built with.
+    private bool trianglesChanged = true;
+
     // Maps Jitter's triangle order back to ours; null when it could not be matched.
     private int[]? triangleMap;
+
+    // The built mesh, which of our triangles it kept, and which of its vertices each of ours became (Jitter merges
+    // vertices at the same place), so new positions of the same triangles can be written into it.
+    private TriangleMesh? built;
+    private bool[] builtKept = [];
+    private int[] builtVertexOf = [];
+    private JVector[] baked = [];
+    private int[] writtenAt = [];
+    private int writeStamp;
 
     /// <summary>The mesh the collider was built from (all sub-meshes); setting it (even to the same mesh) rebuilds.</summary>
     public Mesh? SharedMesh
@@ -37,11 +49,27 @@ public sealed class MeshCollider : Collider
             {
                 positions = [];
                 indices = [];
+                trianglesChanged = true;
             }
             else
             {
-                positions = (Vector3[])value.Vertices.Clone();
-                indices = ConcatSubMeshes(value);
+                // A mesh edited in place (a road segment bent onto the next) keeps its triangles: its new positions
+                // are copied over the old ones, and the built shapes can follow them without being made again.
+                var v = value.Vertices;
+                if (positions.Length == v.Length)
+                {
+                    Array.Copy(v, positions, v.Length);
+                }
+                else
+                {
+                    positions = (Vector3[])v.Clone();
+                    trianglesChanged = true;
+                }
+                if (!SameTriangles(value, indices))
+                {
+                    indices = ConcatSubMeshes(value);
+                    trianglesChanged = true;
+                }
             }
             dirty = true;
         }
@@ -61,6 +89,7 @@ public sealed class MeshCollider : Collider
         positions = (Vector3[])vertexPositions.Clone();
         indices = (int[])triangleIndices.Clone();
         dirty = true;
+        trianglesChanged = true;
     }
 
     /// <summary>Number of triangles the collider was given.</summary>
@@ -70,7 +99,11 @@ public sealed class MeshCollider : Collider
 
     internal override bool GeometryChanged() => dirty;
 
-    internal override void MarkGeometryBuilt() => dirty = false;
+    internal override void MarkGeometryBuilt()
+    {
+        dirty = false;
+        trianglesChanged = false;
+    }
 
     internal override int TriangleIndexOf(RigidBodyShape shape)
     {
@@ -82,6 +115,7 @@ public sealed class MeshCollider : Collider
     internal override void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         triangleMap = null;
+        built = null;
         if (indices.Length == 0)
             return;
         var baked = new JVector[positions.Length];
@@ -108,8 +142,92 @@ public sealed class MeshCollider : Collider
         var before = into.Count;
         foreach (var s in TriangleShape.CreateAllShapes(mesh))
             into.Add(s);
-        if (into.Count - before == map.Count)
-            triangleMap = map.ToArray();
+        if (into.Count - before != map.Count)
+            return;
+        triangleMap = map.ToArray();
+        RememberBuilt(mesh);
+    }
+
+    private void RememberBuilt(TriangleMesh mesh)
+    {
+        var tris = mesh.Indices;
+        if (tris.Length != triangleMap!.Length)
+            return;
+        builtKept = new bool[indices.Length / 3];
+        builtVertexOf = new int[positions.Length];
+        Array.Fill(builtVertexOf, -1);
+        for (var j = 0; j < tris.Length; j++)
+        {
+            var t = triangleMap[j];
+            builtKept[t] = true;
+            builtVertexOf[indices[3 * t]] = tris[j].IndexA;
+            builtVertexOf[indices[3 * t + 1]] = tris[j].IndexB;
+            builtVertexOf[indices[3 * t + 2]] = tris[j].IndexC;
+        }
+        baked = new JVector[positions.Length];
+        writtenAt = new int[mesh.Vertices.Length];
+        built = mesh;
+    }
+
+    /// <summary>
+    /// New positions (or a new placement) of the same triangles are written into the built mesh. Jitter hands its
+    /// mesh out read-only, but the collider built it and is its only user, and a new mesh costs a few hundred bytes a
+    /// triangle; the mesh is built anew when a triangle would turn degenerate (or back) or vertices Jitter merged
+    /// would part.
+    /// </summary>
+    internal override bool TryReplaceShapes(in Matrix4x4 toBody)
+    {
+        if (trianglesChanged || built == null || triangleMap == null || baked.Length != positions.Length)
+            return false;
+        for (var i = 0; i < positions.Length; i++)
+            baked[i] = JitterMath.ToJ(Vector3.Transform(positions[i], toBody));
+        for (var t = 0; t < builtKept.Length; t++)
+        {
+            var ab = JitterMath.ToN(baked[indices[3 * t + 1]]) - JitterMath.ToN(baked[indices[3 * t]]);
+            var ac = JitterMath.ToN(baked[indices[3 * t + 2]]) - JitterMath.ToN(baked[indices[3 * t]]);
+            if ((Vector3.Cross(ab, ac).LengthSquared() < 1e-14f) == builtKept[t])
+                return false;
+        }
+        var vertices = Writable(built.Vertices);
+        writeStamp++;
+        for (var i = 0; i < baked.Length; i++)
+        {
+            var m = builtVertexOf[i];
+            if (m < 0)
+                continue;
+            if (writtenAt[m] == writeStamp && vertices[m] != baked[i])
+            {
+                built = null;
+                return false;
+            }
+            vertices[m] = baked[i];
+            writtenAt[m] = writeStamp;
+        }
+        var triangles = Writable(built.Indices);
+        for (var j = 0; j < triangles.Length; j++)
+        {
+            ref var tri = ref triangles[j];
+            var n = JVector.Cross(vertices[tri.IndexB] - vertices[tri.IndexA], vertices[tri.IndexC] - vertices[tri.IndexA]);
+            tri.Normal = JVector.Normalize(n);
+        }
+        MarkGeometryBuilt();
+        return true;
+    }
+
+    private static Span<T> Writable<T>(ReadOnlySpan<T> span) =>
+        System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(span), span.Length);
+
+    private static bool SameTriangles(Mesh mesh, int[] current)
+    {
+        var at = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var part = mesh.GetTriangles(s);
+            if (at + part.Length > current.Length || !part.AsSpan().SequenceEqual(current.AsSpan(at, part.Length)))
+                return false;
+            at += part.Length;
+        }
+        return at == current.Length;
     }
 
     private static int[] ConcatSubMeshes(Mesh mesh)

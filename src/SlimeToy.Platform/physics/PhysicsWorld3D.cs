@@ -27,6 +27,10 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     private readonly List<RigidBodyShape> newShapes = [];
     private readonly List<IDynamicTreeProxy> queryProxies = [];
     private readonly List<RaycastHit> scratchHits = [];
+
+    // Jitter bodies given up by disabled colliders and rigidbodies, kept for the next one: a pooled object that is
+    // parked and used again then costs the world nothing new.
+    private readonly Stack<RigidBody> spareBodies = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private int rayMask;
     private bool rayHitsTriggers;
@@ -46,8 +50,16 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         collisionPairs = new CollisionPairs3D(host, pairPool);
         world = new Jitter2.World();
         world.NarrowPhaseFilter = this;
+        // Two static bodies never meet, yet Jitter would pair every overlapping triangle of neighbouring road pieces:
+        // tens of thousands of pairs for a new stretch, which its pair table grows for and later shrinks from again.
+        // A body that starts to move has its shapes looked at afresh, so no pair it needs is lost.
+        var treeFilter = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => treeFilter(a, b) && !BothStatic(a, b);
         Array.Fill(layerCollisionMasks, -1);
     }
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>The world of a host, created on first use.</summary>
     public static PhysicsWorld3D For(GameHost host) => host.GetOrAddSystem(static h => new PhysicsWorld3D(h));
@@ -67,7 +79,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
 
     public int RigidbodyCount => rigidbodies.Count;
 
-    /// <summary>Bodies inside Jitter, for tests that check nothing leaks.</summary>
+    /// <summary>Bodies in use inside Jitter (spares kept for reuse left out), for tests that check nothing leaks.</summary>
     internal int BodyCount
     {
         get
@@ -76,8 +88,33 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             foreach (var b in world.RigidBodies)
                 if (b != world.NullBody)
                     n++;
-            return n;
+            return n - spareBodies.Count;
         }
+    }
+
+    /// <summary>Pairs of shapes the broad phase is watching, for tests of what a step costs.</summary>
+    internal int PotentialPairCount => world.DynamicTree.HashSetInfo.Count;
+
+    /// <summary>Bodies kept for reuse.</summary>
+    internal int SpareBodyCount => spareBodies.Count;
+
+    private RigidBody NewBody() => spareBodies.Count > 0 ? spareBodies.Pop() : world.CreateRigidBody();
+
+    // A body without shapes, at rest and static, collides with nothing and costs the step nothing.
+    private void Recycle(RigidBody body)
+    {
+        while (body.Shapes.Count > 0)
+            body.RemoveShape(body.Shapes[body.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        body.Tag = null;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        body.AffectedByGravity = false;
+        body.AllowedMotion = MotionAxes.All;
+        spareBodies.Push(body);
     }
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore)
@@ -130,7 +167,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         PhysicsRegistry.Add(rigidbodies, rb);
 
         var t = rb.Transform;
-        var body = world.CreateRigidBody();
+        var body = NewBody();
         body.Tag = rb;
         if (PoseUsable(t, rb))
         {
@@ -141,6 +178,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         rb.stepPosition = t.Position;
         rb.stepRotation = t.Rotation;
         rb.kinematicMoving = false;
+        rb.unstepped = true;
         rb.syncedVersion = t.Version;
         rb.appliedMass = float.NaN;
         rb.appliedDrag = float.NaN;
@@ -183,7 +221,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             scratchColliders.AddRange(rb.colliders);
             foreach (var c in scratchColliders)
                 Detach(c);
-            world.Remove(rb.body);
+            Recycle(rb.body);
             rb.body = null;
             // Colliders that stay enabled fall back to an outer rigidbody or become static.
             foreach (var c in scratchColliders)
@@ -218,7 +256,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         {
             posePosition = t.Position;
             poseRotation = t.Rotation;
-            var body = world.CreateRigidBody();
+            var body = NewBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.AffectedByGravity = false;
@@ -230,15 +268,24 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             c.stepPosition = posePosition;
             c.stepRotation = poseRotation;
             c.kinematicMoving = false;
+            c.unstepped = true;
         }
         if (PoseUsable(t, c) && (rb == null || PoseUsable(rb.Transform, c)))
         {
-            c.relative = JitterMath.RelativeTo(t.LocalToWorldRef, posePosition, poseRotation);
-            BuildShapes(c);
+            var rel = JitterMath.RelativeTo(t.LocalToWorldRef, posePosition, poseRotation);
+            // Shapes kept from before the collider was disabled come back as they are, or moved to a new placement.
+            var reuse = c.shapes.Count > 0
+                && (!c.GeometryChanged() && JitterMath.NearlyEqual(rel, c.relative, PlacementTolerance) || c.TryReplaceShapes(rel));
+            c.relative = rel;
+            if (reuse)
+                AddShapes(c);
+            else
+                BuildShapes(c);
         }
         else
         {
             // No shapes until the transform is sound again; the mismatch makes the next sync rebuild them.
+            c.shapes.Clear();
             c.relative = default;
             c.relative.M11 = float.NaN;
             if (c.ownsBody)
@@ -261,10 +308,11 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     {
         if (c.body == null)
             return;
-        ClearShapes(c, removeFromBody: !c.ownsBody);
+        // The shapes leave the body but stay with the collider, to come back when it is enabled again.
+        RemoveShapes(c);
         if (c.ownsBody)
         {
-            world.Remove(c.body);
+            Recycle(c.body);
         }
         else if (c.attached != null)
         {
@@ -278,8 +326,30 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         c.kinematicMoving = false;
     }
 
+    private void AddShapes(Collider c)
+    {
+        var body = c.body!;
+        foreach (var s in c.shapes)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners[s.ShapeId] = c;
+        }
+        c.MarkGeometryBuilt();
+    }
+
+    private void RemoveShapes(Collider c)
+    {
+        foreach (var s in c.shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+            if (s.RigidBody != null && s.RigidBody == c.body)
+                c.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
     private void BuildShapes(Collider c)
     {
+        c.shapes.Clear();
         newShapes.Clear();
         try
         {
@@ -453,11 +523,20 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         }
         if (!forStep)
             return;
+        var placedNow = rb.unstepped;
+        rb.unstepped = false;
         if (rb.isKinematic)
         {
             var target = JitterMath.ToN(body.Position);
             var targetRot = JitterMath.ToN(body.Orientation);
-            if (target != rb.stepPosition || targetRot != rb.stepRotation)
+            if (placedNow)
+            {
+                // Placed after it was enabled but before any step (a pooled ring stood on the road): put there, not
+                // swept there from wherever it was parked.
+                rb.stepPosition = target;
+                rb.stepRotation = targetRot;
+            }
+            else if (target != rb.stepPosition || targetRot != rb.stepRotation)
             {
                 body.Position = JitterMath.ToJ(rb.stepPosition);
                 body.Orientation = JitterMath.ToJ(rb.stepRotation);
@@ -528,8 +607,16 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
                 if (geometryChanged || !JitterMath.NearlyEqual(rel, c.relative, PlacementTolerance))
                 {
                     c.relative = rel;
-                    ClearShapes(c, removeFromBody: true);
-                    BuildShapes(c);
+                    if (c.TryReplaceShapes(rel))
+                    {
+                        c.MarkGeometryBuilt();
+                        UpdateProxies(c);
+                    }
+                    else
+                    {
+                        ClearShapes(c, removeFromBody: true);
+                        BuildShapes(c);
+                    }
                     c.attached.massDirty = true;
                     c.body.SetActivationState(true);
                     if (!forStep)
@@ -542,6 +629,15 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         var body = c.body;
         var target = JitterMath.ToN(body.Position);
         var targetRot = JitterMath.ToN(body.Orientation);
+        if (c.unstepped)
+        {
+            // Placed after it was enabled but before any step (a pooled road piece laid down): it is put there, not
+            // swept there as a kinematic body that would pair with everything on its way.
+            c.stepPosition = target;
+            c.stepRotation = targetRot;
+            c.unstepped = false;
+            return;
+        }
         if (target != c.stepPosition || targetRot != c.stepRotation)
         {
             // A static collider that moves becomes kinematic, so what it touches is pushed rather than tunnelled.

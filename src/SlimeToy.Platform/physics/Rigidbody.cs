@@ -63,6 +63,9 @@ public sealed class Rigidbody : Component, IPhysicsBody
     internal Quaternion stepRotation = Quaternion.Identity;
     internal bool kinematicMoving;
 
+    // Not yet through a step since it joined the world.
+    internal bool unstepped;
+
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
