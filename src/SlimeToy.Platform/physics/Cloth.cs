@@ -33,8 +33,8 @@ public sealed class Cloth : Component
     private int[] edgeA = [], edgeB = [];
     private float[] edgeKa = [], edgeKb = [];
     private float[] restLengthSqr = [];
-    private int[] edgeRunStart = [0];
-    private int[] edgeRunQuads = [];
+    private int[] edgeBatchStart = [0];
+    private bool lastBatchShared;
     private int[] adjacencyStart = [0];
     private int[] adjacency = [];
     private float[] invDegree = [];
@@ -46,6 +46,7 @@ public sealed class Cloth : Component
     private int boundTopology = int.MinValue;
     private float lastDt;
     private float stiffness = 0.8f;
+    private Bands? bands;
 
     /// <summary>Acceleration in world space applied to every free vertex (per second squared).</summary>
     public Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -69,6 +70,12 @@ public sealed class Cloth : Component
 
     /// <summary>The pass that rounds off the drawn surface after the constraints (its strength and passes).</summary>
     public ClothSurfaceSmoother Surface { get; } = new();
+
+    /// <summary>
+    /// From this many vertices the per-vertex passes and each batch of edges are split over <see cref="BandWorkers"/>.
+    /// The split changes nothing in the result: every band writes vertices no other band touches in that pass.
+    /// </summary>
+    public int ParallelFromVertices = 2048;
 
     /// <summary>Longest step simulated at once; a longer frame is simulated as this much time.</summary>
     public float MaxStep = 1f / 30f;
@@ -233,13 +240,19 @@ public sealed class Cloth : Component
         var m = mesh!;
         if (m.Version == writtenVersion && !needReset)
             return;
-        var n = count;
-        var src = m.Vertices.AsSpan(0, n);
-        var t = target.AsSpan(0, n);
+        Run(carry ? Pass.ReadTargetsCarrying : Pass.ReadTargets, count);
+    }
+
+    private void ReadTargetRange(bool carry, int from, int to)
+    {
+        var m = mesh!;
+        var n = to - from;
+        var src = m.Vertices.AsSpan(from, n);
+        var t = target.AsSpan(from, n);
         if (carry)
         {
-            var p = pos.AsSpan(0, n);
-            var q = prev.AsSpan(0, n);
+            var p = pos.AsSpan(from, n);
+            var q = prev.AsSpan(from, n);
             for (var i = 0; i < t.Length; i++)
             {
                 var w = new Vector4(src[i], 0f);
@@ -257,11 +270,12 @@ public sealed class Cloth : Component
         if (anySphereLimit)
         {
             var nm = m.Normals;
-            if (nm.Length == n)
+            if (nm.Length == count)
             {
-                var dst = normal.AsSpan(0, n);
+                var from3 = nm.AsSpan(from, n);
+                var dst = normal.AsSpan(from, n);
                 for (var i = 0; i < dst.Length; i++)
-                    dst[i] = new Vector4(nm[i], 0f);
+                    dst[i] = new Vector4(from3[i], 0f);
             }
         }
     }
@@ -275,12 +289,20 @@ public sealed class Cloth : Component
         var g = Vector4.Zero;
         if (UseGravity)
             g = new Vector4(Transform.InverseTransformVector(Gravity) * dt2, 0f);
-        var pull = Math.Max(0f, SkinStiffness) * dt2;
-        var n = count;
-        var pin = pinned.AsSpan(0, n);
-        var p = pos.AsSpan(0, n);
-        var q = prev.AsSpan(0, n);
-        var t = target.AsSpan(0, n);
+        var job = bands ??= new Bands(this);
+        job.Keep = keep;
+        job.Gravity = g;
+        job.Pull = Math.Max(0f, SkinStiffness) * dt2;
+        Run(Pass.Integrate, count);
+    }
+
+    private void IntegrateRange(float keep, Vector4 g, float pull, int from, int to)
+    {
+        var n = to - from;
+        var pin = pinned.AsSpan(from, n);
+        var p = pos.AsSpan(from, n);
+        var q = prev.AsSpan(from, n);
+        var t = target.AsSpan(from, n);
         for (var i = 0; i < pin.Length; i++)
         {
             if (pin[i])
@@ -307,51 +329,30 @@ public sealed class Cloth : Component
         }
     }
 
-    // Splits the edge order into runs of groups of four edges on eight distinct vertices, then single edges up
-    // to the next such group. A group solved at once gives exactly what solving its edges one by one gives.
-    private void PlanEdgeRuns()
+    // Edge indices are valid by construction (built from the bound mesh), so the hot loops index without checks.
+    // The edges of one batch share no vertex, so a batch may be cut into bands solved at once; batches stay in order.
+    private void SolveEdges()
     {
-        var m = edgeA.Length;
-        var starts = new List<int>();
-        var quads = new List<int>();
-        var e = 0;
-        while (e < m)
+        var starts = edgeBatchStart;
+        for (var k = 0; k + 1 < starts.Length; k++)
         {
-            starts.Add(e);
-            var q = 0;
-            while (IsQuad(e))
+            int from = starts[k], to = starts[k + 1];
+            var independent = !(lastBatchShared && k == starts.Length - 2);
+            var split = independent ? BandsFor(to - from) : 1;
+            if (split <= 1)
             {
-                q++;
-                e += 4;
+                SolveEdgeRange(from, to, independent);
+                continue;
             }
-            quads.Add(q);
-            while (e < m && !IsQuad(e))
-                e++;
-        }
-        starts.Add(m);
-        edgeRunStart = starts.ToArray();
-        edgeRunQuads = quads.ToArray();
-
-        bool IsQuad(int first)
-        {
-            if (first + 4 > m)
-                return false;
-            Span<int> v = stackalloc int[8];
-            for (var k = 0; k < 4; k++)
-            {
-                v[2 * k] = edgeA[first + k];
-                v[2 * k + 1] = edgeB[first + k];
-            }
-            for (var i = 0; i < 8; i++)
-                for (var j = i + 1; j < 8; j++)
-                    if (v[i] == v[j])
-                        return false;
-            return true;
+            var job = bands ??= new Bands(this);
+            job.From = from;
+            job.To = to;
+            job.Pass = Pass.Edges;
+            BandWorkers.Shared.Run(job, split);
         }
     }
 
-    // Edge indices are valid by construction (built from the bound mesh), so the hot loops index without checks.
-    private void SolveEdges()
+    private void SolveEdgeRange(int from, int to, bool independent)
     {
         ref var ea = ref MemoryMarshal.GetArrayDataReference(edgeA);
         ref var eb = ref MemoryMarshal.GetArrayDataReference(edgeB);
@@ -359,22 +360,14 @@ public sealed class Cloth : Component
         ref var kb = ref MemoryMarshal.GetArrayDataReference(edgeKb);
         ref var rest = ref MemoryMarshal.GetArrayDataReference(restLengthSqr);
         ref var p = ref MemoryMarshal.GetArrayDataReference(pos);
-        var runStart = edgeRunStart;
-        var runQuads = edgeRunQuads;
-        var wide = Vector128.IsHardwareAccelerated;
-        for (var r = 0; r < runQuads.Length; r++)
+        var e = from;
+        if (independent && Vector128.IsHardwareAccelerated)
         {
-            var e = runStart[r];
-            var quadEnd = e + 4 * runQuads[r];
-            if (wide)
-            {
-                for (; e < quadEnd; e += 4)
-                    SolveFourEdges(ref ea, ref eb, ref ka, ref kb, ref rest, ref p, e);
-            }
-            var end = runStart[r + 1];
-            for (; e < end; e++)
-                SolveEdge(ref ea, ref eb, ref ka, ref kb, ref rest, ref p, e);
+            for (; e + 4 <= to; e += 4)
+                SolveFourEdges(ref ea, ref eb, ref ka, ref kb, ref rest, ref p, e);
         }
+        for (; e < to; e++)
+            SolveEdge(ref ea, ref eb, ref ka, ref kb, ref rest, ref p, e);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -481,13 +474,15 @@ public sealed class Cloth : Component
         }
     }
 
-    private void SolveLimits()
+    private void SolveLimits() => Run(Pass.Limits, count);
+
+    private void SolveLimitRange(int from, int to)
     {
-        var n = count;
-        var pin = pinned.AsSpan(0, n);
-        var p = pos.AsSpan(0, n);
-        ReadOnlySpan<Vector4> t = target.AsSpan(0, n), nm = normal.AsSpan(0, n);
-        ReadOnlySpan<float> limit = maxDist.AsSpan(0, n), depth = sphereDist.AsSpan(0, n);
+        var n = to - from;
+        var pin = pinned.AsSpan(from, n);
+        var p = pos.AsSpan(from, n);
+        ReadOnlySpan<Vector4> t = target.AsSpan(from, n), nm = normal.AsSpan(from, n);
+        ReadOnlySpan<float> limit = maxDist.AsSpan(from, n), depth = sphereDist.AsSpan(from, n);
         var sphere = anySphereLimit;
         for (var i = 0; i < pin.Length; i++)
         {
@@ -512,14 +507,84 @@ public sealed class Cloth : Component
 
     private void WriteBack()
     {
-        var v = mesh!.Vertices;
-        var n = Math.Min(count, v.Length);
-        var dst = v.AsSpan(0, n);
-        ReadOnlySpan<Vector4> p = pos.AsSpan(0, n);
-        for (var i = 0; i < dst.Length; i++)
-            dst[i] = p[i].AsVector3();
+        Run(Pass.WriteBack, Math.Min(count, mesh!.Vertices.Length));
         mesh.MarkChanged();
         writtenVersion = mesh.Version;
+    }
+
+    private void WriteBackRange(int from, int to)
+    {
+        var dst = mesh!.Vertices.AsSpan(from, to - from);
+        ReadOnlySpan<Vector4> p = pos.AsSpan(from, to - from);
+        for (var i = 0; i < dst.Length; i++)
+            dst[i] = p[i].AsVector3();
+    }
+
+    private int BandsFor(int items) =>
+        count < ParallelFromVertices ? 1 : Math.Clamp(items / MinBandItems, 1, BandWorkers.Shared.Participants);
+
+    private const int MinBandItems = 512;
+
+    private void Run(Pass pass, int items)
+    {
+        var split = BandsFor(items);
+        var job = bands ??= new Bands(this);
+        job.Pass = pass;
+        job.From = 0;
+        job.To = items;
+        if (split <= 1)
+            job.RunBand(0, 1);
+        else
+            BandWorkers.Shared.Run(job, split);
+    }
+
+    private enum Pass
+    {
+        ReadTargets,
+        ReadTargetsCarrying,
+        Integrate,
+        Edges,
+        Limits,
+        WriteBack,
+    }
+
+    // One object per cloth carries a pass and its arguments to the workers, so a step allocates nothing.
+    private sealed class Bands(Cloth cloth) : IBandJob
+    {
+        public Pass Pass;
+        public int From;
+        public int To;
+        public float Keep;
+        public Vector4 Gravity;
+        public float Pull;
+
+        public void RunBand(int band, int bands)
+        {
+            var (f, t) = BandWorkers.Range(To - From, band, bands);
+            f += From;
+            t += From;
+            switch (Pass)
+            {
+                case Pass.ReadTargets:
+                    cloth.ReadTargetRange(false, f, t);
+                    break;
+                case Pass.ReadTargetsCarrying:
+                    cloth.ReadTargetRange(true, f, t);
+                    break;
+                case Pass.Integrate:
+                    cloth.IntegrateRange(Keep, Gravity, Pull, f, t);
+                    break;
+                case Pass.Edges:
+                    cloth.SolveEdgeRange(f, t, independent: true);
+                    break;
+                case Pass.Limits:
+                    cloth.SolveLimitRange(f, t);
+                    break;
+                case Pass.WriteBack:
+                    cloth.WriteBackRange(f, t);
+                    break;
+            }
+        }
     }
 
     private void Bind()
@@ -545,11 +610,10 @@ public sealed class Cloth : Component
         for (var s = 0; s < mesh.SubMeshCount; s++)
             lists.Add(mesh.GetTriangles(s));
         (edgeA, edgeB) = ClothEdges.FromTriangles(n, lists);
-        ClothEdges.OrderInIndependentBatches(n, edgeA, edgeB);
+        edgeBatchStart = ClothEdges.OrderInIndependentBatches(n, edgeA, edgeB, out lastBatchShared);
         edgeKa = new float[edgeA.Length];
         edgeKb = new float[edgeA.Length];
         restLengthSqr = new float[edgeA.Length];
-        PlanEdgeRuns();
         BuildAdjacency(n);
         boundTopology = mesh.TopologyVersion;
         if (coefficients.Length != 0 && coefficients.Length != n)
@@ -615,11 +679,11 @@ public sealed class Cloth : Component
                 if ((uint)adjacency[j] >= (uint)n)
                     throw new InvalidOperationException($"Cloth: vertex {i} has neighbour {adjacency[j]} outside {n} vertices.");
         }
-        if (edgeRunStart.Length != edgeRunQuads.Length + 1 || edgeRunStart[^1] != edgeA.Length)
-            throw new InvalidOperationException("Cloth: edge runs do not cover the edge table.");
-        for (var r = 0; r < edgeRunQuads.Length; r++)
-            if (edgeRunStart[r] + 4 * edgeRunQuads[r] > edgeRunStart[r + 1])
-                throw new InvalidOperationException($"Cloth: the groups of edge run {r} reach into the next run.");
+        if (edgeBatchStart[0] != 0 || edgeBatchStart[^1] != edgeA.Length)
+            throw new InvalidOperationException("Cloth: edge batches do not cover the edge table.");
+        for (var k = 0; k + 1 < edgeBatchStart.Length; k++)
+            if (edgeBatchStart[k + 1] < edgeBatchStart[k])
+                throw new InvalidOperationException($"Cloth: edge batch {k} ends before it starts.");
     }
 
     // Smoothing walks the vertices in index order, so the highest neighbour below a vertex is the one updated

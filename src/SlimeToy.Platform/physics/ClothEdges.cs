@@ -46,9 +46,11 @@ public static class ClothEdges
     /// <summary>
     /// Reorders the edges into batches in which no two edges share a vertex (greedy colouring, stable within a
     /// batch). A solver walking them in this order never waits on the edge it has just written, so consecutive
-    /// edges overlap in the processor instead of forming one long chain.
+    /// edges overlap in the processor instead of forming one long chain, and the edges of one batch may be solved
+    /// in any order or at once. Returns where each batch starts, then the edge count; a vertex with more than 63
+    /// edges puts its overflow into a last batch whose edges may share vertices (<paramref name="lastShared"/>).
     /// </summary>
-    public static void OrderInIndependentBatches(int vertexCount, int[] a, int[] b)
+    public static int[] OrderInIndependentBatches(int vertexCount, int[] a, int[] b, out bool lastShared)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
@@ -78,5 +80,16 @@ public static class ClothEdges
         }
         na.CopyTo(a, 0);
         nb.CopyTo(b, 0);
+        var starts = new List<int>();
+        lastShared = false;
+        for (var i = 0; i < order.Length; i++)
+        {
+            if (i == 0 || colour[order[i]] != colour[order[i - 1]])
+                starts.Add(i);
+            if (colour[order[i]] == overflow)
+                lastShared = true;
+        }
+        starts.Add(a.Length);
+        return starts.ToArray();
     }
 }

@@ -35,6 +35,9 @@ public sealed class ClothSurfaceSmoother
     private int[] sweepFirst = [0];
     private nint[] sweepNeighbours = [];
     private Vector4[] sweepOffset = [];
+    private int[] colourFirst = [0];
+    private bool lastColourShared;
+    private Bands? bands;
     private int count;
     private bool ready;
     private bool applied;
@@ -83,6 +86,12 @@ public sealed class ClothSurfaceSmoother
         }
     }
 
+    /// <summary>
+    /// From this many vertices the passes are split over <see cref="BandWorkers"/>: the vertices of one colour never
+    /// read each other, so each colour is cut into bands solved at once and the result is the same as in one band.
+    /// </summary>
+    public int ParallelFromVertices { get; set; } = 2048;
+
     /// <summary>Sweeps over the vertices per simulated step (forward and backward alternately).</summary>
     public int Iterations
     {
@@ -119,7 +128,7 @@ public sealed class ClothSurfaceSmoother
     /// new vertex count) the positions become the rest shape and are left as they are. Without
     /// <paramref name="refine"/> (a paused step) the last correction is laid on again unchanged, so nothing moves.
     /// </summary>
-    public void Apply(
+    public unsafe void Apply(
         bool restart,
         bool refine,
         Span<Vector4> positions,
@@ -147,59 +156,159 @@ public sealed class ClothSurfaceSmoother
             return;
         }
 
-        ref var f = ref MemoryMarshal.GetReference(positions);
-        ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
-        ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
-        ref var start = ref MemoryMarshal.GetReference(adjacencyStart);
-        ref var adj = ref MemoryMarshal.GetReference(adjacency);
-
         if (refine && iterations > 0)
         {
-            // Warm start: this step's offsets plus the last correction; the array holds offsets while solving.
-            for (var i = 0; i < n; i++)
-                Unsafe.Add(ref u, i) += Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
-            var m = sweep.Length;
-            ref var order = ref MemoryMarshal.GetArrayDataReference(sweep);
-            ref var own = ref MemoryMarshal.GetArrayDataReference(sweepOffset);
-            // The offsets stay fixed through the sweeps: gathered once in sweep order, they are read as a stream.
-            for (var s = 0; s < m; s++)
+            var job = bands ??= new Bands(this);
+            job.Tol2 = Math.Max(tolerance * tolerance, 1e-20f);
+            fixed (Vector4* held = positions)
             {
-                var i = Unsafe.Add(ref order, s);
-                Unsafe.Add(ref own, s) = Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
-            }
-            var tol2 = Math.Max(tolerance * tolerance, 1e-20f);
-            ref var first = ref MemoryMarshal.GetArrayDataReference(sweepFirst);
-            ref var near = ref MemoryMarshal.GetArrayDataReference(sweepNeighbours);
-            ref var ks = ref MemoryMarshal.GetArrayDataReference(sweepShare);
-            ref var inv = ref MemoryMarshal.GetArrayDataReference(sweepInverseDegree);
-            for (var it = 0; it < iterations; it++)
-            {
-                if ((it & 1) == 0)
+                job.Positions = held;
+                // Warm start: this step's offsets plus the last correction; the array holds offsets while solving.
+                // The offsets stay fixed through the sweeps: gathered once in sweep order, they are read as a stream.
+                Run(job, Pass.Start, 0, n);
+                Run(job, Pass.Gather, 0, sweep.Length);
+                var colours = colourFirst.Length - 1;
+                for (var it = 0; it < iterations; it++)
                 {
-                    for (var s = 0; s < m; s++)
-                        Relax(ref u, ref order, ref first, ref near, ref own, ref ks, ref inv, tol2, s);
+                    var forward = (it & 1) == 0;
+                    for (var k = 0; k < colours; k++)
+                    {
+                        var c = forward ? k : colours - 1 - k;
+                        int from = colourFirst[c], to = colourFirst[c + 1];
+                        if (lastColourShared && c == colours - 1)
+                            RelaxRange(from, to, forward, job.Tol2);
+                        else
+                            Run(job, forward ? Pass.Forward : Pass.Backward, from, to);
+                    }
                 }
-                else
-                {
-                    for (var s = m - 1; s >= 0; s--)
-                        Relax(ref u, ref order, ref first, ref near, ref own, ref ks, ref inv, tol2, s);
-                }
-            }
-            // Back to corrections (for the next warm start and for Unapply), laid on at the same time.
-            for (var i = 0; i < n; i++)
-            {
-                ref var fi = ref Unsafe.Add(ref f, i);
-                ref var ui = ref Unsafe.Add(ref u, i);
-                ui -= fi - Unsafe.Add(ref r, i);
-                fi += ui;
+                // Back to corrections (for the next warm start and for Unapply), laid on at the same time.
+                Run(job, Pass.Finish, 0, n);
+                job.Positions = null;
             }
             applied = true;
             return;
         }
 
+        ref var f = ref MemoryMarshal.GetReference(positions);
+        ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
         for (var i = 0; i < n; i++)
             Unsafe.Add(ref f, i) += Unsafe.Add(ref u, i);
         applied = true;
+    }
+
+    private void Run(Bands job, Pass pass, int from, int to)
+    {
+        job.Pass = pass;
+        job.From = from;
+        job.To = to;
+        var split = count < ParallelFromVertices ? 1 : Math.Clamp((to - from) / MinBandItems, 1, BandWorkers.Shared.Participants);
+        if (split <= 1)
+            job.RunBand(0, 1);
+        else
+            BandWorkers.Shared.Run(job, split);
+    }
+
+    private const int MinBandItems = 256;
+
+    private void StartRange(Span<Vector4> positions, int from, int to)
+    {
+        ref var f = ref MemoryMarshal.GetReference(positions);
+        ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
+        ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
+        for (var i = from; i < to; i++)
+            Unsafe.Add(ref u, i) += Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
+    }
+
+    private void GatherRange(Span<Vector4> positions, int from, int to)
+    {
+        ref var f = ref MemoryMarshal.GetReference(positions);
+        ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
+        ref var order = ref MemoryMarshal.GetArrayDataReference(sweep);
+        ref var own = ref MemoryMarshal.GetArrayDataReference(sweepOffset);
+        for (var s = from; s < to; s++)
+        {
+            var i = Unsafe.Add(ref order, s);
+            Unsafe.Add(ref own, s) = Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
+        }
+    }
+
+    private void RelaxRange(int from, int to, bool forward, float tol2)
+    {
+        ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
+        ref var order = ref MemoryMarshal.GetArrayDataReference(sweep);
+        ref var own = ref MemoryMarshal.GetArrayDataReference(sweepOffset);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(sweepFirst);
+        ref var near = ref MemoryMarshal.GetArrayDataReference(sweepNeighbours);
+        ref var ks = ref MemoryMarshal.GetArrayDataReference(sweepShare);
+        ref var inv = ref MemoryMarshal.GetArrayDataReference(sweepInverseDegree);
+        if (forward)
+        {
+            for (var s = from; s < to; s++)
+                Relax(ref u, ref order, ref first, ref near, ref own, ref ks, ref inv, tol2, s);
+        }
+        else
+        {
+            for (var s = to - 1; s >= from; s--)
+                Relax(ref u, ref order, ref first, ref near, ref own, ref ks, ref inv, tol2, s);
+        }
+    }
+
+    private void FinishRange(Span<Vector4> positions, int from, int to)
+    {
+        ref var f = ref MemoryMarshal.GetReference(positions);
+        ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
+        ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
+        for (var i = from; i < to; i++)
+        {
+            ref var fi = ref Unsafe.Add(ref f, i);
+            ref var ui = ref Unsafe.Add(ref u, i);
+            ui -= fi - Unsafe.Add(ref r, i);
+            fi += ui;
+        }
+    }
+
+    private enum Pass
+    {
+        Start,
+        Gather,
+        Forward,
+        Backward,
+        Finish,
+    }
+
+    // Carries a pass and its arguments to the workers; the positions are held only while a step runs.
+    private sealed unsafe class Bands(ClothSurfaceSmoother owner) : IBandJob
+    {
+        public Pass Pass;
+        public int From;
+        public int To;
+        public float Tol2;
+        public Vector4* Positions;
+
+        public void RunBand(int band, int bands)
+        {
+            var (f, t) = BandWorkers.Range(To - From, band, bands);
+            f += From;
+            t += From;
+            switch (Pass)
+            {
+                case Pass.Start:
+                    owner.StartRange(new Span<Vector4>(Positions, owner.count), f, t);
+                    break;
+                case Pass.Gather:
+                    owner.GatherRange(new Span<Vector4>(Positions, owner.count), f, t);
+                    break;
+                case Pass.Forward:
+                    owner.RelaxRange(f, t, forward: true, Tol2);
+                    break;
+                case Pass.Backward:
+                    owner.RelaxRange(f, t, forward: false, Tol2);
+                    break;
+                case Pass.Finish:
+                    owner.FinishRange(new Span<Vector4>(Positions, owner.count), f, t);
+                    break;
+            }
+        }
     }
 
     // One Gauss-Seidel update of the vertex in sweep slot s; its neighbours are listed per slot, in sweep order,
@@ -315,6 +424,14 @@ public sealed class ClothSurfaceSmoother
         var first = new int[64];
         for (var c = 1; c < 64; c++)
             first[c] = first[c - 1] + perColour[c - 1];
+        var starts = new List<int>();
+        for (var c = 0; c < 64; c++)
+            if (perColour[c] > 0)
+                starts.Add(first[c]);
+        starts.Add(active);
+        colourFirst = starts.ToArray();
+        // The overflow colour takes a vertex whatever its neighbours hold, so its vertices may read each other.
+        lastColourShared = perColour[63] > 0;
         sweep = new int[active];
         sweepShare = new float[active];
         sweepInverseDegree = new float[active];

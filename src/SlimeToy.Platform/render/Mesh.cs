@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SlimeToy.Platform;
 
@@ -15,6 +17,7 @@ public sealed class Mesh
     private Color[] colors = [];
     private readonly List<int[]> subMeshes = [[]];
     private Vector3[]? faceNormalScratch;
+    private NormalTables? normalTables;
 
     public Mesh(string name = "")
     {
@@ -154,6 +157,15 @@ public sealed class Mesh
         var n = vertices.Length;
         if (normals.Length != n)
             normals = new Vector3[n];
+        if (IsDynamic && n >= NormalTables.ParallelFromVertices)
+        {
+            var tables = normalTables;
+            if (tables == null || tables.Topology != TopologyVersion || tables.VertexCount != n)
+                normalTables = tables = new NormalTables(this);
+            tables.Recalculate(vertices, normals);
+            MarkChanged();
+            return;
+        }
         var nm = normals.AsSpan();
         nm.Clear();
         var v = vertices;
@@ -171,11 +183,120 @@ public sealed class Mesh
             }
         }
         for (var i = 0; i < n; i++)
-        {
-            var len = nm[i].LengthSquared();
-            nm[i] = len > 1e-20f ? nm[i] / MathF.Sqrt(len) : Vector3.UnitY;
-        }
+            nm[i] = Normalized(nm[i]);
         MarkChanged();
+    }
+
+    private static Vector3 Normalized(Vector3 sum)
+    {
+        var len = sum.LengthSquared();
+        return len > 1e-20f ? sum / MathF.Sqrt(len) : Vector3.UnitY;
+    }
+
+    /// <summary>
+    /// The normals of a big dynamic mesh in two passes split over <see cref="BandWorkers"/>: every face's normal,
+    /// then each vertex gathers its faces' in face order. That is the same sum, in the same order, as adding each
+    /// face into its corners, so the normals are the very ones of the one-pass form.
+    /// </summary>
+    private sealed class NormalTables : IBandJob
+    {
+        public const int ParallelFromVertices = 2048;
+
+        private readonly int[] corners;
+        private readonly int[] vertexFirst;
+        private readonly int[] vertexFaces;
+        private readonly Vector3[] faceNormals;
+        private Vector3[] v = [];
+        private Vector3[] nm = [];
+        private bool gathering;
+
+        public NormalTables(Mesh mesh)
+        {
+            Topology = mesh.TopologyVersion;
+            var n = VertexCount = mesh.VertexCount;
+            var list = new List<int>();
+            foreach (var tris in mesh.subMeshes)
+            {
+                for (var t = 0; t + 2 < tris.Length; t += 3)
+                {
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+                        continue;
+                    list.Add(a);
+                    list.Add(b);
+                    list.Add(c);
+                }
+            }
+            corners = list.ToArray();
+            var faces = corners.Length / 3;
+            faceNormals = new Vector3[faces];
+            vertexFirst = new int[n + 1];
+            foreach (var k in corners)
+                vertexFirst[k + 1]++;
+            for (var i = 0; i < n; i++)
+                vertexFirst[i + 1] += vertexFirst[i];
+            vertexFaces = new int[corners.Length];
+            var fill = (int[])vertexFirst.Clone();
+            for (var k = 0; k < corners.Length; k++)
+                vertexFaces[fill[corners[k]]++] = k / 3;
+        }
+
+        public int Topology { get; }
+
+        public int VertexCount { get; }
+
+        public void Recalculate(Vector3[] positions, Vector3[] normalsOut)
+        {
+            v = positions;
+            nm = normalsOut;
+            var pool = BandWorkers.Shared;
+            gathering = false;
+            pool.Run(this, pool.Participants);
+            gathering = true;
+            pool.Run(this, pool.Participants);
+            v = nm = [];
+        }
+
+        public void RunBand(int band, int bands)
+        {
+            if (gathering)
+                Gather(band, bands);
+            else
+                Faces(band, bands);
+        }
+
+        // Indices were checked against the vertex count when the tables were built.
+        private void Faces(int band, int bands)
+        {
+            var (from, to) = BandWorkers.Range(faceNormals.Length, band, bands);
+            ref var p = ref MemoryMarshal.GetArrayDataReference(v);
+            ref var k = ref MemoryMarshal.GetArrayDataReference(corners);
+            ref var fn = ref MemoryMarshal.GetArrayDataReference(faceNormals);
+            for (var f = from; f < to; f++)
+            {
+                var a = Unsafe.Add(ref p, Unsafe.Add(ref k, 3 * f));
+                var b = Unsafe.Add(ref p, Unsafe.Add(ref k, 3 * f + 1));
+                var c = Unsafe.Add(ref p, Unsafe.Add(ref k, 3 * f + 2));
+                Unsafe.Add(ref fn, f) = Vector3.Cross(b - a, c - a);
+            }
+        }
+
+        private void Gather(int band, int bands)
+        {
+            var (from, to) = BandWorkers.Range(VertexCount, band, bands);
+            ref var first = ref MemoryMarshal.GetArrayDataReference(vertexFirst);
+            ref var faces = ref MemoryMarshal.GetArrayDataReference(vertexFaces);
+            ref var fn = ref MemoryMarshal.GetArrayDataReference(faceNormals);
+            ref var o = ref MemoryMarshal.GetArrayDataReference(nm);
+            for (var i = from; i < to; i++)
+            {
+                var sum = Vector3.Zero;
+                var end = Unsafe.Add(ref first, i + 1);
+                for (var j = Unsafe.Add(ref first, i); j < end; j++)
+                    sum += Unsafe.Add(ref fn, Unsafe.Add(ref faces, j));
+                Unsafe.Add(ref o, i) = Normalized(sum);
+            }
+        }
     }
 
     /// <summary>A deep copy with its own arrays.</summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SlimeToy.Creative;
 using SlimeToy.Platform;
 
@@ -67,6 +70,16 @@ public sealed class MeshDeformer : Component
     // Finger ids 0..63 listed this frame, as bits, so the per-vertex lift checks stay a shift and a test.
     private ulong listedFingers;
 
+    // A press only reaches vertices within the finger radius or already held by that finger. Runs of BlockSize
+    // vertices keep the rectangle their positions span and the fingers that may hold one of them, so a press skips
+    // every run it cannot reach; the rectangles are taken at the first press after the positions last moved.
+    private const int BlockSize = 16;
+    private const int ParallelFromVertices = 2048;
+    private float[] blockBounds = [];
+    private ulong[] blockFingers = [];
+    private bool blocksStale = true;
+    private IntegrateBands? integrateBands;
+
     protected override void Awake()
     {
         Instance = this;
@@ -113,6 +126,10 @@ public sealed class MeshDeformer : Component
         isVertexUnderFinger = new bool[n];
         fingerId = new int[n];
         Array.Fill(fingerId, -1);
+        var blocks = (n + BlockSize - 1) / BlockSize;
+        blockBounds = new float[4 * blocks];
+        blockFingers = new ulong[blocks];
+        blocksStale = true;
     }
 
     /// <summary>Applies a look preset's deformation values and effects.</summary>
@@ -162,6 +179,7 @@ public sealed class MeshDeformer : Component
     {
         if (displacedVertices.Length == 0)
             return;
+        blocksStale = true;
         CacheTouches();
         if (adds != null && adds.isFingerUpForce)
             FingerUpUpdate();
@@ -199,11 +217,30 @@ public sealed class MeshDeformer : Component
         var border = isVertexBorder;
         if (!is3d)
         {
-            for (var i = 0; i < n; i++)
+            if (blocksStale || blockFingers.Length * BlockSize < n)
+                MeasureBlocks();
+            var bit = FingerBit(finger);
+            var reach = sqrMagn_FingerRadius;
+            var box = blockBounds;
+            var held = blockFingers;
+            for (var b = 0; b < held.Length; b++)
             {
-                if (i < border.Length && border[i])
-                    continue;
-                AddForceToVertex(i, p, finger, dt);
+                if ((held[b] & bit) == 0)
+                {
+                    // The nearest any vertex of the run can be: each term is rounded the way the vertex's own is, so
+                    // a run skipped here holds no vertex that the test below would take.
+                    var dx = MathF.Max(MathF.Max(box[4 * b] - p.X, p.X - box[4 * b + 2]), 0f);
+                    var dy = MathF.Max(MathF.Max(box[4 * b + 1] - p.Y, p.Y - box[4 * b + 3]), 0f);
+                    if (dx * dx + dy * dy >= reach)
+                        continue;
+                }
+                var end = Math.Min(n, (b + 1) * BlockSize);
+                for (var i = b * BlockSize; i < end; i++)
+                {
+                    if (i < border.Length && border[i])
+                        continue;
+                    AddForceToVertex(i, p, finger, dt);
+                }
             }
             return;
         }
@@ -234,6 +271,7 @@ public sealed class MeshDeformer : Component
             if (s >= sqrMagn_FingerRadius)
                 return;
             id = finger;
+            blockFingers[i / BlockSize] |= FingerBit(finger);
         }
         else if (id != finger)
         {
@@ -262,8 +300,59 @@ public sealed class MeshDeformer : Component
         {
             x.X = p.X + d.X;
             x.Y = p.Y + d.Y;
+            GrowBlock(i / BlockSize, x.X, x.Y);
         }
         x.Z = d.Z;
+    }
+
+    private static ulong FingerBit(int finger) => (uint)finger < 63u ? 1UL << finger : 1UL << 63;
+
+    // Rectangles kept with MathF.Min/Max, which pass a NaN on: a run holding one is never skipped, as its test
+    // (a NaN distance is never at or past the radius) would take that vertex.
+    private void MeasureBlocks()
+    {
+        var x = displacedVertices;
+        var n = x.Length;
+        var blocks = (n + BlockSize - 1) / BlockSize;
+        if (blockFingers.Length != blocks)
+        {
+            blockBounds = new float[4 * blocks];
+            blockFingers = new ulong[blocks];
+        }
+        var ids = fingerId;
+        for (var b = 0; b < blocks; b++)
+        {
+            var from = b * BlockSize;
+            var end = Math.Min(n, from + BlockSize);
+            float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
+            float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+            var fingers = 0UL;
+            for (var i = from; i < end; i++)
+            {
+                var v = x[i];
+                minX = MathF.Min(minX, v.X);
+                minY = MathF.Min(minY, v.Y);
+                maxX = MathF.Max(maxX, v.X);
+                maxY = MathF.Max(maxY, v.Y);
+                if (i < ids.Length && ids[i] != -1)
+                    fingers |= FingerBit(ids[i]);
+            }
+            blockBounds[4 * b] = minX;
+            blockBounds[4 * b + 1] = minY;
+            blockBounds[4 * b + 2] = maxX;
+            blockBounds[4 * b + 3] = maxY;
+            blockFingers[b] = fingers;
+        }
+        blocksStale = false;
+    }
+
+    private void GrowBlock(int b, float vx, float vy)
+    {
+        ref var box = ref MemoryMarshal.GetArrayDataReference(blockBounds);
+        Unsafe.Add(ref box, 4 * b) = MathF.Min(Unsafe.Add(ref box, 4 * b), vx);
+        Unsafe.Add(ref box, 4 * b + 1) = MathF.Min(Unsafe.Add(ref box, 4 * b + 1), vy);
+        Unsafe.Add(ref box, 4 * b + 2) = MathF.Max(Unsafe.Add(ref box, 4 * b + 2), vx);
+        Unsafe.Add(ref box, 4 * b + 3) = MathF.Max(Unsafe.Add(ref box, 4 * b + 3), vy);
     }
 
     /// <summary>The capture step in the frame of <see cref="tr"/>; returns whether <paramref name="x"/> was moved.</summary>
@@ -325,8 +414,15 @@ public sealed class MeshDeformer : Component
     {
         var flags = isVertexUnderFinger;
         var ids = fingerId;
+        var free = Vector256.Create(-1);
         for (var i = 0; i < ids.Length; i++)
         {
+            // Most vertices are held by no finger: eight of them at a time are passed over with one compare.
+            if ((i & 7) == 0 && i + 8 <= ids.Length && Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids[i]), free))
+            {
+                i += 7;
+                continue;
+            }
             var id = ids[i];
             if (id == -1 || flags[i] || IsListed(id))
                 continue;
@@ -433,12 +529,38 @@ public sealed class MeshDeformer : Component
                     v[i] += (sum / free - v[i]) * share;
             }
         }
+        blocksStale = true;
+        var job = integrateBands ??= new IntegrateBands(this);
+        job.DepthSpring = springForce * dt;
+        // Straight into the mesh's own array as each band finishes, when it has room; otherwise copied after.
+        job.Out = deformingMesh != null && deformingMesh.Vertices.Length == n ? deformingMesh.Vertices : null;
+        if (n >= ParallelFromVertices)
+            BandWorkers.Shared.Run(job, BandWorkers.Shared.Participants);
+        else
+            job.RunBand(0, 1);
+        var written = job.Out != null;
+        job.Out = null;
+        if (deformingMesh != null)
+        {
+            if (written)
+                deformingMesh.MarkChanged();
+            else
+                deformingMesh.SetVertices(displacedVertices);
+            if (cloth == null || !cloth.IsActiveAndEnabled)
+                deformingMesh.RecalculateNormals();
+        }
+    }
+
+    // Every free vertex steps on its own (the neighbour terms above are done), so bands of them may run at once.
+    private void IntegrateRange(float depthSpring, Vector3[]? output, int from, int to)
+    {
+        var x = displacedVertices;
+        var v = vertexVelocities;
         var flags = isVertexUnderFinger;
         var border = isVertexBorder;
         var springOnlyDepth = isWater && !isWater2;
-        var depthSpring = springForce * dt;
         var x0 = originalVertices;
-        for (var i = 0; i < n; i++)
+        for (var i = from; i < to; i++)
         {
             if (flags[i] || (i < border.Length && border[i]))
                 continue;
@@ -451,11 +573,19 @@ public sealed class MeshDeformer : Component
             vi *= tempFloat_01;
             xi += vi * tempFloat_02;
         }
-        if (deformingMesh != null)
+        if (output != null)
+            x.AsSpan(from, to - from).CopyTo(output.AsSpan(from, to - from));
+    }
+
+    private sealed class IntegrateBands(MeshDeformer deformer) : IBandJob
+    {
+        public float DepthSpring;
+        public Vector3[]? Out;
+
+        public void RunBand(int band, int bands)
         {
-            deformingMesh.SetVertices(displacedVertices);
-            if (cloth == null || !cloth.IsActiveAndEnabled)
-                deformingMesh.RecalculateNormals();
+            var (from, to) = BandWorkers.Range(deformer.displacedVertices.Length, band, bands);
+            deformer.IntegrateRange(DepthSpring, Out, from, to);
         }
     }
 

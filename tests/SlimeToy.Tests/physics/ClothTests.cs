@@ -135,6 +135,49 @@ public sealed class ClothTests
     }
 
     [Fact]
+    public void SplittingTheStepOverWorkersChangesNoBitOfTheSheetOrItsNormals()
+    {
+        (Vector3[] Positions, Vector3[] Normals) Run(int parallelFrom)
+        {
+            const int size = 65;
+            using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+            var mesh = SlimeRig.FlatGrid(size);
+            mesh.MarkDynamic();
+            mesh.RecalculateNormals();
+            var obj = new SceneObject("Sheet");
+            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var cloth = obj.AddComponent<Cloth>();
+            cloth.ParallelFromVertices = parallelFrom;
+            cloth.Surface.ParallelFromVertices = parallelFrom;
+            cloth.Mesh = mesh;
+            var c = new ClothSkinningCoefficient[size * size];
+            for (var i = 0; i < c.Length; i++)
+            {
+                var rim = i % size == 0 || i / size == 0 || i % size == size - 1 || i / size == size - 1;
+                c[i] = new ClothSkinningCoefficient(rim ? 0f : 1.5f, 0.5f);
+            }
+            cloth.SetCoefficients(c);
+            var rest = (Vector3[])mesh.Vertices.Clone();
+            for (var f = 0; f < 40; f++)
+            {
+                // A held square patch pressed in and dragged, as a finger writes it.
+                for (var y = 20; y < 34; y++)
+                    for (var x = 24; x < 40; x++)
+                        mesh.Vertices[y * size + x] = rest[y * size + x] + new Vector3(0.05f * f, 0f, 0.04f * f);
+                mesh.MarkChanged();
+                host.Step(1f / 60f);
+            }
+            return ((Vector3[])mesh.Vertices.Clone(), (Vector3[])mesh.Normals.Clone());
+        }
+
+        var one = Run(int.MaxValue);
+        var split = Run(0);
+        Assert.Equal(one.Positions, split.Positions);
+        Assert.Equal(one.Normals, split.Normals);
+        Assert.NotEqual(SlimeRig.FlatGrid(65).Vertices, one.Positions);
+    }
+
+    [Fact]
     public void DisabledOrPausedItLeavesTheWrittenPositionsAlone()
     {
         var (host, cloth, mesh) = Sheet(0.3f);
@@ -184,17 +227,22 @@ public sealed class ClothTests
     }
 
     [Fact]
-    public void IndependentBatchesKeepEveryEdgeOnce()
+    public void IndependentBatchesKeepEveryEdgeOnceAndNoBatchRepeatsAVertex()
     {
         var mesh = SlimeRig.FlatGrid(6);
         var (a, b) = ClothEdges.FromTriangles(36, [mesh.Triangles]);
         var before = a.Zip(b).OrderBy(e => e).ToArray();
-        ClothEdges.OrderInIndependentBatches(36, a, b);
+        var starts = ClothEdges.OrderInIndependentBatches(36, a, b, out var lastShared);
         Assert.Equal(before, a.Zip(b).OrderBy(e => e).ToArray());
-        var firstBatch = new HashSet<int>();
-        for (var e = 0; e < a.Length && firstBatch.Add(a[e]) && firstBatch.Add(b[e]); e++)
+        Assert.False(lastShared);
+        Assert.Equal(0, starts[0]);
+        Assert.Equal(a.Length, starts[^1]);
+        for (var k = 0; k + 1 < starts.Length; k++)
         {
+            var seen = new HashSet<int>();
+            for (var e = starts[k]; e < starts[k + 1]; e++)
+                Assert.True(seen.Add(a[e]) && seen.Add(b[e]), $"batch {k} repeats a vertex at edge {e}");
         }
-        Assert.True(firstBatch.Count >= 12, "the first batch covers many edges before a vertex repeats");
+        Assert.True(starts[1] >= 12, "the first batch covers many edges");
     }
 }
