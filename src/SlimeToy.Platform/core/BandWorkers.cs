@@ -17,21 +17,26 @@ public interface IBandJob
 /// </summary>
 public sealed class BandWorkers
 {
-    // Passes of one step come a few microseconds apart; past this the workers go to sleep until the next one.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 5000;
+    // Passes of one step come microseconds apart, the steps of one frame well under a millisecond; past this the
+    // workers go to sleep until the next frame.
+    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
 
     private static readonly Lazy<BandWorkers> SharedPool = new(() => new BandWorkers(Math.Clamp(Environment.ProcessorCount - 1, 0, 7)));
 
     private readonly object gate = new();
+    private readonly object leadGate = new();
     private readonly object busy = new();
-    // The job of pass p sits in slot p % 2: a worker that wakes late and reads a newer slot than its pass cannot
-    // take a band of it, because the ticket it must advance already names the newer pass.
+    // The job of pass p sits in slot p % 2. Band b of pass p is open while claims[b] is -p and taken once it is p, so
+    // a worker that wakes late, still naming an older pass, can take nothing of a newer one.
     private readonly IBandJob?[] slotJob = new IBandJob?[2];
     private readonly int[] slotBands = new int[2];
+    private long[] claims = new long[64];
     private long ticket;
     private long pass;
     private int pendingBands;
     private int sleepers;
+    private int leadSleeping;
+    private long wakeCalls;
     private Exception? fault;
 
     private BandWorkers(int workers)
@@ -39,7 +44,8 @@ public sealed class BandWorkers
         Workers = workers;
         for (var i = 0; i < workers; i++)
         {
-            var t = new Thread(WorkerLoop) { IsBackground = true, Name = "Band worker " + i };
+            var seat = i + 1;
+            var t = new Thread(() => WorkerLoop(seat)) { IsBackground = true, Name = "Band worker " + i };
             t.Start();
         }
     }
@@ -82,14 +88,14 @@ public sealed class BandWorkers
             var p = ++pass;
             slotJob[p & 1] = work;
             slotBands[p & 1] = bandCount;
+            if (claims.Length < bandCount)
+                claims = new long[bandCount];
+            for (var b = 0; b < bandCount; b++)
+                claims[b] = -p;
             Volatile.Write(ref pendingBands, bandCount);
             Interlocked.Exchange(ref ticket, p << 32);
-            if (Volatile.Read(ref sleepers) > 0)
-            {
-                lock (gate)
-                    Monitor.PulseAll(gate);
-            }
-            TakeBands(p);
+            WakeLead();
+            TakeBands(p, 0);
             var spin = new SpinWait();
             while (Volatile.Read(ref pendingBands) > 0)
                 spin.SpinOnce(-1);
@@ -103,20 +109,19 @@ public sealed class BandWorkers
         }
     }
 
-    // Ticket: the pass in the high half, its next band in the low half.
-    private void TakeBands(long p)
+    // Each participant takes the band of its own seat first, so a pass after pass finds the same vertices in the
+    // same core's cache, then any band still open.
+    private void TakeBands(long p, int seat)
     {
-        while (true)
+        var work = slotJob[p & 1];
+        var count = slotBands[p & 1];
+        var claimed = claims;
+        if (work == null || count > claimed.Length)
+            return;
+        for (var k = 0; k < count; k++)
         {
-            var cur = Volatile.Read(ref ticket);
-            if (cur >> 32 != p)
-                return;
-            var work = slotJob[p & 1];
-            var count = slotBands[p & 1];
-            var b = (int)(cur & 0xFFFFFFFF);
-            if (work == null || b >= count)
-                return;
-            if (Interlocked.CompareExchange(ref ticket, cur + 1, cur) != cur)
+            var b = (seat + k) % count;
+            if (Volatile.Read(ref claimed[b]) != -p || Interlocked.CompareExchange(ref claimed[b], p, -p) != -p)
                 continue;
             try
             {
@@ -134,32 +139,71 @@ public sealed class BandWorkers
         }
     }
 
-    private void WorkerLoop()
+    /// <summary>
+    /// A hint that passes follow shortly: sleeping workers are woken now, so their wake-up overlaps the caller's
+    /// own work instead of the first pass. Costs the caller one signal at most.
+    /// </summary>
+    public void Wake()
     {
+        if (Workers == 0)
+            return;
+        Interlocked.Increment(ref wakeCalls);
+        WakeLead();
+    }
+
+    // The caller signals one thread; the lead wakes the rest, so the caller pays for one wake-up, not for all.
+    private void WakeLead()
+    {
+        if (Volatile.Read(ref leadSleeping) == 0)
+            return;
+        lock (leadGate)
+            Monitor.PulseAll(leadGate);
+    }
+
+    private void WakeOthers()
+    {
+        if (Volatile.Read(ref sleepers) == 0)
+            return;
+        lock (gate)
+            Monitor.PulseAll(gate);
+    }
+
+    private bool Idle(long seenPass, long seenWake) =>
+        Volatile.Read(ref ticket) >> 32 == seenPass && Volatile.Read(ref wakeCalls) == seenWake;
+
+    private void WorkerLoop(int seat)
+    {
+        var lead = seat == 1;
         var seen = Volatile.Read(ref ticket) >> 32;
+        var seenWake = Volatile.Read(ref wakeCalls);
         while (true)
         {
             var waitedFrom = Stopwatch.GetTimestamp();
             var spin = new SpinWait();
-            while (Volatile.Read(ref ticket) >> 32 == seen)
+            while (Idle(seen, seenWake))
             {
                 if (Stopwatch.GetTimestamp() - waitedFrom < SpinTicks)
                 {
                     spin.SpinOnce(-1);
                     continue;
                 }
-                lock (gate)
+                var g = lead ? leadGate : gate;
+                lock (g)
                 {
                     // Counted with a full fence before the ticket is read again, so a pass started meanwhile
                     // either is seen here or sees this sleeper and wakes it.
-                    Interlocked.Increment(ref sleepers);
-                    while (Volatile.Read(ref ticket) >> 32 == seen)
-                        Monitor.Wait(gate);
-                    Interlocked.Decrement(ref sleepers);
+                    Interlocked.Increment(ref lead ? ref leadSleeping : ref sleepers);
+                    while (Idle(seen, seenWake))
+                        Monitor.Wait(g);
+                    Interlocked.Decrement(ref lead ? ref leadSleeping : ref sleepers);
                 }
+                waitedFrom = Stopwatch.GetTimestamp();
             }
+            if (lead)
+                WakeOthers();
+            seenWake = Volatile.Read(ref wakeCalls);
             seen = Volatile.Read(ref ticket) >> 32;
-            TakeBands(seen);
+            TakeBands(seen, seat);
         }
     }
 }

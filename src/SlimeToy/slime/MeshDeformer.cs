@@ -79,6 +79,7 @@ public sealed class MeshDeformer : Component
     private ulong[] blockFingers = [];
     private bool blocksStale = true;
     private IntegrateBands? integrateBands;
+    private PressBands? pressBands;
 
     protected override void Awake()
     {
@@ -180,6 +181,9 @@ public sealed class MeshDeformer : Component
         if (displacedVertices.Length == 0)
             return;
         blocksStale = true;
+        // The presses, the integration and the cloth after them split their passes over the workers.
+        if (displacedVertices.Length >= ParallelFromVertices)
+            BandWorkers.Shared.Wake();
         CacheTouches();
         if (adds != null && adds.isFingerUpForce)
             FingerUpUpdate();
@@ -217,31 +221,22 @@ public sealed class MeshDeformer : Component
         var border = isVertexBorder;
         if (!is3d)
         {
-            if (blocksStale || blockFingers.Length * BlockSize < n)
-                MeasureBlocks();
-            var bit = FingerBit(finger);
-            var reach = sqrMagn_FingerRadius;
-            var box = blockBounds;
-            var held = blockFingers;
-            for (var b = 0; b < held.Length; b++)
+            var job = pressBands ??= new PressBands(this);
+            job.Point = p;
+            job.Finger = finger;
+            job.Dt = dt;
+            var blocks = (n + BlockSize - 1) / BlockSize;
+            if (blocksStale || blockFingers.Length != blocks)
             {
-                if ((held[b] & bit) == 0)
+                if (blockFingers.Length != blocks)
                 {
-                    // The nearest any vertex of the run can be: each term is rounded the way the vertex's own is, so
-                    // a run skipped here holds no vertex that the test below would take.
-                    var dx = MathF.Max(MathF.Max(box[4 * b] - p.X, p.X - box[4 * b + 2]), 0f);
-                    var dy = MathF.Max(MathF.Max(box[4 * b + 1] - p.Y, p.Y - box[4 * b + 3]), 0f);
-                    if (dx * dx + dy * dy >= reach)
-                        continue;
+                    blockBounds = new float[4 * blocks];
+                    blockFingers = new ulong[blocks];
                 }
-                var end = Math.Min(n, (b + 1) * BlockSize);
-                for (var i = b * BlockSize; i < end; i++)
-                {
-                    if (i < border.Length && border[i])
-                        continue;
-                    AddForceToVertex(i, p, finger, dt);
-                }
+                RunBands(job, PressBands.Measure, n);
+                blocksStale = false;
             }
+            RunBands(job, PressBands.Press, n);
             return;
         }
         var toTr = LocalToTr();
@@ -258,13 +253,76 @@ public sealed class MeshDeformer : Component
         }
     }
 
+    // Bands are whole runs of vertices, so each band writes only its own vertices and runs.
+    private void PressRange(Vector3 p, int finger, float dt, int from, int to)
+    {
+        var border = isVertexBorder;
+        var bit = FingerBit(finger);
+        var reach = sqrMagn_FingerRadius;
+        var box = blockBounds;
+        var held = blockFingers;
+        for (var b = from / BlockSize; b * BlockSize < to; b++)
+        {
+            if ((held[b] & bit) == 0)
+            {
+                // The nearest any vertex of the run can be: each term is rounded the way the vertex's own is, so a
+                // run skipped here holds no vertex that the test in AddForceToVertex would take.
+                var dx = MathF.Max(MathF.Max(box[4 * b] - p.X, p.X - box[4 * b + 2]), 0f);
+                var dy = MathF.Max(MathF.Max(box[4 * b + 1] - p.Y, p.Y - box[4 * b + 3]), 0f);
+                if (dx * dx + dy * dy >= reach)
+                    continue;
+            }
+            var end = Math.Min(to, (b + 1) * BlockSize);
+            for (var i = b * BlockSize; i < end; i++)
+            {
+                if (i < border.Length && border[i])
+                    continue;
+                AddForceToVertex(i, p, finger, dt);
+            }
+        }
+    }
+
+    private static void RunBands(PressBands job, int pass, int n)
+    {
+        job.Pass = pass;
+        if (n >= ParallelFromVertices)
+            BandWorkers.Shared.Run(job, BandWorkers.Shared.Participants);
+        else
+            job.RunBand(0, 1);
+    }
+
+    private sealed class PressBands(MeshDeformer deformer) : IBandJob
+    {
+        public const int Measure = 0;
+        public const int Press = 1;
+        private const int PressChunk = 4 * BlockSize;
+        public int Pass;
+        public Vector3 Point;
+        public int Finger;
+        public float Dt;
+
+        public void RunBand(int band, int bands)
+        {
+            var n = deformer.displacedVertices.Length;
+            if (Pass == Measure)
+            {
+                var (from, to) = BandWorkers.Range(n, band, bands);
+                deformer.MeasureBlocks(from, to);
+                return;
+            }
+            // A press works on the few runs near its finger: dealt out in small interleaved chunks, every band
+            // gets a share of them.
+            for (var from = band * PressChunk; from < n; from += bands * PressChunk)
+                deformer.PressRange(Point, Finger, Dt, from, Math.Min(n, from + PressChunk));
+        }
+    }
+
     private void AddForceToVertex(int i, Vector3 p, int finger, float dt)
     {
         ref var x = ref displacedVertices[i];
         var ux = x.X - p.X;
         var uy = x.Y - p.Y;
         var s = ux * ux + uy * uy;
-        tempSqr = s;
         ref var id = ref fingerId[i];
         if (id == -1)
         {
@@ -307,43 +365,49 @@ public sealed class MeshDeformer : Component
 
     private static ulong FingerBit(int finger) => (uint)finger < 63u ? 1UL << finger : 1UL << 63;
 
-    // Rectangles kept with MathF.Min/Max, which pass a NaN on: a run holding one is never skipped, as its test
-    // (a NaN distance is never at or past the radius) would take that vertex.
-    private void MeasureBlocks()
+    // A run holding a NaN is never skipped (its rectangle is NaN), as the test of that vertex (a NaN distance is
+    // never at or past the radius) would take it.
+    private void MeasureBlocks(int from, int to)
     {
-        var x = displacedVertices;
-        var n = x.Length;
-        var blocks = (n + BlockSize - 1) / BlockSize;
-        if (blockFingers.Length != blocks)
+        ref var x = ref MemoryMarshal.GetArrayDataReference(displacedVertices);
+        ref var ids = ref MemoryMarshal.GetArrayDataReference(fingerId);
+        ref var box = ref MemoryMarshal.GetArrayDataReference(blockBounds);
+        var free = Vector256.Create(-1);
+        for (var b = from / BlockSize; b * BlockSize < to; b++)
         {
-            blockBounds = new float[4 * blocks];
-            blockFingers = new ulong[blocks];
-        }
-        var ids = fingerId;
-        for (var b = 0; b < blocks; b++)
-        {
-            var from = b * BlockSize;
-            var end = Math.Min(n, from + BlockSize);
-            float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
-            float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-            var fingers = 0UL;
-            for (var i = from; i < end; i++)
+            var start = b * BlockSize;
+            var end = Math.Min(to, start + BlockSize);
+            var lo = Vector128.Create(float.PositiveInfinity);
+            var hi = Vector128.Create(float.NegativeInfinity);
+            var odd = Vector128<float>.Zero;
+            for (var i = start; i < end; i++)
             {
-                var v = x[i];
-                minX = MathF.Min(minX, v.X);
-                minY = MathF.Min(minY, v.Y);
-                maxX = MathF.Max(maxX, v.X);
-                maxY = MathF.Max(maxY, v.Y);
-                if (i < ids.Length && ids[i] != -1)
-                    fingers |= FingerBit(ids[i]);
+                // x and y only; the other lanes stay 0.
+                var v = Vector128.CreateScalar(Unsafe.ReadUnaligned<double>(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref x, i)))).AsSingle();
+                lo = Vector128.MinNative(lo, v);
+                hi = Vector128.MaxNative(hi, v);
+                odd |= ~Vector128.Equals(v, v);
             }
-            blockBounds[4 * b] = minX;
-            blockBounds[4 * b + 1] = minY;
-            blockBounds[4 * b + 2] = maxX;
-            blockBounds[4 * b + 3] = maxY;
+            if (odd != Vector128<float>.Zero)
+                lo = hi = Vector128.Create(float.NaN);
+            Unsafe.Add(ref box, 4 * b) = lo.GetElement(0);
+            Unsafe.Add(ref box, 4 * b + 1) = lo.GetElement(1);
+            Unsafe.Add(ref box, 4 * b + 2) = hi.GetElement(0);
+            Unsafe.Add(ref box, 4 * b + 3) = hi.GetElement(1);
+            var fingers = 0UL;
+            if (end - start != BlockSize
+                || !Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids, (nuint)start), free)
+                || !Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids, (nuint)start + 8), free))
+            {
+                for (var i = start; i < end; i++)
+                {
+                    var id = Unsafe.Add(ref ids, i);
+                    if (id != -1)
+                        fingers |= FingerBit(id);
+                }
+            }
             blockFingers[b] = fingers;
         }
-        blocksStale = false;
     }
 
     private void GrowBlock(int b, float vx, float vy)
