@@ -22,6 +22,12 @@ public sealed record GameOptions
     /// </summary>
     public bool HouseAds { get; init; }
 
+    /// <summary>
+    /// Whether a start with no saved slime quality times a few dense slime steps to choose one (and saves it). On
+    /// for a player's run; off for tests, which get the standard slime unless they save a quality.
+    /// </summary>
+    public bool MeasureSlimeQuality { get; init; }
+
     /// <summary>Local ads behaviour (fill rate, delays, failures); null keeps the provider's defaults.</summary>
     public AdsSdkSettings? Ads { get; init; }
 

@@ -75,7 +75,7 @@ public static class Program
         using var ownedHost = host;
         LaunchWarmup.Attach(host);
         StartupClock.Mark("host");
-        SlimeToyGame.Install(host, new GameOptions { DeveloperMode = options.Dev, StartPreset = options.Preset, Ads = options.Ads, HouseAds = options.Script == null || options.HouseAd });
+        SlimeToyGame.Install(host, new GameOptions { DeveloperMode = options.Dev, StartPreset = options.Preset, Ads = options.Ads, HouseAds = options.Script == null || options.HouseAd, MeasureSlimeQuality = true });
         StartupClock.Mark("installed");
         var scene = options.Scene ?? GameScenes.DefaultScene(host.Scenes);
         if (!host.Scenes.IsRegistered(scene))

@@ -24,7 +24,7 @@ public sealed class MainScene : SceneBuilder
     {
         table = SlimePresetTable.LoadShipped();
         yield return 0.2f;
-        meshes = SlimeBaseMeshes.BuildAll(table.GridDensity);
+        meshes = SlimeBaseMeshes.BuildAll(PlayDensity(table));
         yield return 0.8f;
         Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.SquishWet);
         yield return 0.9f;
@@ -33,10 +33,14 @@ public sealed class MainScene : SceneBuilder
         yield return 1f;
     }
 
+    // The play view's slime is meshed at the player's quality; the presets' own grid is the standard one.
+    private static int PlayDensity(SlimePresetTable table) =>
+        SlimeQuality.Density(SlimeQuality.Current(GameOptions.Current.MeasureSlimeQuality), table.GridDensity);
+
     public override void Build(Scene scene)
     {
         table ??= SlimePresetTable.LoadShipped();
-        meshes ??= SlimeBaseMeshes.BuildAll(table.GridDensity);
+        meshes ??= SlimeBaseMeshes.BuildAll(PlayDensity(table));
         ShellUi.Texts();
         ShellScene.SoundPlayers();
         new SceneObject("TimeCounter").AddComponent<TimeCounter>();

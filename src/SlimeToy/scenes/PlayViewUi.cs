@@ -185,9 +185,16 @@ internal static class PlayViewUi
 
     private static SceneObject SettingsWindow(SceneObject parent, ARGame game)
     {
-        var d = Window(parent, "SettingsWindow", T("play_settings"), new Vector2(940f, 560f), Palette.Grape, game.CloseSettings);
+        var d = Window(parent, "SettingsWindow", T("play_settings"), new Vector2(940f, 760f), Palette.Grape, game.CloseSettings);
         game.slider_1 = SliderRow(d.Owner, "Stiffness", T("play_stiffness"), T("play_soft"), T("play_firm"), 230f, game);
         game.slider_3 = SliderRow(d.Owner, "Stretch", T("play_stretch"), T("play_short"), T("play_long"), 420f, game);
+        var title = UiBuild.Label(d.Owner, "QualityTitle", T("play_quality"), new Vector2(700f, 64f), new Vector2(0f, 546f), 48f, bold: true).At(0.5f, 0f);
+        title.Color = Palette.Plum;
+        var quality = UiBuild.Toggle(d.Owner, "ToggleSlimeQuality", T("play_quality_high"), new Vector2(460f, 110f), new Vector2(0f, 610f)).At(0.5f, 0f);
+        quality.OnColor = Palette.Berry;
+        quality.Set(SlimeQuality.Current(measure: false) == SlimeQuality.High, notify: false);
+        quality.OnValueChanged += game.ChangeSlimeQuality;
+        game.toggleQuality = quality;
         return d.Owner;
     }
 

@@ -70,6 +70,9 @@ public sealed class ARGame : Component, ISlimePlayController
     public SpriteWidget? X2_Spawn_Crystal_Progress;
     public Slider? slider_1;
     public Slider? slider_3;
+
+    /// <summary>The settings panel's slime quality switch: on is the dense (High) slime.</summary>
+    public Toggle? toggleQuality;
     public SceneObject? BonusPanel;
     public BonusStar?[] bonuses = [];
 
@@ -359,6 +362,23 @@ public sealed class ARGame : Component, ISlimePlayController
             deformer.springForce = a * 10f;
             deformer.sqrMagn_stopFollowToFingerLength = b * 300f;
         }
+    }
+
+    /// <summary>Saves the slime quality and re-meshes the slime at it in place (items and pick-ups stay on it).</summary>
+    public void ChangeSlimeQuality(bool high)
+    {
+        var quality = high ? SlimeQuality.High : SlimeQuality.Standard;
+        if (!SlimeQuality.Set(quality))
+            return;
+        var settings = SlimeSettings.Instance;
+        if (settings == null)
+            return;
+        var density = SlimeQuality.Density(quality, SlimePresetTable.LoadShipped().GridDensity);
+        var data = SlimeBaseMeshes.BuildAll(density);
+        var table = new MeshSettings[data.Length];
+        for (var i = 0; i < data.Length; i++)
+            table[i] = data[i].Settings;
+        settings.Remesh(table);
     }
 
     public void OpenSettings()

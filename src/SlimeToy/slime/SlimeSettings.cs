@@ -1,3 +1,4 @@
+using System.Numerics;
 using SlimeToy.Platform;
 
 namespace SlimeToy.Slime;
@@ -49,6 +50,19 @@ public sealed class SlimeSettings : Component
             Log.Error($"SlimeSettings: preset {num} asks for mesh {preset.meshNumber} (the table has {meshSettings.Length})");
             return;
         }
+        ApplyMesh(preset);
+        MeshDeformer.Instance?.SetSettings(preset);
+        currentSettings = preset;
+
+        if (PlayController != null)
+        {
+            PlayController.SettingsWasChanged();
+            ApplyLava(num == 52 || num == 53);
+        }
+    }
+
+    private void ApplyMesh(SlimeSetting preset)
+    {
         var m = meshSettings[preset.meshNumber];
         var n = m.cloth_maxDistance.Length;
         var csc = new ClothSkinningCoefficient[n];
@@ -58,16 +72,60 @@ public sealed class SlimeSettings : Component
             csc[i] = new ClothSkinningCoefficient(m.cloth_maxDistance[i] != 0f ? preset.cloth_Distance : 0f, sphere);
         }
         m.csc = csc;
-
         Grid.Instance?.Generate(m);
-        MeshDeformer.Instance?.SetSettings(preset);
-        currentSettings = preset;
+    }
 
-        if (PlayController != null)
+    /// <summary>
+    /// Replaces the base meshes (another density of the same shapes) and re-meshes the slime in place with the
+    /// current preset: its look, material, lava and deformer values stay, and every item and pick-up riding on a
+    /// vertex moves to the new vertex nearest the old one's rest position. The new table must list as many meshes.
+    /// </summary>
+    public void Remesh(MeshSettings[] table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.Length != meshSettings.Length)
         {
-            PlayController.SettingsWasChanged();
-            ApplyLava(num == 52 || num == 53);
+            Log.Error($"SlimeSettings: {table.Length} base meshes given for a table of {meshSettings.Length}; kept the old ones");
+            return;
         }
+        meshSettings = table;
+        var preset = currentSettings;
+        if (preset == null || (uint)preset.meshNumber >= (uint)meshSettings.Length)
+            return;
+        var deformer = MeshDeformer.Instance;
+        var oldRest = deformer?.originalVertices ?? [];
+        var wasRunning = deformer != null && deformer.Enabled;
+        ApplyMesh(preset);
+        var newRest = deformer?.originalVertices ?? [];
+        if (oldRest.Length > 0 && newRest.Length > 0)
+        {
+            foreach (var swim in SceneObject.FindObjectsOfType<SwimmingObject>(includeInactive: true))
+                if ((uint)swim.numberOfVertex < (uint)oldRest.Length)
+                    swim.numberOfVertex = Nearest(newRest, oldRest[swim.numberOfVertex]);
+            foreach (var coin in SceneObject.FindObjectsOfType<Coin>(includeInactive: true))
+                if ((uint)coin.indexVertex < (uint)oldRest.Length)
+                    coin.indexVertex = Nearest(newRest, oldRest[coin.indexVertex]);
+        }
+        // A fresh mesh starts with the cloth and deformer off; a slime that was being played goes on at once.
+        if (wasRunning)
+            Grid.Instance?.ClothActivate_Cor();
+        SwimmingObjectsController.Instance?.RefreshClothVertices();
+    }
+
+    private static int Nearest(Vector3[] points, Vector3 p)
+    {
+        var best = 0;
+        var bestD = float.PositiveInfinity;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var d = Vector3.DistanceSquared(points[i], p);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+        return best;
     }
 
     /// <summary>Re-applies the last preset to the deformer alone.</summary>
