@@ -94,6 +94,12 @@ public abstract class GameHost : IDisposable
     /// <summary>True once a real window with a graphics device is open (never for the headless host).</summary>
     public virtual bool HasWindow => false;
 
+    /// <summary>
+    /// True when the window is drawn by a software rasteriser (llvmpipe and the like), where every extra triangle
+    /// shows in the frame time; set by the desktop host once its device exists.
+    /// </summary>
+    public bool SoftwareRenderer { get; internal set; }
+
     /// <summary>The sound backend this host plays through; each host picks its own.</summary>
     internal virtual IAudioBackend CreateAudioBackend() => new SilentAudioBackend();
 

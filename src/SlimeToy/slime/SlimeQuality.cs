@@ -7,8 +7,9 @@ namespace SlimeToy.Slime;
 /// <summary>
 /// How finely the play view's slime is meshed: <see cref="Standard"/> keeps the presets' grid, <see cref="High"/>
 /// uses a 129×129 grid, which reads smoother under the fingers and costs about four times the slime step. Saved
-/// under <see cref="PrefKey"/>; a first start with nothing saved times a few dense slime steps on this machine
-/// and picks High only when they leave the frame room to spare, then saves the choice so it is measured once.
+/// under <see cref="PrefKey"/>; a first start with nothing saved picks High only where the window is drawn by a
+/// real GPU and a few timed dense slime steps leave the frame room to spare, then saves the choice so it is
+/// measured once. A software rasteriser misses the 60 Hz frame with the standard slime already.
 /// </summary>
 public static class SlimeQuality
 {
@@ -24,6 +25,8 @@ public static class SlimeQuality
     /// of a 60 Hz frame, so drawing, the UI and the rest of the game keep the other six.
     /// </summary>
     public const double HighStepBudgetMs = 2.5;
+
+    private const double ProbeMs = 700;
 
     /// <summary>
     /// The saved quality. With nothing saved, or a value that is not a quality (reported), it is measured when
@@ -41,9 +44,18 @@ public static class SlimeQuality
         }
         if (!measure)
             return Standard;
-        var ms = MeasureDenseStepMs();
-        var chosen = ms <= HighStepBudgetMs ? High : Standard;
-        Log.Info($"Slime quality: a {HighDensity}x{HighDensity} slime step takes {ms:F2} ms here; chose {chosen}");
+        string chosen;
+        if (GameHost.CurrentOrNull?.SoftwareRenderer == true)
+        {
+            chosen = Standard;
+            Log.Info($"Slime quality: the window is drawn by a software rasteriser; chose {chosen}");
+        }
+        else
+        {
+            var ms = MeasureDenseStepMs();
+            chosen = ms <= HighStepBudgetMs ? High : Standard;
+            Log.Info($"Slime quality: a {HighDensity}x{HighDensity} slime step takes {ms:F2} ms here; chose {chosen}");
+        }
         Prefs.SetString(PrefKey, chosen);
         return chosen;
     }
@@ -66,7 +78,8 @@ public static class SlimeQuality
     /// <summary>
     /// The median time of a dense slime step on this machine (milliseconds): the round slab at the high density
     /// with four held patches moving, its cloth step and normals, plus a fifth of that for the deformer, as the
-    /// slime benchmarks measure it. Warmed up first, so the code timed is the optimised code.
+    /// slime benchmarks measure it. Rounds of steps are timed until they stop getting faster, so what is timed is
+    /// the optimised code and not the first, quickly compiled one.
     /// </summary>
     public static double MeasureDenseStepMs()
     {
@@ -88,20 +101,27 @@ public static class SlimeQuality
             cloth.SetCoefficients(c);
             var rest = (Vector3[])mesh.Vertices.Clone();
             Span<Vector2> centres = [new(-1.8f, -1.2f), new(1.7f, -1.4f), new(-1.2f, 1.9f), new(1.5f, 1.6f)];
-            Span<double> times = stackalloc double[8];
-            const int warmUp = 16;
-            for (var step = 0; step < warmUp + times.Length; step++)
+            Span<double> times = stackalloc double[6];
+            var step = 0;
+            var best = double.PositiveInfinity;
+            var began = Stopwatch.GetTimestamp();
+            // The first steps run the quickly compiled code; the optimised one replaces it within a few hundred
+            // milliseconds of steady use, so rounds go on for that long and the best round counts.
+            for (var round = 0; round < 60 && (round < 3 || Stopwatch.GetElapsedTime(began).TotalMilliseconds < ProbeMs); round++)
             {
-                var started = Stopwatch.GetTimestamp();
-                Press(mesh.Vertices, rest, centres, step);
-                mesh.MarkChanged();
-                cloth.Simulate(1f / 60f);
-                mesh.RecalculateNormals();
-                if (step >= warmUp)
-                    times[step - warmUp] = Stopwatch.GetElapsedTime(started).TotalMilliseconds * 1.2;
+                for (var k = 0; k < times.Length; k++, step++)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    Press(mesh.Vertices, rest, centres, step);
+                    mesh.MarkChanged();
+                    cloth.Simulate(1f / 60f);
+                    mesh.RecalculateNormals();
+                    times[k] = Stopwatch.GetElapsedTime(started).TotalMilliseconds * 1.2;
+                }
+                times.Sort();
+                best = Math.Min(best, (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2);
             }
-            times.Sort();
-            return (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
+            return best;
         }
         finally
         {

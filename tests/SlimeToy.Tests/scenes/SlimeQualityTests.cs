@@ -98,6 +98,17 @@ public sealed class SlimeQualityTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ASoftwareRasteriserGetsTheStandardSlimeWithoutTiming()
+    {
+        host.SoftwareRenderer = true;
+        OpenSlime(measure: true);
+        Assert.Equal(SlimeQuality.Standard, host.Prefs.GetString(SlimeQuality.PrefKey, ""));
+        Assert.Equal(65 * 65, SlimeVertices);
+        Assert.True(Warned("drawn by a software rasteriser"));
+        Assert.False(Warned("slime step takes"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("high")]

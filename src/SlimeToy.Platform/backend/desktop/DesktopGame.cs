@@ -92,6 +92,7 @@ internal sealed class DesktopGame : Game
         host.Logger.Info($"OpenGL renderer: {(renderer.Length > 0 ? renderer : "unknown")}");
         // What the window's own framebuffer really is: samples and depth are fixed when the window is made.
         host.Logger.Info($"OpenGL framebuffer: {SdlNative.GlInteger(GlSamples)} samples, depth {SdlNative.GlInteger(GlDepthBits)} bits, stencil {SdlNative.GlInteger(GlStencilBits)} bits, swap interval {SdlNative.SwapInterval()}");
+        host.SoftwareRenderer = IsSoftwareRenderer(renderer);
         host.OnDeviceReady(GraphicsDevice, DesktopInput);
     }
 
