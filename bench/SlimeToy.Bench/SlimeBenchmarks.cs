@@ -149,4 +149,13 @@ public class SlimeBenchmarks
 
     [Benchmark]
     public void Normals() => cloth.Mesh!.RecalculateNormals();
+
+    /// <summary>One whole slime frame as the play view runs it: the deformer's frame, the cloth step and the normals.</summary>
+    [Benchmark]
+    public void SlimeStep()
+    {
+        DeformerFrame();
+        ClothStep();
+        Normals();
+    }
 }
