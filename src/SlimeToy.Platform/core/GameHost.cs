@@ -112,6 +112,13 @@ public abstract class GameHost : IDisposable
     /// <summary>When set, main-thread allocations are booked per component, system and frame stage.</summary>
     public AllocationLedger? Allocations { get; set; }
 
+    /// <summary>
+    /// Bytes the automation script runner allocated on the main thread this frame (counted while
+    /// <see cref="HostOptions.TrackAllocations"/> or <see cref="Allocations"/> is on): the measuring tool, left out of
+    /// the game's own figure.
+    /// </summary>
+    public long ScriptAllocatedThisFrame { get; private set; }
+
     /// <summary>Where cameras come from; null: only the generated test pattern.</summary>
     internal virtual ICameraBackend? CreateCameraBackend() => null;
 
@@ -219,9 +226,10 @@ public abstract class GameHost : IDisposable
     private void CallSystems(SystemHook hook, float dt)
     {
         var sys = systemArray;
+        var tracking = Allocations != null || Options.TrackAllocations;
         for (var i = 0; i < sys.Length; i++)
         {
-            var before = Allocations != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var before = tracking ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (hook)
@@ -249,7 +257,12 @@ public abstract class GameHost : IDisposable
                 if (loggedSystemFailures.Add((sys[i].GetType(), ex.GetType(), hook)))
                     Logger.Error($"engine system {sys[i].GetType().Name} failed in {hook} (logged once; the frame goes on): {ex}");
             }
-            Allocations?.Add(sys[i].GetType(), SystemHookNames[(int)hook], GC.GetAllocatedBytesForCurrentThread() - before);
+            if (!tracking)
+                continue;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sys[i] is ScriptRunner)
+                ScriptAllocatedThisFrame += bytes;
+            Allocations?.Add(sys[i].GetType(), SystemHookNames[(int)hook], bytes);
         }
     }
 
@@ -289,6 +302,7 @@ public abstract class GameHost : IDisposable
         if (InFrame)
             throw new InvalidOperationException("A frame is already running.");
         InFrame = true;
+        ScriptAllocatedThisFrame = 0;
         var start = Stopwatch.GetTimestamp();
         try
         {

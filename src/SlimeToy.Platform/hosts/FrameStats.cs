@@ -28,6 +28,9 @@ public sealed class FrameStats
     private long steadyAllocMax;
     private int steadyFrames;
     private int steadyAllocatingFrames;
+    private long gameAllocated;
+    private long gameAllocMax;
+    private int gameAllocatingFrames;
     private readonly List<(string Name, int[] Hist, double[] Max, int[] Frames)> passes = [];
     private bool restartPending;
 
@@ -38,7 +41,9 @@ public sealed class FrameStats
 
     /// <param name="presentMs">Time spent handing the frame to the display (swap and driver work), part of the frame.</param>
     /// <param name="sceneMs">The part of the render time the scene's cameras took (the rest is overlays such as the UI).</param>
-    public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes, double presentMs = 0, double sceneMs = 0)
+    /// <param name="scriptBytes">What the automation script runner allocated of <paramref name="allocatedBytes"/>: the
+    /// measuring tool, left out of the game's own figure.</param>
+    public void Record(double frameMs, double updateMs, double renderMs, long allocatedBytes, double presentMs = 0, double sceneMs = 0, long scriptBytes = 0)
     {
         if (restartPending)
         {
@@ -59,6 +64,11 @@ public sealed class FrameStats
         if (allocatedBytes > 0)
             steadyAllocatingFrames++;
         steadyAllocMax = Math.Max(steadyAllocMax, allocatedBytes);
+        var game = Math.Max(0, allocatedBytes - scriptBytes);
+        gameAllocated += game;
+        if (game > 0)
+            gameAllocatingFrames++;
+        gameAllocMax = Math.Max(gameAllocMax, game);
     }
 
     /// <summary>
@@ -74,8 +84,8 @@ public sealed class FrameStats
         foreach (var hist in (int[][])[frame, update, render, present, scene])
             Array.Clear(hist);
         presentMax = sceneMax = frameMax = updateMax = renderMax = 0;
-        steadyAllocated = steadyAllocMax = 0;
-        steadyFrames = steadyAllocatingFrames = 0;
+        steadyAllocated = steadyAllocMax = gameAllocated = gameAllocMax = 0;
+        steadyFrames = steadyAllocatingFrames = gameAllocatingFrames = 0;
         passes.Clear();
     }
 
@@ -123,6 +133,9 @@ public sealed class FrameStats
 
     public double SteadyAllocatedPerFrame => steadyFrames == 0 ? 0 : steadyAllocated / (double)steadyFrames;
 
+    /// <summary>Frames after the warm-up in which the game itself (not the script runner) allocated.</summary>
+    public int GameAllocatingFrames => gameAllocatingFrames;
+
     /// <summary>The lines printed at exit.</summary>
     public string Report()
     {
@@ -136,6 +149,8 @@ public sealed class FrameStats
         Line(sb, "scene_render", scene, sceneMax);
         Line(sb, "present", present, presentMax);
         sb.Append(inv, $"alloc_bytes_per_frame mean={SteadyAllocatedPerFrame:0.0} max={steadyAllocMax} frames_allocating={steadyAllocatingFrames}/{steadyFrames} (after frame {WarmupFrames})\n");
+        var gameMean = steadyFrames == 0 ? 0 : gameAllocated / (double)steadyFrames;
+        sb.Append(inv, $"alloc_without_script mean={gameMean:0.0} max={gameAllocMax} frames_allocating={gameAllocatingFrames}/{steadyFrames}\n");
         foreach (var p in passes)
             sb.Append(inv, $"pass_ms {p.Name} p50={Percentile(p.Hist, p.Frames[0], 0.5):0.00} p95={Percentile(p.Hist, p.Frames[0], 0.95):0.00} max={p.Max[0]:0.00} frames={p.Frames[0]}\n");
         if (FirstFrameMs >= 0)

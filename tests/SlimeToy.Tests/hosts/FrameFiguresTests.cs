@@ -54,6 +54,21 @@ public sealed class FrameFiguresTests
     }
 
     [Fact]
+    public void WhatTheScriptRunnerAllocatesIsLeftOutOfTheGamesOwnFigure()
+    {
+        var stats = new FrameStats { WarmupFrames = 0 };
+        // Only the script, the script and the game, only the game, nothing.
+        stats.Record(10, 2, 5, allocatedBytes: 300, scriptBytes: 300);
+        stats.Record(10, 2, 5, allocatedBytes: 500, scriptBytes: 200);
+        stats.Record(10, 2, 5, allocatedBytes: 40);
+        stats.Record(10, 2, 5, allocatedBytes: 0);
+        var report = stats.Report();
+        Assert.Contains("frames_allocating=3/4", report);
+        Assert.Contains("alloc_without_script mean=85.0 max=300 frames_allocating=2/4", report);
+        Assert.Equal(2, stats.GameAllocatingFrames);
+    }
+
+    [Fact]
     public void PassTimesAddUpWithinAFrameAndCountFromThePassesFirstFrame()
     {
         var stats = new FrameStats();

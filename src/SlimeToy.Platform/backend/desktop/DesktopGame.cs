@@ -142,7 +142,8 @@ internal sealed class DesktopGame : Game
         }
         var frameMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
         var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
-        host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs);
+        host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs,
+            host.ScriptAllocatedThisFrame);
         // From the frame the allocation figures start counting, each culprit is booked too.
         if (host.Options.TrackAllocations && host.Stats.Frames == host.Stats.WarmupFrames)
             host.Allocations ??= new AllocationLedger();
