@@ -5,7 +5,8 @@ namespace SlimeToy.Slime;
 
 /// <summary>
 /// A coin or crystal floating in the slime: when a finger holds the vertex it rides on, it pays (10 coins with
-/// the coin sound, or 1 crystal) and disappears.
+/// the coin sound, or 1 crystal) and disappears; untouched, it goes when its lifetime runs out. Gone, it is put
+/// away (inactive) for the controller to show again.
 /// </summary>
 public sealed class Coin : Component
 {
@@ -16,7 +17,18 @@ public sealed class Coin : Component
     public MeshDeformer? deformer;
     public bool isCrystal;
 
+    /// <summary>Game seconds until it goes untouched (infinite: it stays until picked).</summary>
+    public float lifeLeft = float.PositiveInfinity;
+
     private bool taken;
+
+    /// <summary>Shows it (again) on a vertex, ready to be picked.</summary>
+    public void Arm(int vertex)
+    {
+        taken = false;
+        indexVertex = vertex;
+        lifeLeft = float.PositiveInfinity;
+    }
 
     protected override void Start()
     {
@@ -26,14 +38,22 @@ public sealed class Coin : Component
 
     protected override void Update()
     {
-        if (taken || deformer == null || deformer.IsDestroyed)
+        if (taken)
+            return;
+        lifeLeft -= Time.DeltaTime;
+        if (lifeLeft <= 0f)
+        {
+            Owner.SetActive(false);
+            return;
+        }
+        if (deformer == null || deformer.IsDestroyed)
             return;
         var flags = deformer.isVertexUnderFinger;
         if ((uint)indexVertex < (uint)flags.Length && flags[indexVertex])
             Take();
     }
 
-    /// <summary>Pays the pick-up and removes the object.</summary>
+    /// <summary>Pays the pick-up and puts the object away.</summary>
     public void Take()
     {
         if (taken)
@@ -51,6 +71,6 @@ public sealed class Coin : Component
             RewardedVideoController.Instance?.AddCurrency(CoinReward, -1);
         }
         controller?.Burst(Transform.Position, isCrystal);
-        SceneObject.Destroy(Owner);
+        Owner.SetActive(false);
     }
 }

@@ -167,18 +167,17 @@ public sealed class SwimmingObjectsController : Component
         }
     }
 
-    public void GenerateCoin()
-    {
-        var coin = CreatNewCoin();
-        if (coin != null)
-            SceneObject.Destroy(coin, ARGame.Instance?.timeDestroyCoin ?? 5f);
-    }
+    /// <summary>A coin that goes again after the play view's coin lifetime unless picked first.</summary>
+    public void GenerateCoin() => Expire(CreatNewCoin(), ARGame.Instance?.timeDestroyCoin ?? 5f);
 
-    public void GenerateCrystal()
+    public void GenerateCrystal() => Expire(CreatNewCrystal(), ARGame.Instance?.timeDestroyCrystal ?? 5f);
+
+    private static void Expire(SceneObject? pickUp, float seconds)
     {
-        var crystal = CreatNewCrystal();
-        if (crystal != null)
-            SceneObject.Destroy(crystal, ARGame.Instance?.timeDestroyCrystal ?? 5f);
+        if (pickUp?.GetComponent<Coin>() is { } coin)
+            coin.lifeLeft = seconds;
+        else if (pickUp != null)
+            SceneObject.Destroy(pickUp, seconds);
     }
 
     /// <summary>One coin on a free vertex of the slime; null when the mesh has no place for one.</summary>
@@ -194,10 +193,36 @@ public sealed class SwimmingObjectsController : Component
         var a = PickUpVertex(deformer);
         if (a < 0)
             return null;
-        var obj = Spawn(template, parent, deformer.displacedVertices[a], Quaternion.Identity);
+        // A coin that was picked or went is shown again rather than a new one made: a pick-up allocates nothing.
+        var obj = Resting(parent);
+        if (obj == null)
+        {
+            obj = Spawn(template, parent, deformer.displacedVertices[a], Quaternion.Identity);
+        }
+        else
+        {
+            obj.Transform.LocalPosition = deformer.displacedVertices[a];
+            obj.SetActive(true);
+        }
         obj.Transform.LocalEulerAngles = new Vector3(45f, Rng.Range(0f, 360f), 0f);
         SetVertex(obj, a);
+        obj.GetComponent<Coin>()?.Arm(a);
         return obj;
+    }
+
+    // A coin or crystal put away after it was picked or went, ready to be shown again.
+    private static SceneObject? Resting(SceneObject? parent)
+    {
+        if (parent == null || parent.IsDestroyed)
+            return null;
+        var t = parent.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Owner;
+            if (!child.ActiveSelf && !child.IsDestroyRequested && !child.IsDestroyed && child.GetComponent<Coin>() != null)
+                return child;
+        }
+        return null;
     }
 
     private static int PickUpVertex(MeshDeformer deformer)

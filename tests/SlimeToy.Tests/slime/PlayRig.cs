@@ -192,7 +192,8 @@ internal sealed class PlayRig : IDisposable
         return border;
     }
 
-    public int Children(SceneObject? container) => container == null ? 0 : container.Transform.Children.Count(t => !t.Owner.IsDestroyRequested && !t.Owner.IsDestroyed);
+    /// <summary>The shown objects in a container (a picked coin is put away, not destroyed).</summary>
+    public int Children(SceneObject? container) => container == null ? 0 : container.Transform.Children.Count(t => t.Owner.ActiveSelf && !t.Owner.IsDestroyRequested && !t.Owner.IsDestroyed);
 
     public void Dispose()
     {

@@ -84,8 +84,8 @@ public sealed class SwimmingObjectsTests
         rig.PressAt(0, rig.Deformer.displacedVertices[coin.GetComponent<Coin>()!.indexVertex]);
         rig.PressAt(1, rig.Deformer.displacedVertices[crystal.GetComponent<Coin>()!.indexVertex]);
         rig.Host.Step();
-        Assert.True(coin.IsDestroyed);
-        Assert.True(crystal.IsDestroyed);
+        Assert.False(coin.ActiveSelf);
+        Assert.False(crystal.ActiveSelf);
         Assert.Equal(crystals + 1, rig.Crystals.currentValue);
         // The touch reward pays its first coin in the same frame.
         Assert.Equal(coins + 10 + 1, rig.Coins);
@@ -100,10 +100,37 @@ public sealed class SwimmingObjectsTests
         var coin = rig.Items.coinsParent!.Transform.GetChild(0).Owner;
         rig.Game.timer_SpawnCoin = rig.Game.timer_SpawnCrystal = 100f;
         rig.Host.StepSeconds(4.8f);
-        Assert.False(coin.IsDestroyed);
+        Assert.True(coin.ActiveSelf);
         rig.Host.StepSeconds(0.4f);
-        Assert.True(coin.IsDestroyed);
+        Assert.False(coin.ActiveSelf);
         Assert.Equal(0, rig.Coins);
+    }
+
+    [Fact]
+    public void APickedOrExpiredCoinIsShownAgainAsTheNextOneAndPaysAgain()
+    {
+        using var rig = new PlayRig();
+        rig.Open();
+        rig.Game.timer_SpawnCoin = rig.Game.timer_SpawnCrystal = 100f;
+        var coin = rig.Items.coinsParent!.Transform.GetChild(0).Owner;
+        coin.GetComponent<Coin>()!.Take();
+        rig.Host.Step();
+        Assert.Same(coin, rig.Items.CreatNewCoin());
+        Assert.True(coin.ActiveSelf);
+        Assert.Equal(1, rig.Children(rig.Items.coinsParent));
+        var before = rig.Coins;
+        coin.GetComponent<Coin>()!.Take();
+        Assert.Equal(before + Coin.CoinReward, rig.Coins);
+
+        // One that went untouched comes back with a fresh lifetime.
+        rig.Host.Step();
+        rig.Items.GenerateCoin();
+        Assert.True(coin.ActiveSelf);
+        rig.Host.StepSeconds(3f);
+        Assert.True(coin.ActiveSelf);
+        rig.Host.StepSeconds(2.5f);
+        Assert.False(coin.ActiveSelf);
+        Assert.Single(rig.Items.coinsParent.Transform.Children);
     }
 
     [Theory]
