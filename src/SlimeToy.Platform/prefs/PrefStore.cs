@@ -46,6 +46,9 @@ public sealed class PrefStore : IDisposable
     private Dictionary<string, Entry>? undoAll;
     private readonly Dictionary<string, Entry?> pendingBefore = new(StringComparer.Ordinal);
     private bool pendingClearBefore;
+    // Text written from characters: two buffers per key, taking turns, so the latest value (in the cache and perhaps
+    // waiting in pending) is never overwritten by the next one; older values that must survive are made strings.
+    private readonly Dictionary<string, TextSlot> textSlots = new(StringComparer.Ordinal);
 
     public PrefStore(string path, Logger log)
         : this(path, log, SqliteOpenMode.ReadWriteCreate, 2000)
@@ -190,7 +193,7 @@ public sealed class PrefStore : IDisposable
     }
 
     // The key or text as UTF-8 in the reused buffer.
-    private ReadOnlySpan<byte> Utf8(string text)
+    private ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> text)
     {
         var max = Encoding.UTF8.GetMaxByteCount(text.Length);
         if (max > scratch.Length)
@@ -325,8 +328,16 @@ public sealed class PrefStore : IDisposable
     public float GetFloat(string key, float defaultValue = 0f) =>
         cache.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        cache.TryGetValue(key, out var e) && e.Kind == PrefKind.String ? e.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!cache.TryGetValue(key, out var e) || e.Kind != PrefKind.String)
+            return defaultValue;
+        if (e.Chars == null)
+            return e.Text!;
+        var text = e.Materialised();
+        cache[key] = text;
+        return text.Text!;
+    }
 
     /// <summary>The kind stored under a key, if any.</summary>
     public PrefKind? KindOf(string key) => cache.TryGetValue(key, out var e) ? e.Kind : null;
@@ -339,6 +350,23 @@ public sealed class PrefStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Write(key, Entry.Of(value));
+    }
+
+    /// <summary>
+    /// Stores text given as characters (a formatted number or date) without making a string: the same text again
+    /// costs nothing, and a new one is copied into a buffer the store keeps for the key.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (cache.TryGetValue(key, out var old) && old.Kind == PrefKind.String && old.TextSpan.SequenceEqual(value))
+            return;
+        if (!textSlots.TryGetValue(key, out var slot))
+            textSlots[key] = slot = new TextSlot();
+        var buffer = slot.Next(value.Length);
+        value.CopyTo(buffer);
+        Write(key, Entry.Of(buffer, value.Length));
     }
 
     /// <summary>
@@ -371,7 +399,7 @@ public sealed class PrefStore : IDisposable
         undoAll = null;
         pendingBefore.Clear();
         foreach (var (k, v) in pending)
-            pendingBefore[k] = v;
+            pendingBefore[k] = v?.Materialised();
         pendingClearBefore = pendingClear;
         try
         {
@@ -420,7 +448,7 @@ public sealed class PrefStore : IDisposable
     {
         if (transactionDepth == 0 || undoAll != null || undo.ContainsKey(key))
             return;
-        undo[key] = cache.TryGetValue(key, out var e) ? e : null;
+        undo[key] = cache.TryGetValue(key, out var e) ? e.Materialised() : null;
     }
 
     private void Write(string key, Entry value)
@@ -453,7 +481,9 @@ public sealed class PrefStore : IDisposable
             return;
         if (transactionDepth > 0 && undoAll == null)
         {
-            undoAll = new Dictionary<string, Entry>(cache, StringComparer.Ordinal);
+            undoAll = new Dictionary<string, Entry>(cache.Count, StringComparer.Ordinal);
+            foreach (var (k, v) in cache)
+                undoAll[k] = v.Materialised();
             foreach (var (k, v) in undo)
             {
                 if (v is { } old)
@@ -563,7 +593,7 @@ public sealed class PrefStore : IDisposable
                 break;
             default:
                 // The key's bytes are copied by SQLite when bound, so the buffer can hold the text next.
-                Check(raw.sqlite3_bind_blob(stmt, 3, Utf8(e.Text!)), db);
+                Check(raw.sqlite3_bind_blob(stmt, 3, Utf8(e.TextSpan)), db);
                 break;
         }
         Step(stmt);
@@ -617,34 +647,60 @@ public sealed class PrefStore : IDisposable
 
     private sealed class NotAStoreException(string message) : Exception(message);
 
-    // One stored value, unboxed: a number lives in the struct, only a string points elsewhere.
+    // One stored value, unboxed: a number lives in the struct; text is a string, or characters in a text slot's
+    // buffer (their count in Int) when it was written from characters.
     private readonly struct Entry
     {
         public readonly PrefKind Kind;
         public readonly int Int;
         public readonly float Float;
         public readonly string? Text;
+        public readonly char[]? Chars;
 
-        private Entry(PrefKind kind, int i, float f, string? text)
+        private Entry(PrefKind kind, int i, float f, string? text, char[]? chars)
         {
             Kind = kind;
             Int = i;
             Float = f;
             Text = text;
+            Chars = chars;
         }
 
-        public static Entry Of(int value) => new(PrefKind.Int, value, 0f, null);
+        public static Entry Of(int value) => new(PrefKind.Int, value, 0f, null, null);
 
-        public static Entry Of(float value) => new(PrefKind.Float, 0, value, null);
+        public static Entry Of(float value) => new(PrefKind.Float, 0, value, null, null);
 
-        public static Entry Of(string value) => new(PrefKind.String, 0, 0f, value);
+        public static Entry Of(string value) => new(PrefKind.String, 0, 0f, value, null);
+
+        public static Entry Of(char[] chars, int length) => new(PrefKind.String, length, 0f, null, chars);
+
+        public ReadOnlySpan<char> TextSpan => Chars != null ? Chars.AsSpan(0, Int) : Text.AsSpan();
+
+        // The same value with its text as a string, for a copy that must outlive the slot's next writes.
+        public Entry Materialised() => Chars != null ? Of(new string(TextSpan)) : this;
 
         // Floats compare by bits so that -0 replaces 0 and one NaN payload replaces another.
         public bool Same(in Entry other) => Kind == other.Kind && Kind switch
         {
             PrefKind.Int => Int == other.Int,
             PrefKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
-            _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+            _ => TextSpan.SequenceEqual(other.TextSpan),
         };
+    }
+
+    private sealed class TextSlot
+    {
+        private char[] a = [], b = [];
+        private bool useB;
+
+        // The buffer the latest value is not in, big enough for the next one.
+        public char[] Next(int length)
+        {
+            useB = !useB;
+            ref var buffer = ref useB ? ref b : ref a;
+            if (buffer.Length < length)
+                buffer = new char[Math.Max(length, Math.Max(16, buffer.Length * 2))];
+            return buffer;
+        }
     }
 }

@@ -19,6 +19,9 @@ public static class Prefs
 
     public static void SetString(string key, string value) => S.SetString(key, value);
 
+    /// <summary>Stores text given as characters without making a string (a formatted number or date).</summary>
+    public static void SetString(string key, ReadOnlySpan<char> value) => S.SetString(key, value);
+
     /// <summary>Every stored key.</summary>
     public static IReadOnlyCollection<string> Keys => S.Keys;
 

@@ -34,7 +34,22 @@ public class TimeBasedItem : Component
     private bool paidOnce;
     private int shownSeconds = int.MinValue;
 
-    public string PrefKey => PrefKeyPrefix + itemIndex.ToString(CultureInfo.InvariantCulture);
+    public string PrefKey
+    {
+        get
+        {
+            // Made once per index: the key is asked for whenever a cool-down restarts.
+            if (prefKey == null || prefKeyIndex != itemIndex)
+            {
+                prefKey = PrefKeyPrefix + itemIndex.ToString(CultureInfo.InvariantCulture);
+                prefKeyIndex = itemIndex;
+            }
+            return prefKey;
+        }
+    }
+
+    private string? prefKey;
+    private int prefKeyIndex;
 
     protected override void Awake() => UpdateEffect();
 

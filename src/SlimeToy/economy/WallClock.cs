@@ -41,5 +41,11 @@ public static class WallClock
         return TryParse(Prefs.GetString(key, ""), out var date) ? date : missing;
     }
 
-    public static void Save(string key, DateTime date) => Prefs.SetString(key, Format(date));
+    /// <summary>Saves a date in its saved form; formatted on the stack, so restarting a cool-down allocates nothing.</summary>
+    public static void Save(string key, DateTime date)
+    {
+        Span<char> text = stackalloc char[20];
+        date.ToBinary().TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+        Prefs.SetString(key, text[..n]);
+    }
 }

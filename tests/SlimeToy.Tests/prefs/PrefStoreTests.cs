@@ -109,12 +109,61 @@ public sealed class PrefStoreTests : IDisposable
         }
         Round();
         Assert.Equal(0, Allocations.SmallestOf(3, Round));
+        // A date saved as it is formatted, on the stack.
+        var tick = 638_000_000_000_000_000L;
+        void Dates()
+        {
+            Span<char> date = stackalloc char[20];
+            for (var i = 0; i < 20; i++)
+            {
+                (tick++).TryFormat(date, out var n, default, CultureInfo.InvariantCulture);
+                s.SetString("timebaseditem_3", date[..n]);
+            }
+        }
+        Dates();
+        Assert.Equal(0, Allocations.SmallestOf(3, Dates));
+        Assert.Equal((tick - 1).ToString(CultureInfo.InvariantCulture), s.GetString("timebaseditem_3"));
         Assert.Null(s.SaveProblem);
         s.Dispose();
         using var again = Open();
         Assert.Equal(coins, again.GetInt("shopcurrency"));
         Assert.Equal(timer, again.GetFloat("ARGame_Timer_Bonus"));
         Assert.Equal(1f, again.GetFloat("nan"));
+    }
+
+    [Fact]
+    public void TextWrittenFromCharactersReadsSavesAndRollsBackLikeAString()
+    {
+        using (var s = Open())
+        {
+            s.SetString("name", "Blobby".AsSpan());
+            Assert.Equal("Blobby", s.GetString("name"));
+            var commits = s.Commits;
+            s.SetString("name", "Blobby");
+            s.SetString("name", "Blobby".AsSpan());
+            Assert.Equal(commits, s.Commits);
+            // Several writes from characters in a failed transaction: the value before it comes back.
+            Assert.Throws<InvalidOperationException>(() => s.Transaction(() =>
+            {
+                s.SetString("name", "one".AsSpan());
+                s.SetString("name", "two".AsSpan());
+                s.SetString("name", "three".AsSpan());
+                Assert.Equal("three", s.GetString("name"));
+                throw new InvalidOperationException("undo");
+            }));
+            Assert.Equal("Blobby", s.GetString("name"));
+            s.SetString("name", "Мягкий\0слайм".AsSpan());
+            s.SetString("empty", ReadOnlySpan<char>.Empty);
+            s.SetInt("name-then-number", 1);
+            s.SetString("name-then-number", "now text".AsSpan());
+        }
+        using (var s = Open())
+        {
+            Assert.Equal("Мягкий\0слайм", s.GetString("name"));
+            Assert.Equal(PrefKind.String, s.KindOf("empty"));
+            Assert.Equal("", s.GetString("empty", "default"));
+            Assert.Equal("now text", s.GetString("name-then-number"));
+        }
     }
 
     public static TheoryData<float> Floats =>
