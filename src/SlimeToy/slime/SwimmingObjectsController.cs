@@ -23,6 +23,12 @@ public sealed class SwimmingObjectsController : Component
     /// <summary>Draws of a coin vertex before the spawn is given up (a pinned or small mesh has no place for it).</summary>
     public const int CoinPlacementAttempts = 64;
 
+    /// <summary>
+    /// Coins (and crystals) made with the first one and put away until needed: as many as can be up at once with the
+    /// coin boost (a spawn every 1.5 s at the soonest, each gone after 5 s), so later spawns never make one.
+    /// </summary>
+    public const int PickUpPool = 4;
+
     public static SwimmingObjectsController? Instance;
 
     public bool selectedIs2d;
@@ -194,6 +200,7 @@ public sealed class SwimmingObjectsController : Component
         if (a < 0)
             return null;
         // A coin that was picked or went is shown again rather than a new one made: a pick-up allocates nothing.
+        FillPool(template, parent);
         var obj = Resting(parent);
         if (obj == null)
         {
@@ -208,6 +215,14 @@ public sealed class SwimmingObjectsController : Component
         SetVertex(obj, a);
         obj.GetComponent<Coin>()?.Arm(a);
         return obj;
+    }
+
+    private static void FillPool(SceneObject template, SceneObject? parent)
+    {
+        if (parent == null || parent.IsDestroyed || parent.Transform.ChildCount >= PickUpPool)
+            return;
+        for (var i = parent.Transform.ChildCount; i < PickUpPool; i++)
+            SceneObject.Instantiate(template, parent.Transform).SetActive(false);
     }
 
     // A coin or crystal put away after it was picked or went, ready to be shown again.

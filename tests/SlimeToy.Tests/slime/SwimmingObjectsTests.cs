@@ -130,7 +130,8 @@ public sealed class SwimmingObjectsTests
         Assert.True(coin.ActiveSelf);
         rig.Host.StepSeconds(2.5f);
         Assert.False(coin.ActiveSelf);
-        Assert.Single(rig.Items.coinsParent.Transform.Children);
+        // Nothing more was made than the pool the first coin came with.
+        Assert.Equal(SwimmingObjectsController.PickUpPool, rig.Items.coinsParent.Transform.ChildCount);
     }
 
     [Theory]
