@@ -105,6 +105,29 @@ public class Label : Widget
         textVersion++;
     }
 
+    /// <summary>
+    /// Makes now what a label that will show changing text of up to <paramref name="length"/> characters needs (its
+    /// character buffer, its line list, the renderer's glyph store), so not even its first number allocates in play.
+    /// </summary>
+    public void ReserveText(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (chars == null || chars.Length < length)
+        {
+            var grown = new char[Math.Max(16, length)];
+            if (charsLive)
+                chars.AsSpan(0, charCount).CopyTo(grown);
+            chars = grown;
+        }
+        if (lines.Capacity < 4)
+            lines.Capacity = 4;
+        ReservedLength = Math.Max(ReservedLength, length);
+        UiSystem.For(Host).Reserve(this);
+    }
+
+    /// <summary>The longest text <see cref="ReserveText"/> was asked for (0: none), for the renderer's glyph store.</summary>
+    internal int ReservedLength { get; private set; }
+
     /// <summary>Shows a whole number in invariant digits after an optional prefix ("+12"), without allocating.</summary>
     public void SetNumber(long value, ReadOnlySpan<char> prefix = default)
     {

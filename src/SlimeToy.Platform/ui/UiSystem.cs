@@ -32,6 +32,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Transform> scratch = new(256);
     private readonly Finger[] fingers = new Finger[MaxFingers];
     private readonly List<Widget> animating = [];
+    private readonly List<Label> reserved = [];
     private IUiTextMeasurer? text;
     private Widget? hovered;
     private int layoutCounter;
@@ -116,7 +117,16 @@ public sealed class UiSystem : IEngineSystem
         BuildDrawList();
     }
 
-    void IEngineSystem.Render() => Renderer?.Draw(DrawList, this);
+    void IEngineSystem.Render()
+    {
+        Renderer?.Draw(DrawList, this);
+        reserved.Clear();
+    }
+
+    internal void Reserve(Label label) => reserved.Add(label);
+
+    /// <summary>Labels that reserved room for changing text since the last frame was drawn.</summary>
+    internal List<Label> ReservedLabels => reserved;
 
     void IEngineSystem.Shutdown()
     {

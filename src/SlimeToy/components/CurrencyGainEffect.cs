@@ -37,6 +37,7 @@ public sealed class CurrencyGainEffect : Component
             l.Color = textColor;
             l.OutlineColor = Color.White;
             l.Depth = 5;
+            l.ReserveText(12);
             l.Owner.SetActive(false);
             pool[i] = l;
             age[i] = FloatSeconds;

@@ -33,6 +33,7 @@ public class CustomCurrencyLabelUpdater : Component
             if (scaleTween != null)
                 scaleTween.Enabled = false;
         }
+        currencyLabel?.ReserveText(11);
         if (ccd != null && currencyLabel != null)
             UpdateCurrencyLabel(ccd.currentValue);
     }

@@ -98,6 +98,9 @@ public class RewardedVideoController : Component
         if (useCustomCurrency && !Prefs.HasKey(CurrencyPrefKey))
             AddCurrency(startCurrency, -1);
         showedCurrencyValue = currency;
+        // The counter rolls through every number between two balances.
+        if (currencyLabel is { IsDestroyed: false } counter)
+            counter.ReserveText(11);
         ShowCurrencyValue();
         if (dontUseMultipliers && multiplierLabel != null)
             EconomyUi.SetParentActive(multiplierLabel, false);

@@ -58,6 +58,7 @@ public class TimeBasedItem : Component
         vc = RewardedVideoController.Instance;
         if (vc == null)
             Log.Error("RewardedVideoController not found!");
+        timerLabel?.ReserveText(RewardedVideoController.TimeTextLength);
         CheckLastTimeOnStart(true);
         CreateAnalitycsEvent();
     }

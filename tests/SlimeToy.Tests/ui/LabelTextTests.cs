@@ -80,6 +80,22 @@ public sealed class LabelTextTests : IDisposable
     }
 
     [Fact]
+    public void AReservedLabelsFirstNumberAllocatesNothingAndKeepsItsText()
+    {
+        label.Text = "before";
+        label.ReserveText(12);
+        Assert.Equal("before", label.Text);
+        host.Step();
+        var first = Allocations.SmallestOf(1, () =>
+        {
+            label.SetNumber(1_000_000, "+");
+            host.Step();
+        });
+        Assert.Equal(0, first);
+        Assert.Equal("+1000000", label.Text);
+    }
+
+    [Fact]
     public void ACounterRollingEveryFrameAllocatesNothing()
     {
         var n = 0;

@@ -144,9 +144,13 @@ internal sealed class DesktopGame : Game
         var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs,
             host.ScriptAllocatedThisFrame);
-        // From the frame the allocation figures start counting, each culprit is booked too.
+        // From the frame the allocation figures start counting (again, after a script's stats restart), each culprit is
+        // booked too.
         if (host.Options.TrackAllocations && host.Stats.Frames == host.Stats.WarmupFrames)
+        {
             host.Allocations ??= new AllocationLedger();
+            host.Allocations.Clear();
+        }
         if (host.Stats.Frames == 1)
         {
             StartupClock.Mark("first_frame");

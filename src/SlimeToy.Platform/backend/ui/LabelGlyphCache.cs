@@ -28,6 +28,15 @@ internal sealed class LabelGlyphCache
 
     public void Clear() => quads = 0;
 
+    /// <summary>Room for the glyphs of a text of this many characters, made now rather than when it first shows.</summary>
+    public void Reserve(int characters)
+    {
+        if (characters * 4 > vertices.Length)
+            Array.Resize(ref vertices, characters * 4);
+        if (characters > textures.Length)
+            Array.Resize(ref textures, characters);
+    }
+
     public void Add(XnaTexture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {

@@ -48,6 +48,14 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
 
     public void Draw(UiDrawList list, UiSystem ui)
     {
+        var reserved = ui.ReservedLabels;
+        for (var i = 0; i < reserved.Count; i++)
+        {
+            var l = reserved[i];
+            if (l.GlyphCache is not LabelGlyphCache c)
+                l.GlyphCache = c = new LabelGlyphCache();
+            c.Reserve(l.ReservedLength);
+        }
         var batches = list.Batches;
         LastDrawCalls = 0;
         if (batches.Length == 0)
