@@ -353,6 +353,19 @@ public sealed class PrefStore : IDisposable
     }
 
     /// <summary>
+    /// Makes now the buffers <see cref="SetString(string, ReadOnlySpan{char})"/> will copy text of up to
+    /// <paramref name="length"/> characters into for this key, so not even the first such write allocates in play.
+    /// </summary>
+    public void ReserveText(string key, int length)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (!textSlots.TryGetValue(key, out var slot))
+            textSlots[key] = slot = new TextSlot();
+        slot.Reserve(length);
+    }
+
+    /// <summary>
     /// Stores text given as characters (a formatted number or date) without making a string: the same text again
     /// costs nothing, and a new one is copied into a buffer the store keeps for the key.
     /// </summary>
@@ -693,13 +706,24 @@ public sealed class PrefStore : IDisposable
         private char[] a = [], b = [];
         private bool useB;
 
+        public void Reserve(int length)
+        {
+            Grow(ref a, length);
+            Grow(ref b, length);
+        }
+
+        private static void Grow(ref char[] buffer, int length)
+        {
+            if (buffer.Length < length)
+                buffer = new char[Math.Max(length, Math.Max(16, buffer.Length * 2))];
+        }
+
         // The buffer the latest value is not in, big enough for the next one.
         public char[] Next(int length)
         {
             useB = !useB;
             ref var buffer = ref useB ? ref b : ref a;
-            if (buffer.Length < length)
-                buffer = new char[Math.Max(length, Math.Max(16, buffer.Length * 2))];
+            Grow(ref buffer, length);
             return buffer;
         }
     }

@@ -19,6 +19,9 @@ public static class Prefs
 
     public static void SetString(string key, string value) => S.SetString(key, value);
 
+    /// <summary>Makes the buffers for text of up to this length written as characters under a key, ahead of play.</summary>
+    public static void ReserveText(string key, int length) => S.ReserveText(key, length);
+
     /// <summary>Stores text given as characters without making a string (a formatted number or date).</summary>
     public static void SetString(string key, ReadOnlySpan<char> value) => S.SetString(key, value);
 

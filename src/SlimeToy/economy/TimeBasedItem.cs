@@ -59,6 +59,8 @@ public class TimeBasedItem : Component
         if (vc == null)
             Log.Error("RewardedVideoController not found!");
         timerLabel?.ReserveText(RewardedVideoController.TimeTextLength);
+        // A cool-down restarts in play (a bonus star that timed out): its first save allocates nothing either.
+        Prefs.ReserveText(PrefKey, WallClock.SavedLength);
         CheckLastTimeOnStart(true);
         CreateAnalitycsEvent();
     }

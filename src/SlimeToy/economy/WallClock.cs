@@ -41,10 +41,13 @@ public static class WallClock
         return TryParse(Prefs.GetString(key, ""), out var date) ? date : missing;
     }
 
+    /// <summary>The longest saved form of a date (a 64-bit number with its sign).</summary>
+    public const int SavedLength = 20;
+
     /// <summary>Saves a date in its saved form; formatted on the stack, so restarting a cool-down allocates nothing.</summary>
     public static void Save(string key, DateTime date)
     {
-        Span<char> text = stackalloc char[20];
+        Span<char> text = stackalloc char[SavedLength];
         date.ToBinary().TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
         Prefs.SetString(key, text[..n]);
     }

@@ -120,8 +120,10 @@ public sealed class PrefStoreTests : IDisposable
                 s.SetString("timebaseditem_3", date[..n]);
             }
         }
-        Dates();
-        Assert.Equal(0, Allocations.SmallestOf(3, Dates));
+        // A cool-down saved before, its buffers reserved at start: even the first save in play allocates nothing.
+        s.SetString("timebaseditem_3", "0");
+        s.ReserveText("timebaseditem_3", 20);
+        Assert.Equal(0, Allocations.SmallestOf(1, Dates));
         Assert.Equal((tick - 1).ToString(CultureInfo.InvariantCulture), s.GetString("timebaseditem_3"));
         Assert.Null(s.SaveProblem);
         s.Dispose();
