@@ -69,7 +69,7 @@ public sealed class ShelfColumns : Component
 
     private void Check()
     {
-        var width = PageWidth();
+        var width = RootWidth(Transform);
         if (width <= 0f)
             return;
         var n = ColumnsFor(width, cellWidth, shelfMargin, maxWidth, minColumns, maxColumns);
@@ -77,9 +77,10 @@ public sealed class ShelfColumns : Component
             Apply(n);
     }
 
-    private float PageWidth()
+    /// <summary>The width, in reference units, of the UI root above <paramref name="transform"/> (0 outside one).</summary>
+    public static float RootWidth(Transform transform)
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        for (var t = transform; t != null; t = t.Parent)
         {
             if (t.Owner.GetComponent<UiRoot>() is { } root)
                 return root.Size.X;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SlimeToy.Components;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
 
@@ -19,7 +20,12 @@ public sealed class PictureGalleryWindow : Component
     public Label? emptyLabel;
     public Label? folderLabel;
     public string folder = "";
+    /// <summary>Pictures per row in the portrait layout; a wider window fits more, up to <see cref="maxColumns"/>.</summary>
     public int columns = 3;
+    public int maxColumns = 7;
+
+    /// <summary>The widest the rows grow: the HUD's content column.</summary>
+    public float maxWidth = 1700f;
     public Vector2 cellSize = new(320f, 320f);
 
     private readonly List<GalleryTile> tiles = [];
@@ -72,7 +78,6 @@ public sealed class PictureGalleryWindow : Component
             tile.window = this;
             tiles.Add(tile);
         }
-        var cols = Math.Max(1, columns);
         for (var i = 0; i < tiles.Count; i++)
         {
             var tile = tiles[i];
@@ -86,18 +91,44 @@ public sealed class PictureGalleryWindow : Component
             tile.brokenMark?.SetActive(false);
             if (tile.caption != null)
                 tile.caption.Text = Path.GetFileName(Listed[i]);
+        }
+        Place(ColumnsNow());
+    }
+
+    /// <summary>Pictures per row now.</summary>
+    public int Columns { get; private set; }
+
+    private int ColumnsNow() =>
+        ShelfColumns.ColumnsFor(ShelfColumns.RootWidth(Transform), cellSize.X, 40f, maxWidth, Math.Max(1, columns), maxColumns);
+
+    // Positions only: a re-flow keeps the thumbnails already decoded.
+    private void Place(int cols)
+    {
+        if (content == null)
+            return;
+        Columns = cols;
+        var count = 0;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            if (!tile.Owner.ActiveSelf)
+                continue;
             var col = i % cols;
             var row = i / cols;
             tile.Transform.LocalPosition = new Vector3((col - (cols - 1) * 0.5f) * cellSize.X, 20f + row * cellSize.Y + cellSize.Y * 0.5f, 0f);
+            count++;
         }
         var rows = (count + cols - 1) / cols;
-        content.SizeDelta = new Vector2(content.SizeDelta.X, 40f + rows * cellSize.Y + 200f);
+        content.SizeDelta = new Vector2(MathF.Max(UiRoot.ReferenceSize.X, cols * cellSize.X + 40f), 40f + rows * cellSize.Y + 200f);
     }
 
     protected override void Update()
     {
         if (gallery == null)
             return;
+        var cols = ColumnsNow();
+        if (cols != Columns)
+            Place(cols);
         gallery.Pump();
         var view = scroll != null ? scroll.ScreenRect : new Rect(0f, 0f, Screen.Width, Screen.Height);
         for (var i = 0; i < tiles.Count; i++)

@@ -336,13 +336,13 @@ internal static class CatalogScene
     {
         var panel = Panel(parent, name);
         CatalogUi.Header(panel, name + "Title", CatalogUi.Text(titleKey), 40f);
+        var cards = new Widget[tiles.Length];
         for (var i = 0; i < tiles.Length; i++)
         {
             var (key, icon, face) = tiles[i];
-            var x = (i % 2 == 0 ? -1f : 1f) * 240f;
-            var y = 330f + (i / 2) * 470f;
-            CatalogUi.SoonTile(panel, name + "_" + key, CatalogUi.Text(key), icon, face, new Vector2(x, y), open?.GetValueOrDefault(key)).At(0.5f, 0f);
+            cards[i] = CatalogUi.SoonTile(panel, name + "_" + key, CatalogUi.Text(key), icon, face, default, open?.GetValueOrDefault(key)).At(0.5f, 0f);
         }
+        panel.AddComponent<CardRows>(r => r.cards = cards);
         return panel;
     }
 

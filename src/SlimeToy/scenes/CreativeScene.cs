@@ -1,5 +1,6 @@
 using System.Numerics;
 using SlimeToy.Catalog;
+using SlimeToy.Components;
 using SlimeToy.Creative;
 using SlimeToy.Platform;
 using SlimeToy.Shell;
@@ -249,14 +250,13 @@ internal static class CreativeScene
         panel.Stretch(0f, CatalogScene.PanelTop, 0f, 0f);
         panel.Owner.SetActive(false);
         CatalogUi.Header(panel.Owner, name + "Title", CatalogUi.Text(titleKey), 40f);
+        var cards = new Widget[tiles.Length];
         for (var i = 0; i < tiles.Length; i++)
         {
             var (key, icon, face, open) = tiles[i];
-            var lone = i == tiles.Length - 1 && tiles.Length % 2 == 1;
-            var x = lone ? 0f : (i % 2 == 0 ? -1f : 1f) * 240f;
-            var y = 330f + (i / 2) * 470f;
-            Tile(panel.Owner, name + "_" + key, CatalogUi.Text(key), icon, face, new Vector2(x, y), open).At(0.5f, 0f);
+            cards[i] = Tile(panel.Owner, name + "_" + key, CatalogUi.Text(key), icon, face, default, open).At(0.5f, 0f);
         }
+        panel.Owner.AddComponent<CardRows>(r => r.cards = cards);
         return panel.Owner;
     }
 

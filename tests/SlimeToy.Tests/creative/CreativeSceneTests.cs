@@ -196,6 +196,37 @@ public sealed class CreativeSceneTests : IDisposable
         Assert.StartsWith("Capture image at " + dir, CreativeCapture.LastToast);
     }
 
+    [Fact]
+    public void TheGalleryFitsMorePicturesToARowOnAWideWindowAndKeepsItsThumbnailsOnAResize()
+    {
+        for (var i = 0; i < 11; i++)
+            File.WriteAllBytes(Path.Combine(dir, $"p{i:00}.png"), ImageFileTests.Png(40, 30, (byte)(i * 20), 120, 200));
+        host.Resize(1920, 1080);
+        host.Scenes.Load("main");
+        host.StepFrames(4);
+        var window = GalleryImport.Instance!.galleryWindow!;
+        window.folder = dir;
+        host.TapWidget("TabMode_mode_photo");
+        host.Step();
+        host.TapWidget("Select_5_photo_gallery");
+        host.StepUntil(() => window.Gallery!.DecodeCount >= 5, 5f, "the first row of thumbnails");
+        Assert.Equal(5, window.Columns);
+        var first = SceneObject.Find("GalleryPicture_0")!.GetComponent<Widget>()!;
+        var fifth = SceneObject.Find("GalleryPicture_4")!.GetComponent<Widget>()!;
+        Assert.Equal(first.ScreenRect.Y, fifth.ScreenRect.Y, 0.5f);
+        Assert.InRange((first.ScreenRect.X + fifth.ScreenRect.XMax) * 0.5f, 958f, 962f);
+        var thumb = first.Owner.GetComponentInChildren<TextureWidget>()!.Texture;
+        Assert.NotNull(thumb);
+
+        host.Resize(540, 960);
+        host.StepFrames(2);
+        Assert.Equal(3, window.Columns);
+        var fourth = SceneObject.Find("GalleryPicture_3")!.GetComponent<Widget>()!;
+        Assert.True(fourth.ScreenRect.Y > first.ScreenRect.YMax - 1f, "the fourth picture starts the second row");
+        Assert.Same(thumb, first.Owner.GetComponentInChildren<TextureWidget>()!.Texture);
+        Assert.True(window.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("", "This folder does not matter")]
     [InlineData("empty.jpg", "This file is empty")]

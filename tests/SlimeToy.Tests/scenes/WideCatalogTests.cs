@@ -220,6 +220,45 @@ public sealed class WideCatalogTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(540, 960, new[] { 2, 2, 2 })]
+    [InlineData(1920, 1080, new[] { 3, 2, 2 })]
+    public void MenuCardsStandInEvenRowsAsWideAsTheWindowHolds(int width, int height, int[] perRow)
+    {
+        var select = LoadMain(width, height);
+        var window = new Rect(0f, 0f, width, height);
+        var bannerTop = height - LocalAdsScreen.BannerHeight * SceneObject.Find("CatalogUI")!.GetComponent<UiRoot>()!.Scale;
+        var panels = new (Action Open, SceneObject Panel)[]
+        {
+            (select.OpenSelectContainer_Mode3, select.selectContainer_3!),
+            (select.ShowSelect_05, select.select_5!),
+            (select.OpenSelectContainer, select.gamesSelectContainer_9!),
+        };
+        for (var p = 0; p < panels.Length; p++)
+        {
+            panels[p].Open();
+            host.StepFrames(2);
+            var rows = panels[p].Panel.GetComponent<CardRows>()!;
+            Assert.Equal(perRow[p], rows.PerRow);
+            var cards = rows.cards;
+            var byRow = cards.GroupBy(c => MathF.Round(c.ScreenRect.Y)).ToList();
+            Assert.Equal((cards.Length + perRow[p] - 1) / perRow[p], byRow.Count);
+            for (var i = 0; i < cards.Length; i++)
+            {
+                var r = cards[i].ScreenRect;
+                Assert.True(r.X >= window.X && r.XMax <= window.XMax && r.YMax <= bannerTop, $"{cards[i].Owner.Name} at {r}");
+                for (var j = i + 1; j < cards.Length; j++)
+                    Assert.False(r.Overlaps(cards[j].ScreenRect), $"{cards[i].Owner.Name} overlaps {cards[j].Owner.Name}");
+            }
+            // Each row is centred in the window.
+            foreach (var row in byRow)
+                Assert.InRange((row.Min(c => c.ScreenRect.X) + row.Max(c => c.ScreenRect.XMax)) * 0.5f, width * 0.5f - 2f, width * 0.5f + 2f);
+            // Nothing covers a card: a tap on its middle reaches it.
+            foreach (var card in cards)
+                Assert.Same(card, UiSystem.ReceiverOf(UiSystem.For(host).HitTest(card.ScreenCenter)));
+        }
+    }
+
     [Fact]
     public void AResizeReflowsTheOpenTabWithoutReloadingItOrLosingThePlace()
     {
