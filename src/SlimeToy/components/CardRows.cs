@@ -40,9 +40,12 @@ public sealed class CardRows : Component
 
     protected override void LateUpdate() => Check();
 
+    private UiRoot? root;
+
     private void Check()
     {
-        var width = ShelfColumns.RootWidth(Transform);
+        root ??= ShelfColumns.RootOf(Transform);
+        var width = root?.Size.X ?? 0f;
         if (width <= 0f || cards.Length == 0)
             return;
         // The gap between cards is the pitch less a card, so n cards take n pitches less one gap.

@@ -67,9 +67,12 @@ public sealed class ShelfColumns : Component
 
     protected override void LateUpdate() => Check();
 
+    private UiRoot? root;
+
     private void Check()
     {
-        var width = RootWidth(Transform);
+        root ??= RootOf(Transform);
+        var width = root?.Size.X ?? 0f;
         if (width <= 0f)
             return;
         var n = ColumnsFor(width, cellWidth, shelfMargin, maxWidth, minColumns, maxColumns);
@@ -77,16 +80,19 @@ public sealed class ShelfColumns : Component
             Apply(n);
     }
 
-    /// <summary>The width, in reference units, of the UI root above <paramref name="transform"/> (0 outside one).</summary>
-    public static float RootWidth(Transform transform)
+    /// <summary>The UI root above <paramref name="transform"/>, or null outside one.</summary>
+    public static UiRoot? RootOf(Transform transform)
     {
         for (var t = transform; t != null; t = t.Parent)
         {
             if (t.Owner.GetComponent<UiRoot>() is { } root)
-                return root.Size.X;
+                return root;
         }
-        return 0f;
+        return null;
     }
+
+    /// <summary>The width, in reference units, of the UI root above <paramref name="transform"/> (0 outside one).</summary>
+    public static float RootWidth(Transform transform) => RootOf(transform)?.Size.X ?? 0f;
 
     /// <summary>Lays the page out with <paramref name="columns"/> tiles per shelf.</summary>
     public void Apply(int columns)
