@@ -304,8 +304,10 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
         basic.World = world;
         basic.View = view;
         basic.Projection = projection;
+        // Without a texture of its own the white one would be sampled at every pixel for nothing: a software
+        // rasteriser draws the untextured variant (cup, shadow, shade, stars) markedly faster, and the same.
+        basic.TextureEnabled = m.MainTexture != null;
         basic.Texture = texture;
-        basic.TextureEnabled = true;
         basic.VertexColorEnabled = vertexColors;
         basic.Alpha = alpha;
         basic.DiffuseColor = color;
