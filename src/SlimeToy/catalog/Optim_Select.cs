@@ -55,7 +55,8 @@ public class Optim_Select : Optim_Par
         if (gridBoards == null)
             return;
         FindAllBoardsOnScene();
-        var b = (int)MathF.Ceiling(boardsPerSelectItem * GetCountEnableItems());
+        // A fraction such as a seventh is a hair over in float, so a whole number of rows must not round up to one more.
+        var b = (int)MathF.Ceiling(boardsPerSelectItem * GetCountEnableItems() - 1e-4f);
         if (listBoards.Count < b)
             CreateMoreBoards(b - listBoards.Count);
         for (var k = 0; k < listBoards.Count; k++)

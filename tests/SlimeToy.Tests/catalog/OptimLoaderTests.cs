@@ -75,6 +75,22 @@ public sealed class OptimLoaderTests
     }
 
     [Theory]
+    [InlineData(21, 7, 3)]
+    [InlineData(22, 7, 4)]
+    [InlineData(24, 3, 8)]
+    [InlineData(25, 5, 5)]
+    [InlineData(18, 6, 3)]
+    public void ABoardPerRowOfTilesIsExactWhateverTheTilesPerRow(int records, int perRow, int boards)
+    {
+        var (host, loader) = Catalog(records, tiles: 0);
+        using var _ = host;
+        // A seventh as a float times 21 comes to a hair over 3: that must not add an empty shelf.
+        loader.boardsPerSelectItem = 1f / perRow;
+        loader.Load();
+        Assert.Equal(boards, loader.listBoards.Count(b => b.ActiveSelf));
+    }
+
+    [Theory]
     [InlineData(7, 4)]
     [InlineData(8, 4)]
     [InlineData(3, 2)]
