@@ -85,10 +85,13 @@ public sealed class MainCatalogTests : IDisposable
         Assert.True(sizes[0] >= 20f, $"captions shrank to {sizes[0]}");
     }
 
-    [Fact]
-    public void TheLastShelfAndItsPricePillsScrollFullyAboveTheBannerStrip()
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheLastShelfAndItsPricePillsScrollFullyAboveTheBannerStrip(int width, int height)
     {
-        host.Resize(360, 640);
+        host.Resize(width, height);
         host.Scenes.Load("main");
         host.StepFrames(4);
         var loader = ARSelect.Instance!.innerTabsSettings[0].innerTab[0].optimSelectInfo!;
@@ -96,7 +99,7 @@ public sealed class MainCatalogTests : IDisposable
         view.ScrollTo(view.MaxOffset);
         host.StepFrames(2);
         var scale = SceneObject.Find("CatalogUI")!.GetComponent<UiRoot>()!.Scale;
-        var bannerTop = 640f - LocalAdsScreen.BannerHeight * scale;
+        var bannerTop = height - LocalAdsScreen.BannerHeight * scale;
         Assert.True(view.ScreenRect.YMax <= bannerTop + 0.5f, $"view ends at {view.ScreenRect.YMax}, banner starts at {bannerTop}");
         var lowest = 0f;
         foreach (var w in loader.gridItems!.Owner.GetComponentsInChildren<SpriteWidget>())
@@ -106,6 +109,8 @@ public sealed class MainCatalogTests : IDisposable
         }
         Assert.True(lowest > 0f);
         Assert.True(lowest <= view.ScreenRect.YMax + 0.5f, $"lowest price pill ends at {lowest}, the view at {view.ScreenRect.YMax}");
+        var plank = ((Optim_Select)loader).gridBoards!.Owner.GetComponentsInChildren<SpriteWidget>().Where(w => w.Owner.Name == "Plank").Max(w => w.ScreenRect.YMax);
+        Assert.True(plank <= view.ScreenRect.YMax + 0.5f, $"the last shelf ends at {plank}, the view at {view.ScreenRect.YMax}");
     }
 
     [Fact]
