@@ -20,6 +20,9 @@ internal static class SoundCache
     private const int HeaderBytes = 4 + 4 + 16 + 4;
     private const int MaxNameBytes = 256;
 
+    /// <summary>The reason <see cref="TryLoad"/> gives for a sound file written by another build (after an update, expected).</summary>
+    public const string StaleReason = "it was made by another build of the game";
+
     // Longer than any clip the game makes; a count above it is damage, not a clip.
     private const int MaxSamples = Synth.SampleRate * 120;
 
@@ -69,7 +72,7 @@ internal static class SoundCache
         if (BinaryPrimitives.ReadInt32LittleEndian(body[4..]) != FormatVersion)
             return "it has another layout";
         if (new Guid(body.Slice(8, 16)) != stamp)
-            return "it was made by another build of the game";
+            return StaleReason;
         var count = BinaryPrimitives.ReadInt32LittleEndian(body[24..]);
         if (count is < 0 or > 4096)
             return "its clip count is damaged";

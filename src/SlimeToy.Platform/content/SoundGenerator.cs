@@ -85,7 +85,9 @@ public static class SoundGenerator
             }
             else if (problem.Length > 0)
             {
-                report?.Invoke(LogLevel.Warning, $"The sound cache {cachePath} is not used: {problem}. The sounds are made again and the cache is rewritten.");
+                // A cache from another build is the normal first start after an update; anything else is damage.
+                var level = problem == SoundCache.StaleReason ? LogLevel.Info : LogLevel.Warning;
+                report?.Invoke(level, $"The sound cache {cachePath} is not used: {problem}. The sounds are made again and the cache is rewritten.");
             }
             StartupClock.Spend("sounds_cache_read", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }

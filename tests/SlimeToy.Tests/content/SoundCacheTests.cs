@@ -71,17 +71,23 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Contains(reason, problem);
     }
 
-    [Fact]
-    public void AnUnusableCacheIsReportedThenMadeAgainFromTheGenerators()
+    [Theory]
+    [InlineData(false, LogLevel.Warning)]
+    [InlineData(true, LogLevel.Info)]
+    public void AnUnusableCacheIsReportedThenMadeAgainFromTheGenerators(bool fromAnotherBuild, LogLevel expected)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(CachePath)!);
-        File.WriteAllBytes(CachePath, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36]);
+        if (fromAnotherBuild)
+            SoundCache.Save(CachePath, Guid.NewGuid(), TwoClips);
+        else
+            File.WriteAllBytes(CachePath, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36]);
         var notes = new List<(LogLevel Level, string Message)>();
 
         SoundGenerator.LoadOrMake(CachePath, (level, message) => notes.Add((level, message)));
 
+        // Damage is a warning; a cache left by the build before an update is the expected first start after it.
         var note = Assert.Single(notes);
-        Assert.Equal(LogLevel.Warning, note.Level);
+        Assert.Equal(expected, note.Level);
         Assert.Contains(CachePath, note.Message);
         Assert.True(SoundCache.TryLoad(CachePath, SoundCache.CurrentStamp, out var clips, out var problem), problem);
         Assert.Equal(SoundNames.All.Length, clips.Count);
