@@ -55,12 +55,19 @@ public class UserSlime : Component
         }
     }
 
+    /// <summary>
+    /// Colours the cup's slime with a gradient swatch (null: its plain colour). The swatch is a square texture, so it
+    /// is not laid over the slime: its two end colours run down the slime's own dome, shading and gloss kept.
+    /// </summary>
     public void SetGradient(Sprite? sprite)
     {
-        if (gradientSpriteUI == null)
+        gradientSpriteUI?.Owner.SetActive(false);
+        if (spriteUI == null)
             return;
-        gradientSpriteUI.Sprite = sprite;
-        gradientSpriteUI.Owner.SetActive(sprite != null);
+        if (sprite?.Texture is Texture2D { Width: > 0, Height: > 0 } swatch)
+            spriteUI.SetGradient(swatch.GetPixel(0, 0), swatch.GetPixel(swatch.Width - 1, swatch.Height - 1));
+        else
+            spriteUI.Gradient = false;
     }
 
     public void LoadSlime()

@@ -115,8 +115,13 @@ public sealed class SlimeMakerTests
 
         rig.Select.ShowSelect_04();
         var cup = rig.Maker.userSlimesParent!.GetChild(1).Owner.GetComponent<UserSlime>()!;
-        Assert.True(cup.gradientSpriteUI!.Owner.ActiveSelf);
+        // The gradient runs down the cup's slime itself; the square swatch is never laid over it.
+        Assert.False(cup.gradientSpriteUI!.Owner.ActiveSelf);
         Assert.Equal(Color.White, cup.spriteUI!.Color);
+        Assert.True(cup.spriteUI.Gradient);
+        var swatch = (Texture2D)rig.Maker.GetS2Gradient(0)!.Texture;
+        Assert.Equal(swatch.GetPixel(0, 0), cup.spriteUI.GradientTop);
+        Assert.Equal(swatch.GetPixel(swatch.Width - 1, swatch.Height - 1), cup.spriteUI.GradientBottom);
         cup.LoadSlime();
         rig.Step();
         Assert.Equal("Grad/g0", rig.Play.Slime.GetComponent<SkinnedMeshRenderer>()!.Material!.MainTexture!.Name);
