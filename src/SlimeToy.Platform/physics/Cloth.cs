@@ -72,10 +72,11 @@ public sealed class Cloth : Component
     public ClothSurfaceSmoother Surface { get; } = new();
 
     /// <summary>
-    /// From this many vertices the per-vertex passes and each batch of edges are split over <see cref="BandWorkers"/>.
+    /// From this many vertices the per-vertex passes and each batch of edges are split over <see cref="BandWorkers"/>
+    /// (below it a pass is over before the workers would have taken their bands: the 65×65 slime steps on one thread).
     /// The split changes nothing in the result: every band writes vertices no other band touches in that pass.
     /// </summary>
-    public int ParallelFromVertices = 2048;
+    public int ParallelFromVertices = 8192;
 
     /// <summary>Longest step simulated at once; a longer frame is simulated as this much time.</summary>
     public float MaxStep = 1f / 30f;

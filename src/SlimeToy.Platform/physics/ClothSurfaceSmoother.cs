@@ -90,7 +90,7 @@ public sealed class ClothSurfaceSmoother
     /// From this many vertices the passes are split over <see cref="BandWorkers"/>: the vertices of one colour never
     /// read each other, so each colour is cut into bands solved at once and the result is the same as in one band.
     /// </summary>
-    public int ParallelFromVertices { get; set; } = 2048;
+    public int ParallelFromVertices { get; set; } = 8192;
 
     /// <summary>Sweeps over the vertices per simulated step (forward and backward alternately).</summary>
     public int Iterations

@@ -74,7 +74,7 @@ public sealed class MeshDeformer : Component
     // vertices keep the rectangle their positions span and the fingers that may hold one of them, so a press skips
     // every run it cannot reach; the rectangles are taken at the first press after the positions last moved.
     private const int BlockSize = 16;
-    private const int ParallelFromVertices = 2048;
+    private const int ParallelFromVertices = 8192;
     private float[] blockBounds = [];
     private ulong[] blockFingers = [];
     private bool blocksStale = true;
