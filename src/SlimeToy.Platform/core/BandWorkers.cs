@@ -25,7 +25,8 @@ public sealed class BandWorkers
 
     private readonly object gate = new();
     private readonly object leadGate = new();
-    private readonly object busy = new();
+    // 1 while a pass runs; not a lock, so a pass started from inside a band (same thread or not) runs in place.
+    private int busy;
     // The job of pass p sits in slot p % 2. Band b of pass p is open while claims[b] is -p and taken once it is p, so
     // a worker that wakes late, still naming an older pass, can take nothing of a newer one.
     private readonly IBandJob?[] slotJob = new IBandJob?[2];
@@ -72,15 +73,15 @@ public sealed class BandWorkers
 
     /// <summary>
     /// Runs every band of <paramref name="job"/> and returns when all are done. With <paramref name="bandCount"/>
-    /// of 1, or while the pool serves another thread, the bands run here in order.
+    /// of 1, or while the pool runs another pass (another host's, or this one's from inside a band), the bands run
+    /// here in order.
     /// </summary>
     public void Run(IBandJob work, int bandCount)
     {
         ArgumentNullException.ThrowIfNull(work);
-        if (bandCount <= 1 || Workers == 0 || !Monitor.TryEnter(busy))
+        if (bandCount <= 1 || Workers == 0 || Interlocked.CompareExchange(ref busy, 1, 0) != 0)
         {
-            for (var b = 0; b < bandCount; b++)
-                work.RunBand(b, bandCount);
+            RunHere(work, bandCount);
             return;
         }
         try
@@ -105,8 +106,27 @@ public sealed class BandWorkers
         }
         finally
         {
-            Monitor.Exit(busy);
+            Volatile.Write(ref busy, 0);
         }
+    }
+
+    // Every band runs even when one fails, as on the workers; the first failure is raised after the last band.
+    private static void RunHere(IBandJob work, int bandCount)
+    {
+        Exception? first = null;
+        for (var b = 0; b < bandCount; b++)
+        {
+            try
+            {
+                work.RunBand(b, bandCount);
+            }
+            catch (Exception e)
+            {
+                first ??= e;
+            }
+        }
+        if (first != null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
     }
 
     // Each participant takes the band of its own seat first, so a pass after pass finds the same vertices in the

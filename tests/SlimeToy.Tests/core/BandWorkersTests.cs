@@ -33,11 +33,26 @@ public sealed class BandWorkersTests
         }
     }
 
-    [Fact]
-    public void AFailingBandIsReportedToTheCallerAndThePoolKeepsWorking()
+    private sealed class Outer(Action inner) : IBandJob
+    {
+        public void RunBand(int band, int bands)
+        {
+            if (band == 0)
+                inner();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailingBandIsReportedToTheCallerAfterEveryBandRanAndThePoolKeepsWorking(bool whilePoolIsBusy)
     {
         var job = new Recorder(8) { Throw = 5 };
-        var e = Assert.Throws<InvalidOperationException>(() => BandWorkers.Shared.Run(job, 8));
+        // A pass started from inside another runs its bands on its own thread.
+        Action run = whilePoolIsBusy
+            ? () => BandWorkers.Shared.Run(new Outer(() => BandWorkers.Shared.Run(job, 8)), 2)
+            : () => BandWorkers.Shared.Run(job, 8);
+        var e = Assert.Throws<InvalidOperationException>(run);
         Assert.Equal("band 5", e.Message);
         Assert.All(job.Runs, r => Assert.Equal(1, r));
         var next = new Recorder(8);
