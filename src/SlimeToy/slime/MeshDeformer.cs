@@ -413,6 +413,11 @@ public sealed class MeshDeformer : Component
     private void GrowBlock(int b, float vx, float vy)
     {
         ref var box = ref MemoryMarshal.GetArrayDataReference(blockBounds);
+        // A held patch moves a little a frame, so its vertices mostly stay inside their run's rectangle (a NaN is
+        // never inside, so it still reaches the rectangle).
+        if (vx >= Unsafe.Add(ref box, 4 * b) && vy >= Unsafe.Add(ref box, 4 * b + 1)
+            && vx <= Unsafe.Add(ref box, 4 * b + 2) && vy <= Unsafe.Add(ref box, 4 * b + 3))
+            return;
         Unsafe.Add(ref box, 4 * b) = MathF.Min(Unsafe.Add(ref box, 4 * b), vx);
         Unsafe.Add(ref box, 4 * b + 1) = MathF.Min(Unsafe.Add(ref box, 4 * b + 1), vy);
         Unsafe.Add(ref box, 4 * b + 2) = MathF.Max(Unsafe.Add(ref box, 4 * b + 2), vx);
