@@ -13,6 +13,9 @@ public static class CatalogContent
     public const string MakerMaterialsFolder = "MakerMaterials";
     public const string MakerIconsFolder = "MakerIcons";
     public const string GradientsFolder = "MakerGradients";
+
+    /// <summary>The maker's gradient picks: a glossy dome wearing each gradient, like the plain colours' swatches.</summary>
+    public const string GradientIconsFolder = "MakerGradientIcons";
     public const string SwatchesFolder = "MakerSwatches";
 
     /// <summary>Registers the catalog's folders on the current host.</summary>
@@ -41,6 +44,9 @@ public static class CatalogContent
         host.Resources.Register(GradientsFolder, new DelegateResourceProvider((name, type) =>
             type == typeof(Sprite) && int.TryParse(name, out var i) && (uint)i < (uint)data.makerGradients.Length
                 ? GradientSprite(name, data.makerGradients[i]) : null));
+        host.Resources.Register(GradientIconsFolder, new DelegateResourceProvider((name, type) =>
+            type == typeof(Sprite) && int.TryParse(name, out var i) && (uint)i < (uint)data.makerGradients.Length
+                ? GradientIcon(name, data.makerGradients[i]) : null));
         host.Resources.Register(SwatchesFolder, new DelegateResourceProvider((name, type) =>
             type == typeof(Sprite) && Color.TryParseHex("#" + name, out var c) ? Swatch(name, c) : null));
     }
@@ -116,6 +122,14 @@ public static class CatalogContent
     {
         var look = new SlimeLook { name = "swatch_" + name, tint = "#" + name, rim = "#" + name, gloss = 0.9f };
         return new Sprite(SlimeIconPainter.Paint(look, null, 128), name: name);
+    }
+
+    private static Sprite GradientIcon(string name, string[] colors)
+    {
+        var rim = colors.Length > 1 ? colors[1] : "#FFFFFF";
+        var look = new SlimeLook { name = "gradient_" + name, tint = "#FFFFFF", rim = rim, gloss = 0.9f };
+        var gradient = (Texture2D)GradientSprite(name, colors).Texture;
+        return new Sprite(SlimeIconPainter.Paint(look, null, 128, tintMap: gradient), name: name);
     }
 
     private static Sprite GradientSprite(string name, string[] colors)

@@ -18,7 +18,7 @@ public static class SlimeIconPainter
 
     // Icons are drawn while a tab opens, often before the runtime would have optimised this loop on its own.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Texture2D Paint(SlimeLook look, Texture2D? family, int size = Size)
+    public static Texture2D Paint(SlimeLook look, Texture2D? family, int size = Size, Texture2D? tintMap = null)
     {
         Dome dome;
         lock (Domes)
@@ -26,7 +26,7 @@ public static class SlimeIconPainter
             if (!Domes.TryGetValue(size, out dome!))
                 Domes[size] = dome = new Dome(size);
         }
-        var tint = Color.Hex(look.tint);
+        var lookTint = Color.Hex(look.tint);
         var rim = Color.Hex(look.rim);
         var gloss = Math.Clamp(look.gloss, 0f, 1f);
         var beads = BeadColors(look);
@@ -50,6 +50,8 @@ public static class SlimeIconPainter
             var tex = texPixels != null ? Sample(texPixels, g.U + offset.X, g.V + offset.Y) : Color.White;
             // The texture's light and shade carry its pattern; its own colour shows through a little.
             var lum = tex.R * 0.3f + tex.G * 0.59f + tex.B * 0.11f;
+            // A tint map (a gradient colour) colours the dome point by point instead of the look's one tint.
+            var tint = tintMap != null ? Sample(tintMap, g.U, g.V) : lookTint;
             var shade = (0.82f + 0.45f * (lum - 0.5f)) * g.Light;
             var body = Color.Lerp(new Color(tint.R * shade, tint.G * shade, tint.B * shade, 1f),
                 new Color(tex.R * tint.R * g.Light, tex.G * tint.G * g.Light, tex.B * tint.B * g.Light, 1f), 0.3f);

@@ -63,7 +63,7 @@ internal static class CatalogMakerUi
             colors.Add(Pick(Mode4_TypeBtn.Color, i, 0, CatalogContent.SwatchesFolder + "/" + data.makerColors[i].TrimStart('#'), 5100 + i, Lock(i, 8, 5)));
         var gradientPicks = new List<OptimItemInfo_Make>();
         for (var i = 0; i < gradients.Length; i++)
-            gradientPicks.Add(Pick(Mode4_TypeBtn.Color, data.makerColors.Length + i, 0, CatalogContent.GradientsFolder + "/" + gradients[i], 5200 + i, i < 2 ? "free" : i % 2 == 0 ? "video" : "crystals"));
+            gradientPicks.Add(Pick(Mode4_TypeBtn.Color, data.makerColors.Length + i, 0, CatalogContent.GradientIconsFolder + "/" + gradients[i], 5200 + i, i < 2 ? "free" : i % 2 == 0 ? "video" : "crystals"));
         maker.tabs_colors =
         [
             Tab(s2Tabs, s2Pages, templates, "maker_colors", 0, MakeTab.TypeMakeTab.colors, colors, loaders),
