@@ -235,9 +235,10 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own != null)
             return own;
-        foreach (var child in Transform.Children)
+        var kids = Transform.Children;
+        for (var i = 0; i < kids.Count; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var found = kids[i].Owner.GetComponentInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }
@@ -256,8 +257,10 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.Owner.GetComponentsInChildren(results, includeInactive);
+        // By index, so that walking a tree boxes no enumerators (physics walks it when a rigidbody joins).
+        var kids = Transform.Children;
+        for (var i = 0; i < kids.Count; i++)
+            kids[i].Owner.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

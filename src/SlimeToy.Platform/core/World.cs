@@ -482,8 +482,10 @@ internal sealed class World
     public static void SetSceneRecursive(SceneObject obj, Scene scene)
     {
         obj.Scene = scene;
-        foreach (var c in obj.Transform.Children)
-            SetSceneRecursive(c.Owner, scene);
+        // By index: a foreach over the read-only list would box its enumerator for every object moved.
+        var kids = obj.Transform.Children;
+        for (var i = 0; i < kids.Count; i++)
+            SetSceneRecursive(kids[i].Owner, scene);
     }
 
     /// <summary>Destroys every object of every scene, survivors included; used when the host shuts down.</summary>

@@ -28,6 +28,8 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
+        if (PlaceAgain(toBody, into))
+            return;
         var box = new BoxShape(Positive(size.X), Positive(size.Y), Positive(size.Z));
         var placed = Place(box, center, toBody, Matrix4x4.Identity);
         if (placed != null)

@@ -24,6 +24,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
+        if (PlaceAgain(toBody, into))
+            return;
         var r = Positive(radius);
         var length = MathF.Max(0f, height - 2f * r);
         var axis = direction switch

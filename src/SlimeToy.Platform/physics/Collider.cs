@@ -44,6 +44,10 @@ public abstract class Collider : Component, IContactCollider, IPhysicsSlot
     // An own body that has not been through a step since it was attached.
     internal bool unstepped;
 
+    // Its Jitter body while it is disabled, taken back when it is enabled again.
+    internal Jitter2.Dynamics.RigidBody? parkedBody;
+    internal PhysicsWorld3D? parkedIn;
+
     /// <summary>The rigidbody this collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => attached;
 
@@ -98,6 +102,8 @@ public abstract class Collider : Component, IContactCollider, IPhysicsSlot
 
     protected sealed override void OnDisable() => world?.RemoveCollider(this);
 
+    protected sealed override void OnDestroy() => parkedIn?.Release(ref parkedBody, ref parkedIn);
+
     /// <summary>Builds the shapes for a placement of collider space in body space.</summary>
     internal abstract void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
 
@@ -129,6 +135,7 @@ public abstract class Collider : Component, IContactCollider, IPhysicsSlot
 
     private Vector3 placedCenter;
     private Matrix4x4 placedPreLinear = Matrix4x4.Identity;
+    private TransformedShape? placedShape;
 
     /// <summary>A convex shape placed in body space: translation of the collider's centre, then the linear part.</summary>
     internal RigidBodyShape? Place(RigidBodyShape shape, Vector3 center, in Matrix4x4 toBody, in Matrix4x4 preLinear)
@@ -137,7 +144,25 @@ public abstract class Collider : Component, IContactCollider, IPhysicsSlot
         placedPreLinear = preLinear;
         if (!Placement(center, toBody, preLinear, out var translation, out var linear))
             return null;
-        return new TransformedShape(shape, translation, linear);
+        placedShape = new TransformedShape(shape, translation, linear);
+        return placedShape;
+    }
+
+    /// <summary>
+    /// Places the last built convex shape again when the geometry fields are unchanged (a ring piece shrunk to
+    /// nothing and grown back), so a rebuild makes no new shape; false when a new one is needed.
+    /// </summary>
+    internal bool PlaceAgain(in Matrix4x4 toBody, List<RigidBodyShape> into)
+    {
+        if (placedShape == null || placedShape.RigidBody != null || GeometryChanged())
+            return false;
+        if (Placement(placedCenter, toBody, placedPreLinear, out var translation, out var linear))
+        {
+            placedShape.Translation = translation;
+            placedShape.Transformation = linear;
+            into.Add(placedShape);
+        }
+        return true;
     }
 
     private static bool Placement(Vector3 center, in Matrix4x4 toBody, in Matrix4x4 preLinear, out JVector translation, out JMatrix linear)

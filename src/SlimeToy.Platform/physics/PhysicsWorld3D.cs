@@ -28,9 +28,11 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
     private readonly List<IDynamicTreeProxy> queryProxies = [];
     private readonly List<RaycastHit> scratchHits = [];
 
-    // Jitter bodies given up by disabled colliders and rigidbodies, kept for the next one: a pooled object that is
-    // parked and used again then costs the world nothing new.
+    // A disabled collider or rigidbody keeps its Jitter body, emptied and at rest, and takes it back when enabled
+    // again: a pooled object that is parked and used again costs the world nothing new (the body's list of shapes has
+    // already grown to what it carries). Bodies of destroyed objects wait here for any newcomer.
     private readonly Stack<RigidBody> spareBodies = new();
+    private int parkedBodies;
     private readonly int[] layerCollisionMasks = new int[32];
     private int rayMask;
     private bool rayHitsTriggers;
@@ -88,33 +90,65 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             foreach (var b in world.RigidBodies)
                 if (b != world.NullBody)
                     n++;
-            return n - spareBodies.Count;
+            return n - spareBodies.Count - parkedBodies;
         }
     }
 
     /// <summary>Pairs of shapes the broad phase is watching, for tests of what a step costs.</summary>
     internal int PotentialPairCount => world.DynamicTree.HashSetInfo.Count;
 
-    /// <summary>Bodies kept for reuse.</summary>
-    internal int SpareBodyCount => spareBodies.Count;
+    private RigidBody NewBody(ref RigidBody? parked, ref PhysicsWorld3D? parkedIn)
+    {
+        var own = parked;
+        var mine = own != null && parkedIn == this;
+        parked = null;
+        parkedIn = null;
+        if (mine)
+        {
+            parkedBodies--;
+            return own!;
+        }
+        return spareBodies.Count > 0 ? spareBodies.Pop() : world.CreateRigidBody();
+    }
 
-    private RigidBody NewBody() => spareBodies.Count > 0 ? spareBodies.Pop() : world.CreateRigidBody();
+    private void Park(RigidBody body, ref RigidBody? parked, ref PhysicsWorld3D? parkedIn)
+    {
+        Empty(body);
+        parked = body;
+        parkedIn = this;
+        parkedBodies++;
+    }
 
-    // A body without shapes, at rest and static, collides with nothing and costs the step nothing.
-    private void Recycle(RigidBody body)
+    /// <summary>A destroyed collider or rigidbody hands its parked body on to whoever needs one next.</summary>
+    internal void Release(ref RigidBody? parked, ref PhysicsWorld3D? parkedIn)
+    {
+        if (parked == null || parkedIn != this)
+            return;
+        if (!disposed)
+        {
+            parkedBodies--;
+            spareBodies.Push(parked);
+        }
+        parked = null;
+        parkedIn = null;
+    }
+
+    // A body without shapes and at rest collides with nothing. A moving one is parked kinematic, not static: Jitter
+    // brings a body that went static while asleep back asleep, hanging in the air where it is put.
+    private static void Empty(RigidBody body)
     {
         while (body.Shapes.Count > 0)
             body.RemoveShape(body.Shapes[body.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
         body.Tag = null;
         if (body.MotionType != MotionType.Static)
         {
+            body.SetActivationState(true);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            body.MotionType = MotionType.Static;
+            body.MotionType = MotionType.Kinematic;
         }
         body.AffectedByGravity = false;
         body.AllowedMotion = MotionAxes.All;
-        spareBodies.Push(body);
     }
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore)
@@ -167,7 +201,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         PhysicsRegistry.Add(rigidbodies, rb);
 
         var t = rb.Transform;
-        var body = NewBody();
+        var body = NewBody(ref rb.parkedBody, ref rb.parkedIn);
         body.Tag = rb;
         if (PoseUsable(t, rb))
         {
@@ -221,7 +255,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
             scratchColliders.AddRange(rb.colliders);
             foreach (var c in scratchColliders)
                 Detach(c);
-            Recycle(rb.body);
+            Park(rb.body, ref rb.parkedBody, ref rb.parkedIn);
             rb.body = null;
             // Colliders that stay enabled fall back to an outer rigidbody or become static.
             foreach (var c in scratchColliders)
@@ -256,7 +290,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         {
             posePosition = t.Position;
             poseRotation = t.Rotation;
-            var body = NewBody();
+            var body = NewBody(ref c.parkedBody, ref c.parkedIn);
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.AffectedByGravity = false;
@@ -312,7 +346,7 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         RemoveShapes(c);
         if (c.ownsBody)
         {
-            Recycle(c.body);
+            Park(c.body, ref c.parkedBody, ref c.parkedIn);
         }
         else if (c.attached != null)
         {

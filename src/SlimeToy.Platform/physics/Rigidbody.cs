@@ -66,6 +66,10 @@ public sealed class Rigidbody : Component, IPhysicsBody
     // Not yet through a step since it joined the world.
     internal bool unstepped;
 
+    // Its Jitter body while it is disabled, taken back when it is enabled again.
+    internal Jitter2.Dynamics.RigidBody? parkedBody;
+    internal PhysicsWorld3D? parkedIn;
+
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
@@ -259,6 +263,8 @@ public sealed class Rigidbody : Component, IPhysicsBody
     protected override void OnEnable() => PhysicsWorld3D.For(Host).AddRigidbody(this);
 
     protected override void OnDisable() => world?.RemoveRigidbody(this);
+
+    protected override void OnDestroy() => parkedIn?.Release(ref parkedBody, ref parkedIn);
 
     internal float EffectiveMass => mass > 1e-6f && float.IsFinite(mass) ? mass : 1e-6f;
 

@@ -15,6 +15,8 @@ public sealed class SphereCollider : Collider
 
     internal override void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
+        if (PlaceAgain(toBody, into))
+            return;
         var placed = Place(new SphereShape(Positive(radius)), center, toBody, Matrix4x4.Identity);
         if (placed != null)
             into.Add(placed);

@@ -177,6 +177,17 @@ public sealed class SpriteRenderer : Renderer
         builtMode = DrawMode;
     }
 
+    // A copy made from a template makes its material as it is made, not at its first draw: a pooled copy drawn for
+    // the first time mid-game then makes nothing.
+    protected override void Awake()
+    {
+        if (SharedMaterial is { } source)
+        {
+            ownMaterial = new Material(source);
+            ownSource = source;
+        }
+    }
+
     private Material MaterialFor(Sprite sprite)
     {
         var source = SharedMaterial;

@@ -9,21 +9,29 @@ public sealed class Pulse : Component
 
     public float ScaleAmount = 0.06f;
 
+    /// <summary>
+    /// When set, the glow of the shared material is pulsed from this colour instead of the object's own copy: every
+    /// object with it breathes in step (the phase is the clock's), so many copies can share one material.
+    /// </summary>
+    public Color? SharedGlow;
+
     private MeshRenderer? meshRenderer;
+    private Material? material;
     private Color baseEmission;
 
     protected override void Start()
     {
         meshRenderer = GetComponent<MeshRenderer>();
-        if (meshRenderer?.Material is { } m)
-            baseEmission = m.EmissionColor;
+        material = SharedGlow != null ? meshRenderer?.SharedMaterial : meshRenderer?.Material;
+        if (material != null)
+            baseEmission = SharedGlow ?? material.EmissionColor;
     }
 
     protected override void Update()
     {
         var s = 0.5f + 0.5f * MathF.Sin(Time.TimeSinceStart * MathF.PI * 2f / Period);
         Transform.LocalScale = new System.Numerics.Vector3(1f + ScaleAmount * s);
-        if (meshRenderer?.Material is { } m)
-            m.EmissionColor = baseEmission * (0.6f + 0.8f * s);
+        if (material != null)
+            material.EmissionColor = baseEmission * (0.6f + 0.8f * s);
     }
 }

@@ -391,7 +391,12 @@ internal static class RoadWorld
         gemMat.EmissionColor = Palette.CrystalViolet * 0.35f;
         var gem = Model(crystal, "Gem", RoadMeshes.Gem(0.07f), Vector3.Zero, gemMat);
         gem.Owner.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
-        gem.Owner.AddComponent<Pulse>().ScaleAmount = 0.1f;
+        // Every ring's gem glows through the one material, in step, rather than each through a copy of its own.
+        gem.Owner.AddComponent<Pulse>(p =>
+        {
+            p.ScaleAmount = 0.1f;
+            p.SharedGlow = gemMat.EmissionColor;
+        });
         var halo = Child(crystal, "Halo", new Vector3(0f, 0f, 0.02f));
         halo.Transform.LocalScale = new Vector3(0.42f);
         var hs = halo.AddComponent<SpriteRenderer>();
@@ -413,6 +418,7 @@ internal static class RoadWorld
             x.tweensPos_breakRing3 = burstMoves;
             x.tweensScale_breakRing3 = burstScales;
             x.soundBreak = breakSound;
+            x.brokenMaterial = new Material(pearl) { Name = "RingPearlBroken", Color = x.brokenColor };
         });
         ring.BreakRing3_ChangeTweens();
         return root;

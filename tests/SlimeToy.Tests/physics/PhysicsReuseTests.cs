@@ -150,6 +150,8 @@ public sealed class PhysicsReuseTests
         Assert.Equal(2, world.BodyCount);
 
         host.StepSeconds(2f);
+        var dbgBody = crate.GetComponent<Rigidbody>()!.body!;
+        Assert.True(crate.Transform.Position.Y < 0.5f, $"mt {dbgBody.MotionType} active {dbgBody.IsActive} grav {dbgBody.AffectedByGravity} shapes {dbgBody.Shapes.Count} v {dbgBody.Velocity} pos {dbgBody.Position} colbody {crate.GetComponent<BoxCollider>()!.body == dbgBody}");
         Assert.InRange(crate.Transform.Position.Y, 0.12f, 0.18f);
         Assert.Equal(0f, HeightAt(new Vector3(0.9f, 0, 0.1f)), 4);
 

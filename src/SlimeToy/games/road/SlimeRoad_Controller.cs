@@ -124,8 +124,27 @@ public sealed class SlimeRoad_Controller : Component
         TimeCounter.Instance?.ChangeType(TimeCounterType.InSlimeRoadGame);
         if (progressBar != null)
             tweenFill_progressBar = progressBar.GetComponent<TweenFill>();
+        WarmEffects();
         PreInit();
         Init();
+    }
+
+    /// <summary>Copies of each effect and popup made when the scene starts: a run's rings, a flight's crystals, a loss.</summary>
+    public int prewarmRingEffects = 8;
+
+    private void WarmEffects()
+    {
+        Warm(particleRingTakeTemplate, prewarmRingEffects);
+        Warm(particleRingTakeTemplate_Crystal, 3);
+        Warm(rewardTemplate, 3);
+        Warm(rewardAfterTargetTemplate, 1);
+        Warm(loseParticleTemplate, 1);
+    }
+
+    private void Warm(SceneObject? template, int count)
+    {
+        if (template != null && count > 0)
+            PoolFor(template).Prewarm(count);
     }
 
     /// <summary>
@@ -371,19 +390,26 @@ public sealed class SlimeRoad_Controller : Component
     // Effects and popups are copies kept for reuse: a ring taken every second copies nothing once each kind exists.
     private SceneObject? Spawn(SceneObject template, Transform? parent, Vector3 position, Quaternion rotation)
     {
-        if (!effectPools.TryGetValue(template, out var pool) || pool.IsDestroyed)
-        {
-            var holder = new SceneObject(template.Name + "Pool");
-            holder.SetParent(Owner, false);
-            pool = holder.AddComponent<ObjectPool>(x => x.template = template);
-            effectPools[template] = pool;
-        }
+        var pool = PoolFor(template);
         var obj = pool.Get(parent, position, rotation);
         if (obj == null)
             return null;
         obj.GetComponent<SlimeRoad_ParticleRingTake>()?.Replay();
         obj.GetComponent<SlimeRoad_Reward>()?.Replay(pool);
         return obj;
+    }
+
+    private ObjectPool PoolFor(SceneObject template) =>
+        effectPools.TryGetValue(template, out var pool) && !pool.IsDestroyed ? pool : NewPool(template);
+
+    // Apart from PoolFor, so the lambda's capture is not made on every spawn.
+    private ObjectPool NewPool(SceneObject template)
+    {
+        var holder = new SceneObject(template.Name + "Pool");
+        holder.SetParent(Owner, false);
+        var pool = holder.AddComponent<ObjectPool>(x => x.template = template);
+        effectPools[template] = pool;
+        return pool;
     }
 
     private void Despawn(SceneObject obj, float delay)
@@ -575,7 +601,7 @@ public sealed class SlimeRoad_Controller : Component
         var reward = popup.GetComponent<SlimeRoad_Reward>();
         if (reward == null)
             return;
-        reward.ChangeText(Localise(tier.textStreak), "+" + coins.ToString(CultureInfo.InvariantCulture));
+        reward.ChangeText(Localise(tier.textStreak), coins);
         if (ball?.mr?.SharedMaterial is { } m)
             reward.ChangeColor(m.Color);
     }
@@ -596,7 +622,7 @@ public sealed class SlimeRoad_Controller : Component
             var reward = popup?.GetComponent<SlimeRoad_Reward>();
             if (reward != null)
             {
-                reward.ChangeText(Localise(_text), "+" + _money.ToString(CultureInfo.InvariantCulture));
+                reward.ChangeText(Localise(_text), _money);
                 reward.ChangeColor(_clr);
             }
             popup?.GetComponent<SlimeRoad_ParticleRingTake>()?.SetColor(_clr);

@@ -48,12 +48,12 @@ public sealed class SlimeRoad_Reward : Component
         }
     }
 
-    public void ChangeText(string labelStreak, string labelValue)
+    /// <summary>The caption and "+<paramref name="coins"/>", written into the value label's own buffer.</summary>
+    public void ChangeText(string labelStreak, int coins)
     {
         if (rewardLabel_streak != null)
             rewardLabel_streak.Text = labelStreak;
-        if (rewardLabel_value != null)
-            rewardLabel_value.Text = labelValue;
+        rewardLabel_value?.SetNumber(coins, "+");
     }
 
     public void ChangeColor(Color color)

@@ -25,6 +25,12 @@ public sealed class SlimeRoad_Ring : Component
     /// <summary>The colour a broken ring's pieces turn.</summary>
     public Color brokenColor = Color.Hex("#FF3B5C");
 
+    /// <summary>
+    /// The pieces' look once broken, made once by the scene and shared by every ring (the pieces' own material in
+    /// <see cref="brokenColor"/>); without it each piece turns its own copy red.
+    /// </summary>
+    public Material? brokenMaterial;
+
     /// <summary>The crack of a breaking ring (optional).</summary>
     public AudioSource? soundBreak;
 
@@ -33,6 +39,83 @@ public sealed class SlimeRoad_Ring : Component
 
     private bool broken;
     private bool taken;
+
+    // The template's pose and look of every piece, put back when a pooled ring stands on the road again.
+    private MeshRenderer?[] pieceRenderers = [];
+    private Material?[] pieceMaterials = [];
+    private Vector3[] piecePositions = [];
+    private Quaternion[] pieceRotations = [];
+    private Vector3[] pieceScales = [];
+    private Vector3 visualScale = Vector3.One;
+    private float shrinkAt = -1f;
+    private float shrinkDuration;
+
+    protected override void Awake()
+    {
+        var n = parts.Length;
+        pieceRenderers = new MeshRenderer?[n];
+        pieceMaterials = new Material?[n];
+        piecePositions = new Vector3[n];
+        pieceRotations = new Quaternion[n];
+        pieceScales = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            var p = parts[i];
+            if (p == null)
+                continue;
+            pieceRenderers[i] = p.GetComponent<MeshRenderer>() ?? p.GetComponentInChildren<MeshRenderer>();
+            pieceMaterials[i] = pieceRenderers[i]?.SharedMaterial;
+            var t = p.Transform;
+            piecePositions[i] = t.LocalPosition;
+            pieceRotations[i] = t.LocalRotation;
+            pieceScales[i] = t.LocalScale;
+        }
+        if (tweenScale_BreakRing2 != null)
+            visualScale = tweenScale_BreakRing2.Transform.LocalScale;
+    }
+
+    /// <summary>Puts a ring from the pool back together: whole, untaken, its pieces in place and their own look.</summary>
+    public void ResetForReuse()
+    {
+        broken = false;
+        taken = false;
+        shrinkAt = -1f;
+        takeObjects?.SetActive(true);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            if (p == null || p.IsDestroyed)
+                continue;
+            p.isKinematic = true;
+            p.useGravity = false;
+            var t = p.Transform;
+            t.LocalPosition = piecePositions[i];
+            t.LocalRotation = pieceRotations[i];
+            t.LocalScale = pieceScales[i];
+            if (pieceRenderers[i] is { } r && pieceMaterials[i] is { } m)
+                r.SharedMaterial = m;
+        }
+        foreach (var t in tweensPos_breakRing3)
+            if (t != null)
+                t.Enabled = false;
+        foreach (var t in tweensScale_breakRing3)
+            if (t != null)
+                t.Enabled = false;
+        if (tweenScale_BreakRing2 != null)
+        {
+            tweenScale_BreakRing2.Enabled = false;
+            tweenScale_BreakRing2.Transform.LocalScale = visualScale;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (shrinkAt >= 0f && Time.TimeSinceStart >= shrinkAt)
+        {
+            shrinkAt = -1f;
+            BreakRing2(shrinkDuration);
+        }
+    }
 
     /// <summary>Whether the ring was passed through.</summary>
     public bool IsTaken => taken;
@@ -63,12 +146,9 @@ public sealed class SlimeRoad_Ring : Component
     /// <summary>Gives every piece <paramref name="m"/> (the ball's material as the ball passes).</summary>
     public void ChangeMaterial(Material m)
     {
-        foreach (var p in parts)
-        {
-            var r = p?.GetComponent<MeshRenderer>() ?? p?.GetComponentInChildren<MeshRenderer>();
+        foreach (var r in pieceRenderers)
             if (r != null)
                 r.SharedMaterial = m;
-        }
     }
 
     /// <summary>The ball passed through: the score, then the coins or the crystal.</summary>
@@ -101,15 +181,20 @@ public sealed class SlimeRoad_Ring : Component
         broken = true;
         soundBreak?.Play();
         var centre = (ringCenter ?? Transform).Position + new Vector3(0f, 0.2f, 0f);
-        foreach (var p in parts)
+        for (var i = 0; i < parts.Length; i++)
         {
+            var p = parts[i];
             if (p == null || p.IsDestroyed)
                 continue;
             p.useGravity = false;
             p.isKinematic = false;
             p.AddExplosionForce(15f * _forceMultiplier, centre, 1f, 0f, ForceMode.Impulse);
-            var r = p.GetComponent<MeshRenderer>() ?? p.GetComponentInChildren<MeshRenderer>();
-            if (r?.Material is { } own)
+            var r = pieceRenderers[i];
+            if (r == null)
+                continue;
+            if (brokenMaterial != null)
+                r.SharedMaterial = brokenMaterial;
+            else if (r.Material is { } own)
                 own.Color = brokenColor;
         }
     }
@@ -128,9 +213,12 @@ public sealed class SlimeRoad_Ring : Component
     public void ShrinkAfter(float delay, float duration)
     {
         if (delay <= 0f)
+        {
             BreakRing2(duration);
-        else
-            Invoke(() => BreakRing2(duration), delay);
+            return;
+        }
+        shrinkAt = Time.TimeSinceStart + delay;
+        shrinkDuration = duration;
     }
 
     /// <summary>The crystal burst: every piece flies out and shrinks.</summary>

@@ -43,7 +43,11 @@ public sealed class SlimeRoad_RoadGenerator : Component
     public int prewarmFlyParts = 24;
     public int prewarmJumpers = 3;
 
+    /// <summary>Rings made when the scene starts: enough for a road and a fly road standing at once, and those breaking away behind.</summary>
+    public int prewarmRings = 40;
+
     private ObjectPool? partPool;
+    private ObjectPool? ringPool;
     private ObjectPool? jumperPool;
     private ObjectPool? flyPool;
     private Vector3[] templateNormals = [];
@@ -63,6 +67,7 @@ public sealed class SlimeRoad_RoadGenerator : Component
         partPool = MakePool("PartsPool", partTemplate, prewarmParts, true);
         jumperPool = MakePool("JumpersPool", partJumperTemplate, prewarmJumpers, true);
         flyPool = MakePool("FlyPartsPool", flyPartTemplate, prewarmFlyParts, false);
+        ringPool = MakePool("RingsPool", ringTemplate, prewarmRings, false);
     }
 
     protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
@@ -76,8 +81,17 @@ public sealed class SlimeRoad_RoadGenerator : Component
         var pool = obj.AddComponent<ObjectPool>(p => p.template = template);
         if (ownMesh)
             pool.Created += GiveOwnMesh;
+        pool.Created += JoinPhysicsOnce;
         pool.Prewarm(count);
         return pool;
+    }
+
+    // Enabled once as it is made, a copy builds its colliders' shapes, which the physics world keeps while the copy
+    // waits in the pool: the first time a copy is laid on the road costs no more than any later time.
+    private static void JoinPhysicsOnce(SceneObject copy)
+    {
+        copy.SetActive(true);
+        copy.SetActive(false);
     }
 
     // The weld edits vertices, so every pooled segment draws and collides with a mesh of its own.
@@ -131,7 +145,8 @@ public sealed class SlimeRoad_RoadGenerator : Component
         type = _type;
         countNeedGenerateParts = _type == SlimeRoad_RoadGenerator_Type.BasicParts ? 50 : 11;
         var n = countNeedGenerateParts;
-        if (roadPathVectors.Length != n)
+        // Grown to the longest road once; a fly road uses the first part of it.
+        if (roadPathVectors.Length < n)
             roadPathVectors = new Vector3[n];
         var ramp = Vector3.Normalize(new Vector3(0f, 0.5f, 5f));
         for (var i = 0; i < n; i++)
@@ -185,9 +200,10 @@ public sealed class SlimeRoad_RoadGenerator : Component
         var previous = parts.Count > 0 ? parts[^1] : null;
         if (own != null && mesh != null)
         {
-            if (vertices.Length != own.VertexCount)
+            // Scratch big enough for the segment and the jumper alike, so neither makes it again.
+            if (vertices.Length < own.VertexCount)
                 vertices = new Vector3[own.VertexCount];
-            if (normals.Length != own.VertexCount)
+            if (normals.Length < own.VertexCount)
                 normals = new Vector3[own.VertexCount];
             var source = last && partJumperTemplate != null ? TemplateMeshOf(partJumperTemplate) ?? mesh : mesh;
             CopyInto(source.Vertices, vertices);
@@ -211,7 +227,7 @@ public sealed class SlimeRoad_RoadGenerator : Component
                 }
             }
             CopyInto(vertices, own.Vertices);
-            if (own.Normals.Length == normals.Length)
+            if (own.Normals.Length == own.VertexCount)
                 CopyInto(normals, own.Normals);
             own.MarkChanged();
             own.RecalculateBounds();
@@ -314,9 +330,19 @@ public sealed class SlimeRoad_RoadGenerator : Component
     {
         if (ringTemplate == null)
             return null;
-        var obj = SceneObject.Instantiate(ringTemplate);
-        obj.SetActive(true);
-        return obj.GetComponent<SlimeRoad_Ring>();
+        SceneObject obj;
+        if (ringPool != null)
+        {
+            obj = ringPool.Get(null, Vector3.Zero, Quaternion.Identity)!;
+        }
+        else
+        {
+            obj = SceneObject.Instantiate(ringTemplate);
+            obj.SetActive(true);
+        }
+        var ring = obj.GetComponent<SlimeRoad_Ring>();
+        ring?.ResetForReuse();
+        return ring;
     }
 
     private static Mesh? TemplateMeshOf(SceneObject template) =>
@@ -378,7 +404,12 @@ public sealed class SlimeRoad_RoadGenerator : Component
         var obj = p.Owner;
         var ring = p.ring;
         if (ring != null && !ring.IsDestroyed)
-            SceneObject.Destroy(ring.Owner, delay);
+        {
+            if (ringPool != null)
+                ringPool.Release(ring.Owner, delay);
+            else
+                SceneObject.Destroy(ring.Owner, delay);
+        }
         var pool = PoolOf(obj);
         if (pool != null)
             pool.Release(obj, delay);
