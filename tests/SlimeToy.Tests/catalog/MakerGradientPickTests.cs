@@ -6,23 +6,13 @@ using SlimeToy.Tests.Economy;
 namespace SlimeToy.Tests.Catalog;
 
 [Collection("GameScenes")]
-public sealed class MakerGradientPickTests : IDisposable
+public sealed class MakerGradientPickTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-
     public MakerGradientPickTests()
+        : base(seed: 5)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
         host.Scenes.Load("main");
         host.StepFrames(4);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     [Fact]

@@ -7,24 +7,14 @@ using SlimeToy.Tests.Economy;
 namespace SlimeToy.Tests.Games;
 
 [Collection("GameScenes")]
-public sealed class MiniGameFrameTests : IDisposable
+public sealed class MiniGameFrameTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 7 });
-
     public MiniGameFrameTests()
+        : base(seed: 7)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
         host.Resize(540, 960);
         host.Scenes.Load("main");
         host.StepFrames(4);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     [Theory]

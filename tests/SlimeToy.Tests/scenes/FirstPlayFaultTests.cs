@@ -8,22 +8,12 @@ namespace SlimeToy.Tests.SceneBuilders;
 
 /// <summary>Faults a first play-through of the main scene found, each replayed the way the player met it.</summary>
 [Collection("GameScenes")]
-public sealed class FirstPlayFaultTests : IDisposable
+public sealed class FirstPlayFaultTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-
     public FirstPlayFaultTests()
+        : base(seed: 5)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
         host.Resize(540, 960);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     private ARSelect LoadMain()

@@ -8,21 +8,11 @@ using SlimeToy.Tests.Economy;
 namespace SlimeToy.Tests.SceneBuilders;
 
 [Collection("GameScenes")]
-public sealed class MainCatalogTests : IDisposable
+public sealed class MainCatalogTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-
     public MainCatalogTests()
+        : base(seed: 5)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     private ARSelect LoadMain()

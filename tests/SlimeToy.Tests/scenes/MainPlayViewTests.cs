@@ -8,23 +8,13 @@ using SlimeToy.Tests.Economy;
 namespace SlimeToy.Tests.SceneBuilders;
 
 [Collection("GameScenes")]
-public sealed class MainPlayViewTests : IDisposable
+public sealed class MainPlayViewTests : GameWorldTest
 {
     private static readonly string[] HudButtons = ["BtnBack", "BtnSettings", "BtnSounds", "BtnColor", "BtnMusic", "BtnBoosts", "BtnAdBreak"];
 
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 3 });
-
     public MainPlayViewTests()
+        : base(seed: 3)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     private void LoadMain(int width, int height)

@@ -14,22 +14,12 @@ namespace SlimeToy.Tests.SceneBuilders;
 /// the coin boost run down (and are saved), and a coin is picked up.
 /// </summary>
 [Collection("GameScenes")]
-public sealed class PlaySteadyStateTests : IDisposable
+public sealed class PlaySteadyStateTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 11 });
-
     public PlaySteadyStateTests()
+        : base(seed: 11)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
         host.Resize(540, 960);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     private static readonly Vector2[] Fingers = [new(200, 440), new(340, 440), new(200, 600), new(340, 600)];

@@ -8,21 +8,11 @@ using SlimeToy.Tests.Economy;
 namespace SlimeToy.Tests.SceneBuilders;
 
 [Collection("GameScenes")]
-public sealed class WideCatalogTests : IDisposable
+public sealed class WideCatalogTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-
     public WideCatalogTests()
+        : base(seed: 5)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     private ARSelect LoadMain(int width, int height)

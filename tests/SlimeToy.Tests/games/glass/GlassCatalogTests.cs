@@ -8,24 +8,14 @@ using SlimeToy.Tests.Economy;
 namespace SlimeToy.Tests.Games.Glass;
 
 [Collection("GameScenes")]
-public sealed class GlassCatalogTests : IDisposable
+public sealed class GlassCatalogTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 18 });
-
     public GlassCatalogTests()
+        : base(seed: 18)
     {
-        EconomyWorld.ResetStatics();
-        SlimeToyGame.Install(host);
         host.Resize(540, 960);
         host.Scenes.Load("main");
         host.StepFrames(4);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EconomyWorld.ResetStatics();
-        SlimeSettings.PlayController = null;
     }
 
     [Fact]
