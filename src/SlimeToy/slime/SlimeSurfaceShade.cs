@@ -29,6 +29,7 @@ public sealed class SlimeSurfaceShade : Component
 
     private Mesh? overlay;
     private MeshRenderer? overlayRenderer;
+    private MeshRenderer? depthRenderer;
     private Material? material;
     private Vector3[] positions = [];
     private Color[] colors = [];
@@ -55,8 +56,12 @@ public sealed class SlimeSurfaceShade : Component
         overlay.MarkDynamic();
         material = new Material("SlimeShade") { Shading = MaterialShading.Unlit, Cull = CullMode.Off };
         material.SetTransparent();
-        // Right after the slime itself and before the items drawn over it.
-        material.RenderQueue = Material.TransparentQueue + 1;
+        // Only the layer nearest the camera takes the shade: where a dent's wall folds behind its lip, the hidden
+        // wall and floor would otherwise paint the floor's colour a second time over the lip, a sliver per cell.
+        material.ZTest = true;
+        // After the items swimming in the slime, which are seen through its surface and so take its shade, and
+        // which the depth written below must not hide.
+        material.RenderQueue = Material.TransparentQueue + 12;
         var filter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
         filter.Mesh = overlay;
         var r = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
@@ -64,6 +69,25 @@ public sealed class SlimeSurfaceShade : Component
         // Only the live prefix of the triangle list is drawn; the cleared tail would be thousands of empty triangles.
         r.IndexLimit = 0;
         overlayRenderer = r;
+
+        // The same triangles first, writing only depth (the slime itself writes none, being translucent).
+        var nearest = new Material("SlimeShadeDepth")
+        {
+            Shading = MaterialShading.Unlit,
+            Cull = CullMode.Off,
+            SourceBlend = BlendFactor.Zero,
+            DestinationBlend = BlendFactor.One,
+            ZWrite = true,
+            ZTest = true,
+            RenderQueue = Material.TransparentQueue + 11,
+        };
+        var depthObj = new SceneObject("SlimeShadeDepth");
+        depthObj.SetParent(Owner, false);
+        depthObj.AddComponent<MeshFilter>().Mesh = overlay;
+        depthRenderer = depthObj.AddComponent<MeshRenderer>();
+        depthRenderer.TimingPass = r.TimingPass;
+        depthRenderer.SharedMaterial = nearest;
+        depthRenderer.IndexLimit = 0;
     }
 
     protected override void Update()
@@ -101,6 +125,8 @@ public sealed class SlimeSurfaceShade : Component
                 overlay.SetTriangles(shown, 0);
                 if (overlayRenderer != null)
                     overlayRenderer.IndexLimit = 0;
+                if (depthRenderer != null)
+                    depthRenderer.IndexLimit = 0;
             }
             return;
         }
@@ -311,6 +337,8 @@ public sealed class SlimeSurfaceShade : Component
         }
         if (overlayRenderer != null)
             overlayRenderer.IndexLimit = shownCount;
+        if (depthRenderer != null)
+            depthRenderer.IndexLimit = shownCount;
         overlay!.MarkChanged();
         overlay.Bounds = drawn.Bounds;
     }
