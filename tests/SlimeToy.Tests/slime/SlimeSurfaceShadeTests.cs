@@ -47,6 +47,46 @@ public sealed class SlimeSurfaceShadeTests
         Assert.Equal(atRest, shade.ShadedTriangles);
     }
 
+    [Fact]
+    public void ThePressedShadeTakesOnlyTheLayerNearestTheCameraAndHidesNoSwimmingItem()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
+        host.Scenes.Register("slime", () => new SlimeScene(0));
+        host.Scenes.Load("slime");
+        host.StepFrames(30);
+        host.TouchDown(0, 270f, 470f);
+        host.StepFrames(30);
+
+        // Where a dent's wall folds behind its lip, several layers of the shade lie under one pixel; blended twice
+        // they drew dark slivers along the wall. The same triangles go first as depth alone, so only the nearest
+        // layer passes the colour draw.
+        var draws = RenderSystem.For(host).RecordedDraws;
+        var depth = -1;
+        var colour = -1;
+        for (var i = 0; i < draws.Count; i++)
+        {
+            if (draws[i].Material == "SlimeShadeDepth")
+                depth = i;
+            else if (draws[i].Material == "SlimeShade")
+                colour = i;
+        }
+        Assert.True(depth >= 0 && colour > depth, "the shade's depth goes down before its colour");
+        Assert.Equal(draws[colour].Triangles, draws[depth].Triangles);
+        Assert.True(draws[colour].Triangles > 0);
+
+        var depthMaterial = SceneObject.Find("SlimeShadeDepth")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.True(depthMaterial.ZWrite);
+        Assert.Equal(BlendFactor.Zero, depthMaterial.SourceBlend);
+        Assert.Equal(BlendFactor.One, depthMaterial.DestinationBlend);
+        var colourMaterial = SceneObject.Find("SlimeShade")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.True(colourMaterial.ZTest);
+        Assert.False(colourMaterial.ZWrite);
+        // Items swimming under the surface (drawn after the slime, before the shade) are never hidden by its depth.
+        foreach (var d in draws)
+            if (d.Material == "Item2d")
+                Assert.True(d.Queue < draws[depth].Queue);
+    }
+
     private static int DrawnShadeTriangles(HeadlessHost host)
     {
         var total = 0;
