@@ -34,6 +34,8 @@ public sealed class SlimeSurfaceShade : Component
     private Vector3[] positions = [];
     private Color[] colors = [];
     private float[] alpha = [];
+    private bool[] moved = [];
+    private int movedCount;
     private int[] allTriangles = [];
     private int[] shown = [];
     private int shownCount = -1;
@@ -143,6 +145,7 @@ public sealed class SlimeSurfaceShade : Component
         positions = new Vector3[n];
         colors = new Color[n];
         alpha = new float[n];
+        moved = new bool[n];
         allTriangles = (int[])drawn.Triangles.Clone();
         shown = new int[allTriangles.Length];
         shownCount = -1;
@@ -270,6 +273,8 @@ public sealed class SlimeSurfaceShade : Component
                 }
             }
             alpha[i] = a;
+            // Pressed in or pulled out: only there can the surface fold over itself and need the depth pass.
+            moved[i] = below > 0.06f || below < -0.08f;
             colors[i] = new Color(c.R, c.G, c.B, a);
             // A hair toward the camera so the overlay never fights the slime for depth.
             positions[i] = p - nm * 0.012f;
@@ -303,7 +308,10 @@ public sealed class SlimeSurfaceShade : Component
             }
         }
 
+        // Triangles touching a moved vertex go first, so the depth pass can stop after them: the rim ring and the
+        // contact shadows lie on an unfolded surface and need no depth of their own.
         var count = 0;
+        var movedTriangles = 0;
         for (var t = 0; t < allTriangles.Length; t += 3)
         {
             var ia = allTriangles[t];
@@ -312,23 +320,31 @@ public sealed class SlimeSurfaceShade : Component
             if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
                 continue;
             count += 3;
+            if (moved[ia] || moved[ib] || moved[ic])
+                movedTriangles += 3;
         }
         var changed = count != shownCount;
         var w = 0;
-        for (var t = 0; t < allTriangles.Length; t += 3)
+        for (var pass = 0; pass < 2; pass++)
         {
-            var ia = allTriangles[t];
-            var ib = allTriangles[t + 1];
-            var ic = allTriangles[t + 2];
-            if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
-                continue;
-            if (!changed && (shown[w] != ia || shown[w + 1] != ib || shown[w + 2] != ic))
-                changed = true;
-            shown[w] = ia;
-            shown[w + 1] = ib;
-            shown[w + 2] = ic;
-            w += 3;
+            for (var t = 0; t < allTriangles.Length; t += 3)
+            {
+                var ia = allTriangles[t];
+                var ib = allTriangles[t + 1];
+                var ic = allTriangles[t + 2];
+                if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
+                    continue;
+                if ((moved[ia] || moved[ib] || moved[ic]) != (pass == 0))
+                    continue;
+                if (!changed && (shown[w] != ia || shown[w + 1] != ib || shown[w + 2] != ic))
+                    changed = true;
+                shown[w] = ia;
+                shown[w + 1] = ib;
+                shown[w + 2] = ic;
+                w += 3;
+            }
         }
+        movedCount = movedTriangles;
         if (changed)
         {
             Array.Clear(shown, w, shown.Length - w);
@@ -338,7 +354,7 @@ public sealed class SlimeSurfaceShade : Component
         if (overlayRenderer != null)
             overlayRenderer.IndexLimit = shownCount;
         if (depthRenderer != null)
-            depthRenderer.IndexLimit = shownCount;
+            depthRenderer.IndexLimit = movedCount;
         overlay!.MarkChanged();
         overlay.Bounds = drawn.Bounds;
     }

@@ -71,8 +71,8 @@ public sealed class SlimeSurfaceShadeTests
                 colour = i;
         }
         Assert.True(depth >= 0 && colour > depth, "the shade's depth goes down before its colour");
-        Assert.Equal(draws[colour].Triangles, draws[depth].Triangles);
-        Assert.True(draws[colour].Triangles > 0);
+        // Only the pressed patch can fold: the rim ring and the contact shadows take no depth pass of their own.
+        Assert.InRange(draws[depth].Triangles, 1, draws[colour].Triangles - 1);
 
         var depthMaterial = SceneObject.Find("SlimeShadeDepth")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Assert.True(depthMaterial.ZWrite);
