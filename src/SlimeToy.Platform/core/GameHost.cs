@@ -136,6 +136,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Books each render system's drawing time when --pass-timing asked for it (null otherwise).</summary>
     internal IPassTiming? PassTiming { get; set; }
 
+    /// <summary>Runs after the frame's updates, just before its drawing starts (the window shows the last frame here).</summary>
+    internal Action? BeforeDrawing { get; set; }
+
     public bool InFrame { get; private set; }
 
     public FramePhase CurrentPhase { get; private set; }
@@ -346,8 +349,10 @@ public abstract class GameHost : IDisposable
             World.LateUpdates.Run(this);
 
             CallSystems(SystemHook.BeforeRender, 0f);
+            LastUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // The window's host shows the frame before here when it defers its present (counted as present).
+            BeforeDrawing?.Invoke();
             var renderStart = Stopwatch.GetTimestamp();
-            LastUpdateMs = Stopwatch.GetElapsedTime(start, renderStart).TotalMilliseconds;
 
             CurrentPhase = FramePhase.Render;
             PassTiming?.BeforeRender();

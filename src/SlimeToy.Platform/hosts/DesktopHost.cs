@@ -126,7 +126,7 @@ public sealed class DesktopHost : GameHost
         MakeCurrent();
         GraphicsDevice = device;
         GpuTextures.Attach(device);
-        Renderer.UseBackend(new MonoGameRenderBackend(device) { Clock = PassClock });
+        Renderer.UseBackend(new MonoGameRenderBackend(device) { Clock = PassClock, HandOffInStretches = SoftwareRenderer && PassClock == null });
         PassTiming = PassClock;
         overlay = AddSystem(new FingerOverlay(input, device));
         UiSystem.For(this).Renderer = new MonoGameUiRenderer(device);

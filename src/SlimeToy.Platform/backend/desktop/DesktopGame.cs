@@ -20,6 +20,8 @@ internal sealed class DesktopGame : Game
     private bool frameRan;
     private bool resizePending;
     private bool toggleFullScreen;
+    private bool presentPending;
+    private double pendingPresentMs;
 
     private readonly WindowPlacement? restore;
 
@@ -94,12 +96,34 @@ internal sealed class DesktopGame : Game
         host.Logger.Info($"OpenGL framebuffer: {SdlNative.GlInteger(GlSamples)} samples, depth {SdlNative.GlInteger(GlDepthBits)} bits, stencil {SdlNative.GlInteger(GlStencilBits)} bits, swap interval {SdlNative.SwapInterval()}");
         host.SoftwareRenderer = IsSoftwareRenderer(renderer);
         host.OnDeviceReady(GraphicsDevice, DesktopInput);
+        // A software rasteriser draws on its own threads after a flush: the finished frame is handed over at once
+        // and shown only after the next frame's updates, which then run while it is still being drawn.
+        PresentAfterNextUpdate = host.SoftwareRenderer;
+        if (PresentAfterNextUpdate)
+            host.Logger.Info("Software rasteriser: each frame is handed over in stretches and shown after the next frame's updates");
+        host.BeforeDrawing = PresentPending;
+    }
+
+    /// <summary>On: a drawn frame is flushed to the driver and presented just before the next one draws.</summary>
+    public bool PresentAfterNextUpdate { get; set; }
+
+    /// <summary>Shows the frame drawn last if it is still waiting: before the next draws, and before the window changes.</summary>
+    private void PresentPending()
+    {
+        if (!presentPending)
+            return;
+        presentPending = false;
+        var t = Stopwatch.GetTimestamp();
+        GraphicsDevice.Present();
+        pendingPresentMs += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
 
     protected override void Update(GameTime gameTime)
     {
         tickStart = Stopwatch.GetTimestamp();
         allocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (toggleFullScreen || resizePending)
+            PresentPending();
         if (toggleFullScreen)
         {
             toggleFullScreen = false;
@@ -131,7 +155,16 @@ internal sealed class DesktopGame : Game
         var clock = frameRan ? host.PassClock : null;
         clock?.Restart();
         var presentStart = Stopwatch.GetTimestamp();
-        base.EndDraw();
+        // Timing passes waits for each; there the frame is presented in place, as it always was.
+        if (PresentAfterNextUpdate && frameRan && clock == null)
+        {
+            SdlNative.GlFlush();
+            presentPending = true;
+        }
+        else if (presentPending)
+            PresentPending();
+        else
+            base.EndDraw();
         if (!frameRan)
             return;
         frameRan = false;
@@ -141,7 +174,9 @@ internal sealed class DesktopGame : Game
             clock.EndFrame(host.Stats);
         }
         var frameMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
-        var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+        // The present of the frame before, made inside this tick, counts here.
+        var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds + pendingPresentMs;
+        pendingPresentMs = 0;
         host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs,
             host.ScriptAllocatedThisFrame);
         // From the frame the allocation figures start counting (again, after a script's stats restart), each culprit is
@@ -229,6 +264,7 @@ internal sealed class DesktopGame : Game
             placedFullScreen = false;
         if (w == BackBufferWidth && h == BackBufferHeight)
             return;
+        PresentPending();
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();

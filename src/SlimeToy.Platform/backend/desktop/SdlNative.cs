@@ -42,6 +42,8 @@ internal static unsafe class SdlNative
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> glMakeCurrent;
     private static delegate* unmanaged[Cdecl]<void> glFinish;
     private static bool glFinishLooked;
+    private static delegate* unmanaged[Cdecl]<void> glFlush;
+    private static bool glFlushLooked;
 
     static SdlNative()
     {
@@ -217,6 +219,28 @@ internal static unsafe class SdlNative
         if (glFinish == null)
             return false;
         glFinish();
+        return true;
+    }
+
+    /// <summary>
+    /// Hands everything asked of the GL context so far to the driver without waiting (glFlush): a software
+    /// rasteriser starts drawing it on its own threads. False when the function cannot be found.
+    /// </summary>
+    public static bool GlFlush()
+    {
+        if (!glFlushLooked)
+        {
+            glFlushLooked = true;
+            if (glGetProcAddress != null)
+            {
+                var name = System.Text.Encoding.ASCII.GetBytes("glFlush\0");
+                fixed (byte* pn = name)
+                    glFlush = (delegate* unmanaged[Cdecl]<void>)glGetProcAddress(pn);
+            }
+        }
+        if (glFlush == null)
+            return false;
+        glFlush();
         return true;
     }
 

@@ -38,6 +38,20 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
     /// <summary>Set with --pass-timing: every change of pass between draws is booked.</summary>
     public PassClock? Clock { get; set; }
 
+    /// <summary>
+    /// For a software rasteriser: hand the driver each stretch of about <see cref="StretchPrimitives"/> triangles as
+    /// it is queued, so its drawing threads work on the table and cup while this thread still sends the slime and the
+    /// items, instead of waiting idle for the whole frame until it is presented.
+    /// </summary>
+    public bool HandOffInStretches { get; set; }
+
+    public const int StretchPrimitives = 2048;
+
+    private int primitivesSinceHandOff;
+
+    /// <summary>Stretches handed to the driver so far (a figure for tests and --stats).</summary>
+    public long HandOffs { get; private set; }
+
     public MonoGameRenderBackend(GraphicsDevice device)
     {
         this.device = device;
@@ -60,6 +74,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
         // The window is cleared as late as possible: when the first camera drawing to it clears all of it anyway,
         // a second full-screen fill (a whole pass for a software rasteriser) is skipped.
         screenCleared = false;
+        primitivesSinceHandOff = 0;
     }
 
     private void ClearScreen()
@@ -157,6 +172,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
                 device.SamplerStates[0] = GpuTextures.SamplerFor(m.MainTexture);
                 device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, batch.IndexCount / 3);
             }
+            Submitted(batch.IndexCount / 3);
         }
         batch.Clear();
     }
@@ -201,6 +217,20 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
             device.SamplerStates[0] = GpuTextures.SamplerFor(m.MainTexture);
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, primitives);
         }
+        Submitted(primitives);
+    }
+
+    private void Submitted(int primitives)
+    {
+        if (!HandOffInStretches)
+            return;
+        primitivesSinceHandOff += primitives;
+        if (primitivesSinceHandOff < StretchPrimitives)
+            return;
+        primitivesSinceHandOff = 0;
+        // A flush neither waits nor changes what is drawn; on drivers without it the frame simply goes at present.
+        if (SdlNative.GlFlush())
+            HandOffs++;
     }
 
     public void EndCamera(Camera camera)
