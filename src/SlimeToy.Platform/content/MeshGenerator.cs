@@ -179,10 +179,12 @@ public static class MeshGenerator
     }
 
     /// <summary>A puffy five-pointed star in the XY plane (points up), inflated toward ±Z like a cushion.</summary>
-    public static Mesh Star(float outerRadius = 0.5f, float innerRadius = 0.24f, float thickness = 0.16f, int points = 5)
+    /// <param name="perEdge">Segments along each straight edge of the outline.</param>
+    /// <param name="rings">Steps of the cushion's curve from the outline to each face's top.</param>
+    public static Mesh Star(float outerRadius = 0.5f, float innerRadius = 0.24f, float thickness = 0.16f, int points = 5, int perEdge = 6, int rings = 8)
     {
         points = Math.Max(3, points);
-        const int perEdge = 6;
+        perEdge = Math.Max(1, perEdge);
         var outline = new List<Vector2>();
         for (var k = 0; k < points * 2; k++)
         {
@@ -195,7 +197,7 @@ public static class MeshGenerator
             for (var e = 0; e < perEdge; e++)
                 outline.Add(Vector2.Lerp(p0, p1, e / (float)perEdge));
         }
-        return Puffy(MeshNames.Star, outline, Vector2.Zero, thickness);
+        return Puffy(MeshNames.Star, outline, Vector2.Zero, thickness, rings);
     }
 
     /// <summary>A puffy heart in the XY plane (lobes up), inflated toward ±Z.</summary>
@@ -239,12 +241,12 @@ public static class MeshGenerator
     /// Inflates a closed outline that is star-shaped around <paramref name="center"/>: rings shrink toward the centre
     /// along a quarter circle, front (−Z) and back (+Z) meeting at the outline, so the silhouette is soft.
     /// </summary>
-    private static Mesh Puffy(string name, List<Vector2> outline, Vector2 center, float thickness)
+    private static Mesh Puffy(string name, List<Vector2> outline, Vector2 center, float thickness, int rings = 8)
     {
+        rings = Math.Max(2, rings);
         var uvRadius = 1e-6f;
         foreach (var o in outline)
             uvRadius = MathF.Max(uvRadius, MathF.Max(MathF.Abs(o.X - center.X), MathF.Abs(o.Y - center.Y)));
-        const int rings = 8;
         var b = new MeshBuilder();
         var m = outline.Count;
         var outer = new int[m];

@@ -200,6 +200,12 @@ internal static class PlayView
         return ps;
     }
 
+    // The stars spin in a corner of the play view at about a tenth of the screen's width: a third of the generated
+    // star's triangles draw the same cushion there (lit per vertex, its straight edges need few steps).
+    private static Mesh BonusStarMesh => bonusStarMesh ??= MeshGenerator.Star(perEdge: 2, rings: 6);
+
+    private static Mesh? bonusStarMesh;
+
     private static BonusStar Star(Vector3 position, TypeBonusInGame type, int itemIndex)
     {
         var obj = new SceneObject(type == TypeBonusInGame.X2_Coin ? "BonusStarCoins" : "BonusStarCrystals");
@@ -213,7 +219,7 @@ internal static class PlayView
         visual.AddComponent<Pulse>().ScaleAmount = 0.1f;
         var model = new SceneObject("Star3dModel");
         model.SetParent(visual, false);
-        model.AddComponent<MeshFilter>().Mesh = Resources.Load<Mesh>(GeneratedContent.MeshesFolder + "/" + MeshNames.Star);
+        model.AddComponent<MeshFilter>().Mesh = BonusStarMesh;
         model.AddComponent<MeshRenderer>(r => r.TimingPass = "items").SharedMaterial = new Material("BonusStar")
         {
             Color = type == TypeBonusInGame.X2_Coin ? Palette.Gold : Palette.CrystalCyan,
