@@ -29,7 +29,6 @@ public sealed class SlimeSurfaceShade : Component
 
     private Mesh? overlay;
     private MeshRenderer? overlayRenderer;
-    private MeshRenderer? depthRenderer;
     private Material? material;
     private Vector3[] positions = [];
     private Color[] colors = [];
@@ -37,6 +36,12 @@ public sealed class SlimeSurfaceShade : Component
     private bool[] moved = [];
     private int movedCount;
     private int[] allTriangles = [];
+    private float[] viewDepth = [];
+    private int[] movedList = [];
+    private float[] movedKey = [];
+    private int[] sortedMoved = [];
+    private readonly int[] depthBuckets = new int[DepthBuckets + 1];
+    private const int DepthBuckets = 1024;
     private int[] shown = [];
     private int shownCount = -1;
     private bool[] rim = [];
@@ -60,7 +65,9 @@ public sealed class SlimeSurfaceShade : Component
         material.SetTransparent();
         // Only the layer nearest the camera takes the shade: where a dent's wall folds behind its lip, the hidden
         // wall and floor would otherwise paint the floor's colour a second time over the lip, a sliver per cell.
+        // The pressed patch's triangles go first, nearest first, and write depth, so what lies behind them fails.
         material.ZTest = true;
+        material.ZWrite = true;
         // After the items swimming in the slime, which are seen through its surface and so take its shade, and
         // which the depth written below must not hide.
         material.RenderQueue = Material.TransparentQueue + 12;
@@ -71,25 +78,6 @@ public sealed class SlimeSurfaceShade : Component
         // Only the live prefix of the triangle list is drawn; the cleared tail would be thousands of empty triangles.
         r.IndexLimit = 0;
         overlayRenderer = r;
-
-        // The same triangles first, writing only depth (the slime itself writes none, being translucent).
-        var nearest = new Material("SlimeShadeDepth")
-        {
-            Shading = MaterialShading.Unlit,
-            Cull = CullMode.Off,
-            SourceBlend = BlendFactor.Zero,
-            DestinationBlend = BlendFactor.One,
-            ZWrite = true,
-            ZTest = true,
-            RenderQueue = Material.TransparentQueue + 11,
-        };
-        var depthObj = new SceneObject("SlimeShadeDepth");
-        depthObj.SetParent(Owner, false);
-        depthObj.AddComponent<MeshFilter>().Mesh = overlay;
-        depthRenderer = depthObj.AddComponent<MeshRenderer>();
-        depthRenderer.TimingPass = r.TimingPass;
-        depthRenderer.SharedMaterial = nearest;
-        depthRenderer.IndexLimit = 0;
     }
 
     protected override void Update()
@@ -127,8 +115,6 @@ public sealed class SlimeSurfaceShade : Component
                 overlay.SetTriangles(shown, 0);
                 if (overlayRenderer != null)
                     overlayRenderer.IndexLimit = 0;
-                if (depthRenderer != null)
-                    depthRenderer.IndexLimit = 0;
             }
             return;
         }
@@ -148,6 +134,10 @@ public sealed class SlimeSurfaceShade : Component
         moved = new bool[n];
         allTriangles = (int[])drawn.Triangles.Clone();
         shown = new int[allTriangles.Length];
+        viewDepth = new float[n];
+        movedList = new int[allTriangles.Length / 3];
+        movedKey = new float[allTriangles.Length / 3];
+        sortedMoved = new int[allTriangles.Length / 3];
         shownCount = -1;
         // The cup's contact edge: the pinned border and the ring inside it.
         rim = new bool[n];
@@ -308,10 +298,15 @@ public sealed class SlimeSurfaceShade : Component
             }
         }
 
-        // Triangles touching a moved vertex go first, so the depth pass can stop after them: the rim ring and the
-        // contact shadows lie on an unfolded surface and need no depth of their own.
+        // Triangles touching a moved vertex go first, nearest the camera first: the nearest layer of a fold writes
+        // its depth before the layers behind it come. The rim ring and the contact shadows lie on an unfolded surface.
+        var forward = Camera.Main is { } cam ? Transform.InverseTransformDirection(cam.Transform.Forward) : Vector3.UnitZ;
+        for (var i = 0; i < n; i++)
+            viewDepth[i] = Vector3.Dot(positions[i], forward);
         var count = 0;
-        var movedTriangles = 0;
+        var moves = 0;
+        var nearest = float.MaxValue;
+        var farthest = float.MinValue;
         for (var t = 0; t < allTriangles.Length; t += 3)
         {
             var ia = allTriangles[t];
@@ -321,28 +316,31 @@ public sealed class SlimeSurfaceShade : Component
                 continue;
             count += 3;
             if (moved[ia] || moved[ib] || moved[ic])
-                movedTriangles += 3;
+            {
+                var key = viewDepth[ia] + viewDepth[ib] + viewDepth[ic];
+                movedList[moves] = t;
+                movedKey[moves] = key;
+                moves++;
+                nearest = MathF.Min(nearest, key);
+                farthest = MathF.Max(farthest, key);
+            }
         }
+        SortByDepth(moves, nearest, farthest);
+        var movedTriangles = moves * 3;
         var changed = count != shownCount;
         var w = 0;
-        for (var pass = 0; pass < 2; pass++)
+        for (var k = 0; k < moves; k++)
+            Put(sortedMoved[k], ref w, ref changed);
+        for (var t = 0; t < allTriangles.Length; t += 3)
         {
-            for (var t = 0; t < allTriangles.Length; t += 3)
-            {
-                var ia = allTriangles[t];
-                var ib = allTriangles[t + 1];
-                var ic = allTriangles[t + 2];
-                if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
-                    continue;
-                if ((moved[ia] || moved[ib] || moved[ic]) != (pass == 0))
-                    continue;
-                if (!changed && (shown[w] != ia || shown[w + 1] != ib || shown[w + 2] != ic))
-                    changed = true;
-                shown[w] = ia;
-                shown[w + 1] = ib;
-                shown[w + 2] = ic;
-                w += 3;
-            }
+            var ia = allTriangles[t];
+            var ib = allTriangles[t + 1];
+            var ic = allTriangles[t + 2];
+            if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
+                continue;
+            if (moved[ia] || moved[ib] || moved[ic])
+                continue;
+            Put(t, ref w, ref changed);
         }
         movedCount = movedTriangles;
         if (changed)
@@ -353,11 +351,46 @@ public sealed class SlimeSurfaceShade : Component
         }
         if (overlayRenderer != null)
             overlayRenderer.IndexLimit = shownCount;
-        if (depthRenderer != null)
-            depthRenderer.IndexLimit = movedCount;
         overlay!.MarkChanged();
         overlay.Bounds = drawn.Bounds;
     }
+
+    private void Put(int t, ref int w, ref bool changed)
+    {
+        var ia = allTriangles[t];
+        var ib = allTriangles[t + 1];
+        var ic = allTriangles[t + 2];
+        if (!changed && (shown[w] != ia || shown[w + 1] != ib || shown[w + 2] != ic))
+            changed = true;
+        shown[w] = ia;
+        shown[w + 1] = ib;
+        shown[w + 2] = ic;
+        w += 3;
+    }
+
+    // A counting sort on the view depth of each pressed triangle: linear and without allocation; triangles that fall
+    // in one bucket lie within a thousandth of the patch's depth of each other, far closer than two folded layers.
+    private void SortByDepth(int moves, float nearest, float farthest)
+    {
+        Array.Clear(depthBuckets);
+        var span = farthest - nearest;
+        var scale = span > 1e-6f ? (DepthBuckets - 1) / span : 0f;
+        for (var k = 0; k < moves; k++)
+            depthBuckets[1 + (int)((movedKey[k] - nearest) * scale)]++;
+        for (var b = 1; b <= DepthBuckets; b++)
+            depthBuckets[b] += depthBuckets[b - 1];
+        for (var k = 0; k < moves; k++)
+            sortedMoved[depthBuckets[(int)((movedKey[k] - nearest) * scale)]++] = movedList[k];
+    }
+
+    /// <summary>The triangle list the shade draws this frame, the pressed patch's first (tests read it).</summary>
+    internal ReadOnlySpan<int> DrawnTriangles => shown.AsSpan(0, Math.Max(0, shownCount));
+
+    /// <summary>How many of <see cref="DrawnTriangles"/>' indices belong to the pressed or pulled patch.</summary>
+    internal int MovedIndices => movedCount;
+
+    /// <summary>The shade's vertices this frame, in the slime's frame.</summary>
+    internal ReadOnlySpan<System.Numerics.Vector3> ShadePositions => positions;
 
     private Color Tint(MeshDeformer d)
     {

@@ -58,33 +58,38 @@ public sealed class SlimeSurfaceShadeTests
         host.StepFrames(30);
 
         // Where a dent's wall folds behind its lip, several layers of the shade lie under one pixel; blended twice
-        // they drew dark slivers along the wall. The same triangles go first as depth alone, so only the nearest
-        // layer passes the colour draw.
-        var draws = RenderSystem.For(host).RecordedDraws;
-        var depth = -1;
-        var colour = -1;
-        for (var i = 0; i < draws.Count; i++)
-        {
-            if (draws[i].Material == "SlimeShadeDepth")
-                depth = i;
-            else if (draws[i].Material == "SlimeShade")
-                colour = i;
-        }
-        Assert.True(depth >= 0 && colour > depth, "the shade's depth goes down before its colour");
-        // Only the pressed patch can fold: the rim ring and the contact shadows take no depth pass of their own.
-        Assert.InRange(draws[depth].Triangles, 1, draws[colour].Triangles - 1);
+        // they drew dark slivers along the wall. The pressed patch's triangles go first, nearest the camera first,
+        // writing depth as they draw, so only the nearest layer takes the shade.
+        var shade = SceneObject.Find("SlimeShade")!.GetComponent<SlimeSurfaceShade>()!;
+        var drawn = shade.DrawnTriangles.ToArray();
+        var moved = shade.MovedIndices;
+        // Only the pressed patch can fold: the rim ring and the contact shadows come after it, in mesh order.
+        Assert.InRange(moved, 3, drawn.Length - 3);
+        var p = shade.ShadePositions.ToArray();
+        var forward = shade.Transform.InverseTransformDirection(Camera.Main!.Transform.Forward);
+        float Depth(int t) => System.Numerics.Vector3.Dot(p[drawn[t]] + p[drawn[t + 1]] + p[drawn[t + 2]], forward);
+        var first = Depth(0);
+        var last = Depth(moved - 3);
+        var slack = (last - first) / 500f;
+        for (var t = 3; t < moved; t += 3)
+            Assert.True(Depth(t) >= Depth(t - 3) - slack, $"pressed triangle {t / 3} is drawn after a farther one");
+        Assert.True(last > first, "a press spans some depth");
 
-        var depthMaterial = SceneObject.Find("SlimeShadeDepth")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        Assert.True(depthMaterial.ZWrite);
-        Assert.Equal(BlendFactor.Zero, depthMaterial.SourceBlend);
-        Assert.Equal(BlendFactor.One, depthMaterial.DestinationBlend);
         var colourMaterial = SceneObject.Find("SlimeShade")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Assert.True(colourMaterial.ZTest);
-        Assert.False(colourMaterial.ZWrite);
+        Assert.True(colourMaterial.ZWrite);
+        var draws = RenderSystem.For(host).RecordedDraws;
+        var colour = -1;
+        for (var i = 0; i < draws.Count; i++)
+            if (draws[i].Material == "SlimeShade")
+                colour = i;
+        Assert.True(colour >= 0);
+        // One draw: no separate depth pass of the same triangles.
+        Assert.Equal(drawn.Length / 3, draws[colour].Triangles);
         // Items swimming under the surface (drawn after the slime, before the shade) are never hidden by its depth.
         foreach (var d in draws)
             if (d.Material == "Item2d")
-                Assert.True(d.Queue < draws[depth].Queue);
+                Assert.True(d.Queue < draws[colour].Queue);
     }
 
     private static int DrawnShadeTriangles(HeadlessHost host)
