@@ -7,8 +7,10 @@ using SQLitePCL;
 namespace SlimeToy.Platform;
 
 /// <summary>
-/// The persistent key-value store: one SQLite file in WAL mode with full synchronous commits, so a value is
-/// on disk when its setter returns and a killed process loses nothing. Reads come from an in-memory copy.
+/// The persistent key-value store: one SQLite file in WAL mode. A commit is in the operating system's hands when its
+/// setter returns, so a killed process loses nothing; the flush to the disk itself (which took milliseconds a coin
+/// on the frame) is made within about half a second by a background checkpoint, so a power cut loses at most that
+/// moment and never damages the file. Reads come from an in-memory copy.
 /// Keys and values are always bound as parameters. A write of a number allocates nothing: values are kept unboxed, and
 /// the writes go through statements prepared once on SQLite's own interface with keys encoded into a reused buffer.
 /// <para>
@@ -36,6 +38,11 @@ public sealed class PrefStore : IDisposable
     private byte[] scratch = new byte[256];
     private bool pendingClear;
     private bool disposed;
+    private DiskSync? diskSync;
+    private bool syncFallbackApplied;
+
+    /// <summary>Commits known to be on the disk itself (flushed by the background checkpoint or by a synced commit).</summary>
+    public long DurableCommits => diskSync is { Failed: false } d ? d.Durable : syncFallbackApplied ? Commits : 0;
     // Nothing could be read from the file, so writing the session's values over it could only lose progress.
     private bool readFailed;
     private bool failing;
@@ -154,7 +161,8 @@ public sealed class PrefStore : IDisposable
         Exec(string.Create(CultureInfo.InvariantCulture, $"PRAGMA busy_timeout={busyWait};"));
         if (openMode != SqliteOpenMode.ReadOnly)
             Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=FULL;");
+        // The log is synced to the disk by the background checkpoint (or, without one, at every commit).
+        Exec(diskSync is { Failed: true } ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";
@@ -555,6 +563,7 @@ public sealed class PrefStore : IDisposable
             Step(commit!);
             began = false;
             Commits++;
+            AfterCommit();
             pending.Clear();
             pendingClear = false;
             failing = false;
@@ -571,6 +580,26 @@ public sealed class PrefStore : IDisposable
             failing = true;
             Problem(Describe(ex));
         }
+    }
+
+    // The first commit starts the background checkpoint; each one after asks it to run. If it cannot run, commits
+    // are synced one by one from then on, as a store without it must.
+    private void AfterCommit()
+    {
+        if (openMode == SqliteOpenMode.ReadOnly)
+            return;
+        diskSync ??= new DiskSync(Path, log);
+        if (!diskSync.Failed)
+        {
+            diskSync.Request(Commits);
+            return;
+        }
+        if (syncFallbackApplied)
+            return;
+        syncFallbackApplied = true;
+        Exec("PRAGMA synchronous=FULL;");
+        // What was committed before the switch reaches the disk now.
+        Exec("PRAGMA wal_checkpoint(PASSIVE);");
     }
 
     // SQLite may have ended the transaction itself (a full disk does); only a live one is rolled back.
@@ -619,7 +648,7 @@ public sealed class PrefStore : IDisposable
         Step(delete!);
     }
 
-    /// <summary>Every write is already durable; this checkpoints the log into the main file, so a save is one file.</summary>
+    /// <summary>Checkpoints the log into the main file (synced), so a save is one file.</summary>
     public void Save()
     {
         if (connection == null || disposed)
@@ -653,9 +682,98 @@ public sealed class PrefStore : IDisposable
         if (disposed)
             return;
         RetryPending();
+        diskSync?.Dispose();
         Save();
         disposed = true;
         CloseConnection();
+    }
+
+    /// <summary>
+    /// A thread of its own with its own connection: shortly after a commit it checkpoints the log (passively, never
+    /// waiting for the game's writes), which syncs the log and then the store file to the disk.
+    /// </summary>
+    private sealed class DiskSync : IDisposable
+    {
+        private const int GatherMilliseconds = 400;
+        private readonly string path;
+        private readonly Logger log;
+        private readonly Thread thread;
+        private readonly AutoResetEvent wake = new(false);
+        private long requested;
+        private long durable;
+        private volatile bool stopping;
+        private volatile bool failed;
+
+        public DiskSync(string path, Logger log)
+        {
+            this.path = path;
+            this.log = log;
+            thread = new Thread(Run) { IsBackground = true, Name = "Store disk sync", Priority = ThreadPriority.BelowNormal };
+            thread.Start();
+        }
+
+        public bool Failed => failed;
+
+        public long Durable => Interlocked.Read(ref durable);
+
+        public void Request(long commits)
+        {
+            Interlocked.Exchange(ref requested, commits);
+            wake.Set();
+        }
+
+        private void Run()
+        {
+            SqliteConnection? c = null;
+            try
+            {
+                c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+                c.Open();
+                using (var pragma = c.CreateCommand())
+                {
+                    pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA busy_timeout=200;";
+                    pragma.ExecuteNonQuery();
+                }
+                using var checkpoint = c.CreateCommand();
+                checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                while (true)
+                {
+                    wake.WaitOne();
+                    if (stopping)
+                        return;
+                    // Commits close together (a burst of coins) share one flush.
+                    Thread.Sleep(GatherMilliseconds);
+                    var upTo = Interlocked.Read(ref requested);
+                    using (var r = checkpoint.ExecuteReader())
+                    {
+                        // busy, frames in the log, frames copied: the commits are on the disk when all were copied.
+                        if (r.Read() && r.GetInt64(0) == 0 && r.GetInt64(2) >= r.GetInt64(1))
+                            Interlocked.Exchange(ref durable, upTo);
+                        else
+                            wake.Set();
+                    }
+                    if (stopping)
+                        return;
+                }
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                failed = true;
+                log.Warning($"the store's background disk sync stopped ({ex.Message}); each commit is synced as it is made");
+            }
+            finally
+            {
+                c?.Dispose();
+            }
+        }
+
+        public void Dispose()
+        {
+            stopping = true;
+            wake.Set();
+            if (thread.Join(TimeSpan.FromSeconds(5)))
+                wake.Dispose();
+        }
     }
 
     private sealed class NotAStoreException(string message) : Exception(message);

@@ -35,6 +35,31 @@ public sealed class PrefStoreTests : IDisposable
     }
 
     [Fact]
+    public void CommitsReachTheStoreFileItselfShortlyAfterWithoutTheWriterWaitingForTheDisk()
+    {
+        using var s = Open();
+        s.SetInt("coins", 41);
+        s.SetInt("coins", 42);
+        s.SetString("slime", "glitter");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (s.DurableCommits < s.Commits && DateTime.UtcNow < until)
+            Thread.Sleep(20);
+        Assert.Equal(s.Commits, s.DurableCommits);
+
+        // The store file alone, without its log beside it, already holds the last values: they were checkpointed
+        // into it (which syncs the log and then the file), not only appended to the log.
+        var copy = Path.Combine(dir, "copy.db");
+        File.Copy(DbPath, copy);
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
+        c.Open();
+        using var q = c.CreateCommand();
+        q.CommandText = "SELECT value FROM prefs WHERE key='coins';";
+        Assert.Equal(42L, q.ExecuteScalar());
+        q.CommandText = "SELECT CAST(value AS TEXT) FROM prefs WHERE key='slime';";
+        Assert.Equal("glitter", q.ExecuteScalar());
+    }
+
+    [Fact]
     public void ValuesSurviveReopening()
     {
         using (var s = Open())
