@@ -63,6 +63,11 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Contains("pref smoke_count=41", result.Stdout);
         Assert.Matches(@"frames \d+", result.Stdout);
         Assert.Contains("frame_ms p50=", result.Stdout);
+        // On a software rasteriser the frame goes to the driver in stretches and is shown after the next updates;
+        // the screenshot below must still be of the frame the script asked for, whole.
+        var output = result.Stdout + result.Stderr;
+        if (output.Contains("OpenGL renderer: llvmpipe", StringComparison.Ordinal))
+            Assert.Contains("each frame is handed over in stretches", output);
         Assert.True(File.Exists(shot), "the screenshot was not written");
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((540, 960), (img.Width, img.Height));
