@@ -6,7 +6,8 @@ using SlimeToy.Platform;
 namespace SlimeToy.Bench;
 
 /// <summary>
-/// Latency of one durable int write (WAL, synchronous=FULL: committed to disk when the call returns).
+/// Latency of one int write as the game pays it (WAL: committed, in the operating system's hands, when the call returns;
+/// the background checkpoint syncs it to the disk soon after).
 /// Every invocation is its own measurement and none is dropped, so the percentiles are those of single writes.
 /// </summary>
 [MemoryDiagnoser]
