@@ -24,7 +24,7 @@ internal static class SlimeContainerMesh
 
     public static Mesh Build(SlimeMeshData data, Color tint)
     {
-        var rim = RimPoints(data, out var closedCentre);
+        var rim = Thinned(RimPoints(data, out var closedCentre));
         var m = rim.Length;
         var rings = Profile.Length;
         var verts = new List<Vector3>(m * rings + 1);
@@ -73,7 +73,7 @@ internal static class SlimeContainerMesh
     /// <summary>A blurred dark disc under the container, lying on the table (x-y plane, facing -z).</summary>
     public static Mesh Shadow(SlimeMeshData data, float spread)
     {
-        var rim = RimPoints(data, out var c);
+        var rim = Thinned(RimPoints(data, out var c));
         var verts = new List<Vector3> { new(c.X, c.Y, 0f) };
         var colors = new List<Color> { new(0.23f, 0.12f, 0.29f, 0.32f) };
         var tris = new List<int>();
@@ -140,6 +140,31 @@ internal static class SlimeContainerMesh
             centre += p;
         centre /= rim.Length;
         return rim;
+    }
+
+    /// <summary>
+    /// Every other point of a fine rim (the slime's border has 256), keeping each point where the rim turns: the
+    /// cup then has half the triangles, and its edge strays from the slime's rim by about a tenth of a pixel at full
+    /// HD, while corners of a shaped rim stay where they are.
+    /// </summary>
+    internal static Vector2[] Thinned(Vector2[] rim)
+    {
+        var m = rim.Length;
+        if (m < 160)
+            return rim;
+        var kept = new List<Vector2>(m / 2 + 8);
+        for (var k = 0; k < m; k++)
+        {
+            var before = rim[k] - rim[(k + m - 1) % m];
+            var after = rim[(k + 1) % m] - rim[k];
+            var turn = before.LengthSquared() > 1e-12f && after.LengthSquared() > 1e-12f
+                ? Vector2.Dot(Vector2.Normalize(before), Vector2.Normalize(after))
+                : 1f;
+            // cos 6°: a round rim of 256 points turns 1.4° a point.
+            if (k % 2 == 0 || turn < 0.9945f)
+                kept.Add(rim[k]);
+        }
+        return kept.ToArray();
     }
 
     private static Vector2 Outward(Vector2[] rim, int k, Vector2 centre)
