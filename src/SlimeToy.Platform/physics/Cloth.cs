@@ -198,8 +198,17 @@ public sealed class Cloth : Component
             dt = 0f;
         dt = Math.Min(dt, MaxStep);
 
-        Surface.Unapply(pos.AsSpan(0, count));
-        ReadTargets(carry: dt <= 0f && !needReset);
+        // Taking the last surface rounding back out, reading the written positions and the integration touch
+        // each vertex alone, so they go in one pass over the vertices.
+        var job = bands ??= new Bands(this);
+        job.Unapply = Surface.TakeBack(count);
+        job.Read = mesh.Version != writtenVersion || needReset;
+        job.Carry = dt <= 0f && !needReset;
+        job.Integrate = !needReset && dt > 0f;
+        if (job.Integrate)
+            SetIntegration(job, dt);
+        if (job.Unapply || job.Read || job.Integrate)
+            Run(Pass.Prepare, count);
         var restarted = needReset;
         if (needReset)
         {
@@ -211,16 +220,24 @@ public sealed class Cloth : Component
         }
         else if (dt > 0f)
         {
-            Integrate(dt);
             for (var it = 0; it < SolverIterations; it++)
                 SolveEdges();
             for (var it = 0; it < SmoothingPasses; it++)
                 Smooth();
+            // The surface's first pass (each vertex's offset) rides on the limits pass, its last on the write-back.
+            job.StartSurface = Surface.WillRefine(restarted, refine: true, count);
             SolveLimits();
             lastDt = dt;
         }
-        Surface.Apply(restarted, dt > 0f, pos.AsSpan(0, count), adjacencyStart, adjacency, maxDist, pinned);
+        else
+        {
+            job.StartSurface = false;
+        }
+        var started = job.StartSurface;
+        job.FinishSurface = started && mesh.Vertices.Length == count;
+        Surface.Apply(restarted, dt > 0f, pos.AsSpan(0, count), adjacencyStart, adjacency, maxDist, pinned, started, job.FinishSurface);
         WriteBack();
+        job.StartSurface = job.FinishSurface = false;
     }
 
     private void FollowSource()
@@ -235,14 +252,6 @@ public sealed class Cloth : Component
     }
 
     private string OwnerName => OwnerOrNull?.Name ?? "(detached)";
-
-    private void ReadTargets(bool carry)
-    {
-        var m = mesh!;
-        if (m.Version == writtenVersion && !needReset)
-            return;
-        Run(carry ? Pass.ReadTargetsCarrying : Pass.ReadTargets, count);
-    }
 
     private void ReadTargetRange(bool carry, int from, int to)
     {
@@ -281,7 +290,7 @@ public sealed class Cloth : Component
         }
     }
 
-    private void Integrate(float dt)
+    private void SetIntegration(Bands job, float dt)
     {
         var keep = MathF.Pow(1f - Math.Clamp(Damping, 0f, 1f), dt * 60f);
         var ratio = lastDt > 0f ? Math.Min(dt / lastDt, 2f) : 0f;
@@ -290,11 +299,24 @@ public sealed class Cloth : Component
         var g = Vector4.Zero;
         if (UseGravity)
             g = new Vector4(Transform.InverseTransformVector(Gravity) * dt2, 0f);
-        var job = bands ??= new Bands(this);
         job.Keep = keep;
         job.Gravity = g;
         job.Pull = Math.Max(0f, SkinStiffness) * dt2;
-        Run(Pass.Integrate, count);
+    }
+
+    private void PrepareRange(Bands job, int from, int to)
+    {
+        if (job.Unapply)
+        {
+            var c = Surface.Correction.AsSpan(from, to - from);
+            var p = pos.AsSpan(from, to - from);
+            for (var i = 0; i < p.Length; i++)
+                p[i] -= c[i];
+        }
+        if (job.Read)
+            ReadTargetRange(job.Carry, from, to);
+        if (job.Integrate)
+            IntegrateRange(job.Keep, job.Gravity, job.Pull, from, to);
     }
 
     private void IntegrateRange(float keep, Vector4 g, float pull, int from, int to)
@@ -477,7 +499,7 @@ public sealed class Cloth : Component
 
     private void SolveLimits() => Run(Pass.Limits, count);
 
-    private void SolveLimitRange(int from, int to)
+    private void SolveLimitRange(bool startSurface, int from, int to)
     {
         var n = to - from;
         var pin = pinned.AsSpan(from, n);
@@ -504,6 +526,8 @@ public sealed class Cloth : Component
                 u *= md / MathF.Sqrt(l2);
             p[i] = w + u;
         }
+        if (startSurface)
+            Surface.StartRange(pos, from, to);
     }
 
     private void WriteBack()
@@ -513,8 +537,10 @@ public sealed class Cloth : Component
         writtenVersion = mesh.Version;
     }
 
-    private void WriteBackRange(int from, int to)
+    private void WriteBackRange(bool finishSurface, int from, int to)
     {
+        if (finishSurface)
+            Surface.FinishRange(pos, from, to);
         var dst = mesh!.Vertices.AsSpan(from, to - from);
         ReadOnlySpan<Vector4> p = pos.AsSpan(from, to - from);
         for (var i = 0; i < dst.Length; i++)
@@ -541,9 +567,7 @@ public sealed class Cloth : Component
 
     private enum Pass
     {
-        ReadTargets,
-        ReadTargetsCarrying,
-        Integrate,
+        Prepare,
         Edges,
         Limits,
         WriteBack,
@@ -558,6 +582,12 @@ public sealed class Cloth : Component
         public float Keep;
         public Vector4 Gravity;
         public float Pull;
+        public bool Unapply;
+        public bool Read;
+        public bool Carry;
+        public bool Integrate;
+        public bool StartSurface;
+        public bool FinishSurface;
 
         public void RunBand(int band, int bands)
         {
@@ -566,23 +596,17 @@ public sealed class Cloth : Component
             t += From;
             switch (Pass)
             {
-                case Pass.ReadTargets:
-                    cloth.ReadTargetRange(false, f, t);
-                    break;
-                case Pass.ReadTargetsCarrying:
-                    cloth.ReadTargetRange(true, f, t);
-                    break;
-                case Pass.Integrate:
-                    cloth.IntegrateRange(Keep, Gravity, Pull, f, t);
+                case Pass.Prepare:
+                    cloth.PrepareRange(this, f, t);
                     break;
                 case Pass.Edges:
                     cloth.SolveEdgeRange(f, t, independent: true);
                     break;
                 case Pass.Limits:
-                    cloth.SolveLimitRange(f, t);
+                    cloth.SolveLimitRange(StartSurface, f, t);
                     break;
                 case Pass.WriteBack:
-                    cloth.WriteBackRange(f, t);
+                    cloth.WriteBackRange(FinishSurface, f, t);
                     break;
             }
         }

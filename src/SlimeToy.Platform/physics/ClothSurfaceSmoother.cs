@@ -123,6 +123,23 @@ public sealed class ClothSurfaceSmoother
             positions[i] -= c[i];
     }
 
+    // For a caller that takes the correction back out itself, in a pass of its own over the positions: true when
+    // there is one to take out of `n` positions (Correction), and from then on nothing is applied.
+    internal bool TakeBack(int n)
+    {
+        if (!applied)
+            return false;
+        applied = false;
+        return n == count;
+    }
+
+    internal Vector4[] Correction => correction;
+
+    // Whether Apply with these arguments will refine the correction, so its first and last passes, which touch each
+    // vertex alone, may ride on the caller's own passes (StartRange before, FinishRange after).
+    internal bool WillRefine(bool restart, bool refine, int n) =>
+        !restart && refine && n == count && n != 0 && iterations > 0 && strength > 0f && shoulderWidth > 0f;
+
     /// <summary>
     /// Smooths the positions in place until the next <see cref="Unapply"/>. With <paramref name="restart"/> (or a
     /// new vertex count) the positions become the rest shape and are left as they are. Without
@@ -135,9 +152,24 @@ public sealed class ClothSurfaceSmoother
         ReadOnlySpan<int> adjacencyStart,
         ReadOnlySpan<int> adjacency,
         ReadOnlySpan<float> maxDistance,
-        ReadOnlySpan<bool> pinned)
+        ReadOnlySpan<bool> pinned) => Apply(restart, refine, positions, adjacencyStart, adjacency, maxDistance, pinned, false, false);
+
+    // With `started` the caller has run StartRange over every vertex already; with `finishLater` it runs
+    // FinishRange over every vertex itself after this returns. Both only when WillRefine says so.
+    internal unsafe void Apply(
+        bool restart,
+        bool refine,
+        Span<Vector4> positions,
+        ReadOnlySpan<int> adjacencyStart,
+        ReadOnlySpan<int> adjacency,
+        ReadOnlySpan<float> maxDistance,
+        ReadOnlySpan<bool> pinned,
+        bool started,
+        bool finishLater)
     {
         var n = positions.Length;
+        if ((started || finishLater) && !WillRefine(restart, refine, n))
+            throw new InvalidOperationException("Surface smoother: a pass was left to the caller where no refinement runs.");
         if (adjacencyStart.Length < n + 1 || maxDistance.Length < n || pinned.Length < n)
             throw new ArgumentException("Position, adjacency and coefficient lists do not match.");
         applied = false;
@@ -165,7 +197,8 @@ public sealed class ClothSurfaceSmoother
                 job.Positions = held;
                 // Warm start: this step's offsets plus the last correction; the array holds offsets while solving.
                 // The offsets stay fixed through the sweeps: gathered once in sweep order, they are read as a stream.
-                Run(job, Pass.Start, 0, n);
+                if (!started)
+                    Run(job, Pass.Start, 0, n);
                 Run(job, Pass.Gather, 0, sweep.Length);
                 var colours = colourFirst.Length - 1;
                 for (var it = 0; it < iterations; it++)
@@ -182,7 +215,8 @@ public sealed class ClothSurfaceSmoother
                     }
                 }
                 // Back to corrections (for the next warm start and for Unapply), laid on at the same time.
-                Run(job, Pass.Finish, 0, n);
+                if (!finishLater)
+                    Run(job, Pass.Finish, 0, n);
                 job.Positions = null;
             }
             applied = true;
@@ -210,7 +244,7 @@ public sealed class ClothSurfaceSmoother
 
     private const int MinBandItems = 256;
 
-    private void StartRange(Span<Vector4> positions, int from, int to)
+    internal void StartRange(Span<Vector4> positions, int from, int to)
     {
         ref var f = ref MemoryMarshal.GetReference(positions);
         ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
@@ -253,7 +287,7 @@ public sealed class ClothSurfaceSmoother
         }
     }
 
-    private void FinishRange(Span<Vector4> positions, int from, int to)
+    internal void FinishRange(Span<Vector4> positions, int from, int to)
     {
         ref var f = ref MemoryMarshal.GetReference(positions);
         ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
