@@ -226,13 +226,14 @@ public sealed class MeshDeformer : Component
             job.Finger = finger;
             job.Dt = dt;
             var blocks = (n + BlockSize - 1) / BlockSize;
-            if (blocksStale || blockFingers.Length != blocks)
+            if (blockFingers.Length != blocks)
             {
-                if (blockFingers.Length != blocks)
-                {
-                    blockBounds = new float[4 * blocks];
-                    blockFingers = new ulong[blocks];
-                }
+                blockBounds = new float[4 * blocks];
+                blockFingers = new ulong[blocks];
+                blocksStale = true;
+            }
+            if (blocksStale)
+            {
                 RunBands(job, PressBands.Measure, n);
                 blocksStale = false;
             }
@@ -306,6 +307,7 @@ public sealed class MeshDeformer : Component
             var n = deformer.displacedVertices.Length;
             if (Pass == Measure)
             {
+                // The same bands as the integration, so each measures the vertices it has just stepped.
                 var (from, to) = BandWorkers.Range(n, band, bands);
                 deformer.MeasureBlocks(from, to);
                 return;
@@ -484,10 +486,15 @@ public sealed class MeshDeformer : Component
         var flags = isVertexUnderFinger;
         var ids = fingerId;
         var free = Vector256.Create(-1);
+        ref var held = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(flags));
+        var whole = flags.Length >= ids.Length;
         for (var i = 0; i < ids.Length; i++)
         {
-            // Most vertices are held by no finger: eight of them at a time are passed over with one compare.
-            if ((i & 7) == 0 && i + 8 <= ids.Length && Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids[i]), free))
+            // Most vertices are held by no finger, or were held last frame: eight of them at a time are passed
+            // over with one compare.
+            if ((i & 7) == 0 && i + 8 <= ids.Length
+                && (Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids[i]), free)
+                    || (whole && Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref held, i)) == AllEightHeld)))
             {
                 i += 7;
                 continue;
@@ -506,6 +513,8 @@ public sealed class MeshDeformer : Component
             }
         }
     }
+
+    private const ulong AllEightHeld = 0x0101010101010101UL;
 
     private void FingerUpUpdate()
     {
@@ -629,7 +638,10 @@ public sealed class MeshDeformer : Component
         var border = isVertexBorder;
         var springOnlyDepth = isWater && !isWater2;
         var x0 = originalVertices;
-        for (var i = from; i < to; i++)
+        var i = from;
+        if (!springOnlyDepth && Vector256.IsHardwareAccelerated && border.Length >= to)
+            i = IntegrateFreeRuns(from, to);
+        for (; i < to; i++)
         {
             if (flags[i] || (i < border.Length && border[i]))
                 continue;
@@ -644,6 +656,56 @@ public sealed class MeshDeformer : Component
         }
         if (output != null)
             x.AsSpan(from, to - from).CopyTo(output.AsSpan(from, to - from));
+    }
+
+    // Runs of eight vertices none of which is held or on the border step as 24 floats in three vectors: the same
+    // operations on the same components as the scalar step, so the same bits; a run with any held or border
+    // vertex steps vertex by vertex. Returns where the runs stopped.
+    private int IntegrateFreeRuns(int from, int to)
+    {
+        ref var x = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(displacedVertices));
+        ref var v = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(vertexVelocities));
+        ref var x0 = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetArrayDataReference(originalVertices));
+        ref var held = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(isVertexUnderFinger));
+        ref var rim = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(isVertexBorder));
+        var spring = Vector256.Create(tempFloat_03);
+        var keep = Vector256.Create(tempFloat_01);
+        var step = Vector256.Create(tempFloat_02);
+        var i = from;
+        for (; i + 8 <= to; i += 8)
+        {
+            var anyHeld = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref held, i)) | Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref rim, i));
+            if (anyHeld != 0)
+            {
+                for (var j = i; j < i + 8; j++)
+                    IntegrateVertex(j);
+                continue;
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var at = (nuint)(3 * i + 8 * k);
+                var xi = Vector256.LoadUnsafe(ref x, at);
+                var vi = Vector256.LoadUnsafe(ref v, at);
+                vi -= (xi - Vector256.LoadUnsafe(ref x0, at)) * spring;
+                vi *= keep;
+                xi += vi * step;
+                vi.StoreUnsafe(ref v, at);
+                xi.StoreUnsafe(ref x, at);
+            }
+        }
+        return i;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void IntegrateVertex(int i)
+    {
+        if (isVertexUnderFinger[i] || isVertexBorder[i])
+            return;
+        ref var vi = ref vertexVelocities[i];
+        ref var xi = ref displacedVertices[i];
+        vi -= (xi - originalVertices[i]) * tempFloat_03;
+        vi *= tempFloat_01;
+        xi += vi * tempFloat_02;
     }
 
     private sealed class IntegrateBands(MeshDeformer deformer) : IBandJob
