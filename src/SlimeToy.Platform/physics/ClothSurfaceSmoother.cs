@@ -207,8 +207,14 @@ public sealed class ClothSurfaceSmoother
                     for (var k = 0; k < colours; k++)
                     {
                         var c = forward ? k : colours - 1 - k;
+                        var shared = lastColourShared && c == colours - 1;
+                        // A sweep starts with the colour the sweep before ended with. Its vertices read only their
+                        // neighbours, of other colours, unchanged since, so solving it again would write the same
+                        // values (not so for the shared colour, whose vertices read each other).
+                        if (it > 0 && k == 0 && !shared)
+                            continue;
                         int from = colourFirst[c], to = colourFirst[c + 1];
-                        if (lastColourShared && c == colours - 1)
+                        if (shared)
                             RelaxRange(from, to, forward, job.Tol2);
                         else
                             Run(job, forward ? Pass.Forward : Pass.Backward, from, to);
