@@ -527,7 +527,7 @@ public sealed class Cloth : Component
             p[i] = w + u;
         }
         if (startSurface)
-            Surface.StartRange(pos, from, to);
+            Surface.StartAndGatherRange(pos, from, to);
     }
 
     private void WriteBack()

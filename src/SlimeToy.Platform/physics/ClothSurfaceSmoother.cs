@@ -30,6 +30,7 @@ public sealed class ClothSurfaceSmoother
     private Vector4[] correction = [];
     private float[] share = [];
     private int[] sweep = [];
+    private int[] sweepSlot = [];
     private float[] sweepShare = [];
     private float[] sweepInverseDegree = [];
     private int[] sweepFirst = [0];
@@ -136,9 +137,9 @@ public sealed class ClothSurfaceSmoother
     internal Vector4[] Correction => correction;
 
     // Whether Apply with these arguments will refine the correction, so its first and last passes, which touch each
-    // vertex alone, may ride on the caller's own passes (StartRange before, FinishRange after).
+    // vertex alone, may ride on the caller's own passes (StartAndGatherRange before, FinishRange after).
     internal bool WillRefine(bool restart, bool refine, int n) =>
-        !restart && refine && n == count && n != 0 && iterations > 0 && strength > 0f && shoulderWidth > 0f;
+        !restart && refine && ready && n == count && n != 0 && iterations > 0 && strength > 0f && shoulderWidth > 0f;
 
     /// <summary>
     /// Smooths the positions in place until the next <see cref="Unapply"/>. With <paramref name="restart"/> (or a
@@ -154,7 +155,7 @@ public sealed class ClothSurfaceSmoother
         ReadOnlySpan<float> maxDistance,
         ReadOnlySpan<bool> pinned) => Apply(restart, refine, positions, adjacencyStart, adjacency, maxDistance, pinned, false, false);
 
-    // With `started` the caller has run StartRange over every vertex already; with `finishLater` it runs
+    // With `started` the caller has run StartAndGatherRange over every vertex already; with `finishLater` it runs
     // FinishRange over every vertex itself after this returns. Both only when WillRefine says so.
     internal unsafe void Apply(
         bool restart,
@@ -198,8 +199,10 @@ public sealed class ClothSurfaceSmoother
                 // Warm start: this step's offsets plus the last correction; the array holds offsets while solving.
                 // The offsets stay fixed through the sweeps: gathered once in sweep order, they are read as a stream.
                 if (!started)
+                {
                     Run(job, Pass.Start, 0, n);
-                Run(job, Pass.Gather, 0, sweep.Length);
+                    Run(job, Pass.Gather, 0, sweep.Length);
+                }
                 var colours = colourFirst.Length - 1;
                 for (var it = 0; it < iterations; it++)
                 {
@@ -250,13 +253,32 @@ public sealed class ClothSurfaceSmoother
 
     private const int MinBandItems = 256;
 
-    internal void StartRange(Span<Vector4> positions, int from, int to)
+    private void StartRange(Span<Vector4> positions, int from, int to)
     {
         ref var f = ref MemoryMarshal.GetReference(positions);
         ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
         ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
         for (var i = from; i < to; i++)
             Unsafe.Add(ref u, i) += Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
+    }
+
+    // Start and Gather at once, for a caller's pass over vertices: each vertex's offset also goes straight to its
+    // sweep slot, so the gather needs no pass of its own.
+    internal void StartAndGatherRange(Span<Vector4> positions, int from, int to)
+    {
+        ref var f = ref MemoryMarshal.GetReference(positions);
+        ref var r = ref MemoryMarshal.GetArrayDataReference(rest);
+        ref var u = ref MemoryMarshal.GetArrayDataReference(correction);
+        ref var slot = ref MemoryMarshal.GetArrayDataReference(sweepSlot);
+        ref var own = ref MemoryMarshal.GetArrayDataReference(sweepOffset);
+        for (var i = from; i < to; i++)
+        {
+            var offset = Unsafe.Add(ref f, i) - Unsafe.Add(ref r, i);
+            Unsafe.Add(ref u, i) += offset;
+            var s = Unsafe.Add(ref slot, i);
+            if (s >= 0)
+                Unsafe.Add(ref own, s) = offset;
+        }
     }
 
     private void GatherRange(Span<Vector4> positions, int from, int to)
@@ -473,6 +495,8 @@ public sealed class ClothSurfaceSmoother
         // The overflow colour takes a vertex whatever its neighbours hold, so its vertices may read each other.
         lastColourShared = perColour[63] > 0;
         sweep = new int[active];
+        sweepSlot = new int[n];
+        Array.Fill(sweepSlot, -1);
         sweepShare = new float[active];
         sweepInverseDegree = new float[active];
         sweepOffset = new Vector4[active];
@@ -483,6 +507,7 @@ public sealed class ClothSurfaceSmoother
                 continue;
             var at = first[colour[i]]++;
             sweep[at] = i;
+            sweepSlot[i] = at;
             sweepShare[at] = share[i];
             sweepInverseDegree[at] = 1f / (adjacencyStart[i + 1] - adjacencyStart[i]);
         }
@@ -520,6 +545,11 @@ public sealed class ClothSurfaceSmoother
             if (sweepFirst[s + 1] == sweepFirst[s] || !float.IsFinite(sweepInverseDegree[s]))
                 throw new InvalidOperationException($"Surface smoother: vertex {sweep[s]} smooths with no neighbours.");
         }
+        if (sweepSlot.Length != count)
+            throw new InvalidOperationException("Surface smoother: the slot table does not cover the vertices.");
+        for (var i = 0; i < count; i++)
+            if (sweepSlot[i] >= sweep.Length || (sweepSlot[i] >= 0 && sweep[sweepSlot[i]] != i))
+                throw new InvalidOperationException($"Surface smoother: vertex {i} names sweep slot {sweepSlot[i]}, not its own.");
         foreach (var offset in sweepNeighbours)
             if (offset < 0 || offset % size != 0 || offset / size >= count)
                 throw new InvalidOperationException($"Surface smoother: neighbour offset {offset} lies outside {count} vertices.");
