@@ -309,15 +309,12 @@ public sealed class SlimeSurfaceShade : Component
         var farthest = float.MinValue;
         for (var t = 0; t < allTriangles.Length; t += 3)
         {
-            var ia = allTriangles[t];
-            var ib = allTriangles[t + 1];
-            var ic = allTriangles[t + 2];
-            if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
+            if (!IsShaded(t))
                 continue;
             count += 3;
-            if (moved[ia] || moved[ib] || moved[ic])
+            if (IsMoved(t))
             {
-                var key = viewDepth[ia] + viewDepth[ib] + viewDepth[ic];
+                var key = viewDepth[allTriangles[t]] + viewDepth[allTriangles[t + 1]] + viewDepth[allTriangles[t + 2]];
                 movedList[moves] = t;
                 movedKey[moves] = key;
                 moves++;
@@ -333,14 +330,8 @@ public sealed class SlimeSurfaceShade : Component
             Put(sortedMoved[k], ref w, ref changed);
         for (var t = 0; t < allTriangles.Length; t += 3)
         {
-            var ia = allTriangles[t];
-            var ib = allTriangles[t + 1];
-            var ic = allTriangles[t + 2];
-            if (alpha[ia] < 0.01f && alpha[ib] < 0.01f && alpha[ic] < 0.01f)
-                continue;
-            if (moved[ia] || moved[ib] || moved[ic])
-                continue;
-            Put(t, ref w, ref changed);
+            if (IsShaded(t) && !IsMoved(t))
+                Put(t, ref w, ref changed);
         }
         movedCount = movedTriangles;
         if (changed)
@@ -354,6 +345,12 @@ public sealed class SlimeSurfaceShade : Component
         overlay!.MarkChanged();
         overlay.Bounds = drawn.Bounds;
     }
+
+    // A triangle the overlay draws: one of its corners is shaded at all.
+    private bool IsShaded(int t) => alpha[allTriangles[t]] >= 0.01f || alpha[allTriangles[t + 1]] >= 0.01f || alpha[allTriangles[t + 2]] >= 0.01f;
+
+    // A triangle of the pressed or pulled patch, where the surface can fold over itself.
+    private bool IsMoved(int t) => moved[allTriangles[t]] || moved[allTriangles[t + 1]] || moved[allTriangles[t + 2]];
 
     private void Put(int t, ref int w, ref bool changed)
     {

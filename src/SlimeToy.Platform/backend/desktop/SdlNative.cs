@@ -206,20 +206,26 @@ internal static unsafe class SdlNative
     /// </summary>
     public static bool GlFinish()
     {
-        if (!glFinishLooked)
+        var fn = VoidGlFunction(ref glFinish, ref glFinishLooked, "glFinish\0"u8);
+        if (fn == null)
+            return false;
+        fn();
+        return true;
+    }
+
+    // A GL entry point without arguments, looked up once (null when the context has none).
+    private static delegate* unmanaged[Cdecl]<void> VoidGlFunction(ref delegate* unmanaged[Cdecl]<void> cached, ref bool looked, ReadOnlySpan<byte> name)
+    {
+        if (!looked)
         {
-            glFinishLooked = true;
+            looked = true;
             if (glGetProcAddress != null)
             {
-                var name = System.Text.Encoding.ASCII.GetBytes("glFinish\0");
                 fixed (byte* pn = name)
-                    glFinish = (delegate* unmanaged[Cdecl]<void>)glGetProcAddress(pn);
+                    cached = (delegate* unmanaged[Cdecl]<void>)glGetProcAddress(pn);
             }
         }
-        if (glFinish == null)
-            return false;
-        glFinish();
-        return true;
+        return cached;
     }
 
     /// <summary>
@@ -228,19 +234,10 @@ internal static unsafe class SdlNative
     /// </summary>
     public static bool GlFlush()
     {
-        if (!glFlushLooked)
-        {
-            glFlushLooked = true;
-            if (glGetProcAddress != null)
-            {
-                var name = System.Text.Encoding.ASCII.GetBytes("glFlush\0");
-                fixed (byte* pn = name)
-                    glFlush = (delegate* unmanaged[Cdecl]<void>)glGetProcAddress(pn);
-            }
-        }
-        if (glFlush == null)
+        var fn = VoidGlFunction(ref glFlush, ref glFlushLooked, "glFlush\0"u8);
+        if (fn == null)
             return false;
-        glFlush();
+        fn();
         return true;
     }
 
