@@ -34,7 +34,8 @@ internal static class PlayView
         for (var i = 0; i < SoundCount; i++)
             sounds[i] = Resources.Load<AudioClip>(SoundPlayerBase.SoundsFolder + "/" + SoundNames.SquishLoops[i % SoundNames.SquishLoops.Length]);
         game.slimeSounds = sounds;
-        game.bonuses = [Star(new Vector3(-3.6f, 1.6f, 6.4f), TypeBonusInGame.X2_Coin, 40), Star(new Vector3(1.4f, 1.6f, 6.9f), TypeBonusInGame.X2_Crystal, 41)];
+        var starMesh = BonusStarMesh();
+        game.bonuses = [Star(new Vector3(-3.6f, 1.6f, 6.4f), TypeBonusInGame.X2_Coin, 40, starMesh), Star(new Vector3(1.4f, 1.6f, 6.9f), TypeBonusInGame.X2_Crystal, 41, starMesh)];
         game.ambientMusic = AmbientMusic();
         var hud = PlayViewUi.CreateHud();
         CoinStore(hud.CoinLabel);
@@ -202,11 +203,9 @@ internal static class PlayView
 
     // The stars spin in a corner of the play view at about a tenth of the screen's width: a third of the generated
     // star's triangles draw the same cushion there (lit per vertex, its straight edges need few steps).
-    private static Mesh BonusStarMesh => bonusStarMesh ??= MeshGenerator.Star(perEdge: 2, rings: 6);
+    private static Mesh BonusStarMesh() => MeshGenerator.Star(perEdge: 2, rings: 6);
 
-    private static Mesh? bonusStarMesh;
-
-    private static BonusStar Star(Vector3 position, TypeBonusInGame type, int itemIndex)
+    private static BonusStar Star(Vector3 position, TypeBonusInGame type, int itemIndex, Mesh mesh)
     {
         var obj = new SceneObject(type == TypeBonusInGame.X2_Coin ? "BonusStarCoins" : "BonusStarCrystals");
         using var building = obj.Building();
@@ -219,7 +218,7 @@ internal static class PlayView
         visual.AddComponent<Pulse>().ScaleAmount = 0.1f;
         var model = new SceneObject("Star3dModel");
         model.SetParent(visual, false);
-        model.AddComponent<MeshFilter>().Mesh = BonusStarMesh;
+        model.AddComponent<MeshFilter>().Mesh = mesh;
         model.AddComponent<MeshRenderer>(r => r.TimingPass = "items").SharedMaterial = new Material("BonusStar")
         {
             Color = type == TypeBonusInGame.X2_Coin ? Palette.Gold : Palette.CrystalCyan,

@@ -36,7 +36,6 @@ public sealed class SlimeSurfaceShade : Component
     private bool[] moved = [];
     private int movedCount;
     private int[] allTriangles = [];
-    private float[] viewDepth = [];
     private int[] movedList = [];
     private float[] movedKey = [];
     private int[] sortedMoved = [];
@@ -69,7 +68,7 @@ public sealed class SlimeSurfaceShade : Component
         material.ZTest = true;
         material.ZWrite = true;
         // After the items swimming in the slime, which are seen through its surface and so take its shade, and
-        // which the depth written below must not hide.
+        // which the depth it writes must not hide.
         material.RenderQueue = Material.TransparentQueue + 12;
         var filter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
         filter.Mesh = overlay;
@@ -134,7 +133,6 @@ public sealed class SlimeSurfaceShade : Component
         moved = new bool[n];
         allTriangles = (int[])drawn.Triangles.Clone();
         shown = new int[allTriangles.Length];
-        viewDepth = new float[n];
         movedList = new int[allTriangles.Length / 3];
         movedKey = new float[allTriangles.Length / 3];
         sortedMoved = new int[allTriangles.Length / 3];
@@ -301,8 +299,6 @@ public sealed class SlimeSurfaceShade : Component
         // Triangles touching a moved vertex go first, nearest the camera first: the nearest layer of a fold writes
         // its depth before the layers behind it come. The rim ring and the contact shadows lie on an unfolded surface.
         var forward = Camera.Main is { } cam ? Transform.InverseTransformDirection(cam.Transform.Forward) : Vector3.UnitZ;
-        for (var i = 0; i < n; i++)
-            viewDepth[i] = Vector3.Dot(positions[i], forward);
         var count = 0;
         var moves = 0;
         var nearest = float.MaxValue;
@@ -314,7 +310,7 @@ public sealed class SlimeSurfaceShade : Component
             count += 3;
             if (IsMoved(t))
             {
-                var key = viewDepth[allTriangles[t]] + viewDepth[allTriangles[t + 1]] + viewDepth[allTriangles[t + 2]];
+                var key = Vector3.Dot(positions[allTriangles[t]] + positions[allTriangles[t + 1]] + positions[allTriangles[t + 2]], forward);
                 movedList[moves] = t;
                 movedKey[moves] = key;
                 moves++;
@@ -387,7 +383,7 @@ public sealed class SlimeSurfaceShade : Component
     internal int MovedIndices => movedCount;
 
     /// <summary>The shade's vertices this frame, in the slime's frame.</summary>
-    internal ReadOnlySpan<System.Numerics.Vector3> ShadePositions => positions;
+    internal ReadOnlySpan<Vector3> ShadePositions => positions;
 
     private Color Tint(MeshDeformer d)
     {

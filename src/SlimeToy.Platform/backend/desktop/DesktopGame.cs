@@ -98,14 +98,14 @@ internal sealed class DesktopGame : Game
         host.OnDeviceReady(GraphicsDevice, DesktopInput);
         // A software rasteriser draws on its own threads after a flush: the finished frame is handed over at once
         // and shown only after the next frame's updates, which then run while it is still being drawn.
-        PresentAfterNextUpdate = host.SoftwareRenderer;
-        if (PresentAfterNextUpdate)
+        presentAfterNextUpdate = host.SoftwareRenderer;
+        if (presentAfterNextUpdate)
             host.Logger.Info("Software rasteriser: each frame is handed over in stretches and shown after the next frame's updates");
         host.BeforeDrawing = PresentPending;
     }
 
-    /// <summary>On: a drawn frame is flushed to the driver and presented just before the next one draws.</summary>
-    public bool PresentAfterNextUpdate { get; set; }
+    // On: a drawn frame is flushed to the driver and presented just before the next one draws.
+    private bool presentAfterNextUpdate;
 
     /// <summary>Shows the frame drawn last if it is still waiting: before the next draws, and before the window changes.</summary>
     private void PresentPending()
@@ -156,7 +156,7 @@ internal sealed class DesktopGame : Game
         clock?.Restart();
         var presentStart = Stopwatch.GetTimestamp();
         // Timing passes waits for each; there the frame is presented in place, as it always was.
-        if (PresentAfterNextUpdate && frameRan && clock == null)
+        if (presentAfterNextUpdate && frameRan && clock == null)
         {
             SdlNative.GlFlush();
             presentPending = true;

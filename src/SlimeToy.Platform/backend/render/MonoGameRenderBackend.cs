@@ -49,9 +49,6 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
 
     private int primitivesSinceHandOff;
 
-    /// <summary>Stretches handed to the driver so far (a figure for tests and --stats).</summary>
-    public long HandOffs { get; private set; }
-
     public MonoGameRenderBackend(GraphicsDevice device)
     {
         this.device = device;
@@ -229,8 +226,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend
             return;
         primitivesSinceHandOff = 0;
         // A flush neither waits nor changes what is drawn; on drivers without it the frame simply goes at present.
-        if (SdlNative.GlFlush())
-            HandOffs++;
+        SdlNative.GlFlush();
     }
 
     public void EndCamera(Camera camera)
