@@ -8,7 +8,9 @@ namespace SlimeToy.Slime;
 /// colour drawn over the glossy slime on only the triangles that need it (a dent darker and more saturated the
 /// deeper it goes, its wall catching the key light on the lit side, a soft contact shadow around each finger, the
 /// sides of a pulled strand shaded and its tip lit, a darker contact edge along the cup), plus a slow idle wobble
-/// so the highlights keep sliding while nobody touches it. Runs after the cloth has written the drawn surface.
+/// so the highlights keep sliding while nobody touches it. Runs after the deformer has written its surface and before
+/// the cloth rounds it: the shade lies on the fingers' own surface, whose dent is deeper than the rounded one the
+/// slime draws, so seen through the translucent slime the dent's dark floor sits below its lit back wall.
 /// </summary>
 [ExecutionOrder(1000)]
 public sealed class SlimeSurfaceShade : Component
@@ -34,6 +36,10 @@ public sealed class SlimeSurfaceShade : Component
     private Color[] colors = [];
     private float[] alpha = [];
     private bool[] moved = [];
+    private bool[] nearMoved = [];
+    private bool[] lipScratch = [];
+    // Rings of vertices around a press drawn for their depth: one ring still left a few teeth where the lip is steep.
+    private const int LipRings = 2;
     private int movedCount;
     private int[] allTriangles = [];
     private int[] movedList = [];
@@ -131,6 +137,8 @@ public sealed class SlimeSurfaceShade : Component
         colors = new Color[n];
         alpha = new float[n];
         moved = new bool[n];
+        nearMoved = new bool[n];
+        lipScratch = new bool[n];
         allTriangles = (int[])drawn.Triangles.Clone();
         shown = new int[allTriangles.Length];
         movedList = new int[allTriangles.Length / 3];
@@ -296,8 +304,36 @@ public sealed class SlimeSurfaceShade : Component
             }
         }
 
-        // Triangles touching a moved vertex go first, nearest the camera first: the nearest layer of a fold writes
-        // its depth before the layers behind it come. The rim ring and the contact shadows lie on an unfolded surface.
+        // The lip around a press hides the near part of its floor from the camera. Only where the lip is itself
+        // drawn does its depth keep the floor's dark shade from showing through it, so the rings of vertices around
+        // the pressed patch join it, shaded or not (unshaded, they draw nothing but their depth): otherwise the edge
+        // of the drawn patch, which follows the mesh cells, cuts a row of dark teeth into the lip.
+        Array.Copy(moved, nearMoved, n);
+        if (lists.Length == n)
+        {
+            for (var ring = 0; ring < LipRings; ring++)
+            {
+                Array.Copy(nearMoved, lipScratch, n);
+                for (var i = 0; i < n; i++)
+                {
+                    if (lipScratch[i])
+                        continue;
+                    var list = lists[i].neighborsIndexes;
+                    for (var k = 0; k < list.Length; k++)
+                    {
+                        if (lipScratch[list[k]])
+                        {
+                            nearMoved[i] = true;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+
+        // Triangles of the pressed patch and its lip go first, nearest the camera first: the nearest layer of a fold
+        // writes its depth before the layers behind it come. The rim ring and the contact shadows lie on an unfolded
+        // surface.
         var forward = Camera.Main is { } cam ? Transform.InverseTransformDirection(cam.Transform.Forward) : Vector3.UnitZ;
         var count = 0;
         var moves = 0;
@@ -305,10 +341,11 @@ public sealed class SlimeSurfaceShade : Component
         var farthest = float.MinValue;
         for (var t = 0; t < allTriangles.Length; t += 3)
         {
-            if (!IsShaded(t))
+            var inPatch = IsMoved(t);
+            if (!inPatch && !IsShaded(t))
                 continue;
             count += 3;
-            if (IsMoved(t))
+            if (inPatch)
             {
                 var key = Vector3.Dot(positions[allTriangles[t]] + positions[allTriangles[t + 1]] + positions[allTriangles[t + 2]], forward);
                 movedList[moves] = t;
@@ -326,7 +363,7 @@ public sealed class SlimeSurfaceShade : Component
             Put(sortedMoved[k], ref w, ref changed);
         for (var t = 0; t < allTriangles.Length; t += 3)
         {
-            if (IsShaded(t) && !IsMoved(t))
+            if (!IsMoved(t) && IsShaded(t))
                 Put(t, ref w, ref changed);
         }
         movedCount = movedTriangles;
@@ -345,8 +382,8 @@ public sealed class SlimeSurfaceShade : Component
     // A triangle the overlay draws: one of its corners is shaded at all.
     private bool IsShaded(int t) => alpha[allTriangles[t]] >= 0.01f || alpha[allTriangles[t + 1]] >= 0.01f || alpha[allTriangles[t + 2]] >= 0.01f;
 
-    // A triangle of the pressed or pulled patch, where the surface can fold over itself.
-    private bool IsMoved(int t) => moved[allTriangles[t]] || moved[allTriangles[t + 1]] || moved[allTriangles[t + 2]];
+    // A triangle of the pressed or pulled patch or its lip, where the surface can fold over itself or hide a fold.
+    private bool IsMoved(int t) => nearMoved[allTriangles[t]] || nearMoved[allTriangles[t + 1]] || nearMoved[allTriangles[t + 2]];
 
     private void Put(int t, ref int w, ref bool changed)
     {

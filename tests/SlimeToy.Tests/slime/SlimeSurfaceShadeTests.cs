@@ -92,6 +92,53 @@ public sealed class SlimeSurfaceShadeTests
                 Assert.True(d.Queue < draws[colour].Queue);
     }
 
+    [Fact]
+    public void TheLipAroundAPressIsDrawnForItsDepthSoTheFloorsShadeCannotShowThroughIt()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
+        host.Scenes.Register("slime", () => new SlimeScene(0));
+        host.Scenes.Load("slime");
+        host.StepFrames(30);
+        host.TouchDown(0, 270f, 470f);
+        host.StepFrames(30);
+
+        var shade = SceneObject.Find("SlimeShade")!.GetComponent<SlimeSurfaceShade>()!;
+        var deformer = MeshDeformer.Instance!;
+        var surface = shade.slimeRenderer!.SharedMesh!;
+        // The shade works on the fingers' own surface, the deformer's.
+        var pressed = deformer.displacedVertices;
+        var x0 = deformer.originalVertices;
+        var n = pressed.Length;
+        // The pressed patch and the ring of vertices around it: the lip that hides the near part of the floor.
+        var lip = new bool[n];
+        for (var i = 0; i < n; i++)
+        {
+            var below = pressed[i].Z - x0[i].Z;
+            if (below <= 0.06f && below >= -0.08f)
+                continue;
+            lip[i] = true;
+            foreach (var j in deformer.vertexNeighbors[i].neighborsIndexes)
+                lip[j] = true;
+        }
+
+        var drawn = shade.DrawnTriangles.ToArray();
+        var front = new HashSet<(int, int, int)>();
+        for (var t = 0; t < shade.MovedIndices; t += 3)
+            front.Add((drawn[t], drawn[t + 1], drawn[t + 2]));
+        var all = surface.Triangles;
+        var lipTriangles = 0;
+        for (var t = 0; t < all.Length; t += 3)
+        {
+            if (!lip[all[t]] && !lip[all[t + 1]] && !lip[all[t + 2]])
+                continue;
+            lipTriangles++;
+            // Every lip triangle writes its depth with the pressed patch, nearest first, before the floor comes;
+            // a gap in it lets the floor's dark shade through as a tooth cut along the mesh cells.
+            Assert.Contains((all[t], all[t + 1], all[t + 2]), front);
+        }
+        Assert.True(lipTriangles > 0);
+    }
+
     private static int DrawnShadeTriangles(HeadlessHost host)
     {
         var total = 0;
