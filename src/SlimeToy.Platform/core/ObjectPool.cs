@@ -48,6 +48,8 @@ public sealed class ObjectPool : Component
                 return;
             free.Push(obj);
         }
+        // Every copy may wait on a delayed release at once; the list is sized for that now, not mid-game.
+        pending.EnsureCapacity(owned.Count);
     }
 
     /// <summary>A copy placed under <paramref name="parent"/> at a local pose and made active (a new one when none waits).</summary>

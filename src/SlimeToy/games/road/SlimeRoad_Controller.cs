@@ -138,7 +138,8 @@ public sealed class SlimeRoad_Controller : Component
         Warm(particleRingTakeTemplate_Crystal, 3);
         Warm(rewardTemplate, 3);
         Warm(rewardAfterTargetTemplate, 1);
-        Warm(loseParticleTemplate, 1);
+        // A loss's burst lasts five seconds, and a quick retry can lose again inside them.
+        Warm(loseParticleTemplate, 2);
     }
 
     private void Warm(SceneObject? template, int count)

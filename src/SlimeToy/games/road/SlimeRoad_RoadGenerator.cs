@@ -52,6 +52,7 @@ public sealed class SlimeRoad_RoadGenerator : Component
     private ObjectPool? flyPool;
     private Vector3[] templateNormals = [];
     private Vector3[] normals = [];
+    private SceneObject? targetCopy;
 
     protected override void Awake()
     {
@@ -127,8 +128,11 @@ public sealed class SlimeRoad_RoadGenerator : Component
     {
         howManyRoadsWasGenerated = 0;
         DestroyAllParts(true);
+        // The board waits for the next level's last road instead of being destroyed and copied again.
+        if (targetCopy is { IsDestroyed: false })
+            targetCopy.GetComponent<SlimeRoad_Target>()?.Park();
         var target = SlimeRoad_Target.Instance;
-        if (target != null && !target.IsDestroyed)
+        if (target != null && !target.IsDestroyed && target.Owner != targetCopy)
             SceneObject.Destroy(target.Owner);
     }
 
@@ -354,13 +358,22 @@ public sealed class SlimeRoad_RoadGenerator : Component
         Array.Copy(from, to, count);
     }
 
-    /// <summary>Places the target 1.75 units beyond the jumper that ends the road.</summary>
+    /// <summary>Places the target 1.75 units beyond the jumper that ends the road (the one board, laid again).</summary>
     public void SpawnTarget()
     {
         if (targetTemplate == null || parts.Count == 0)
             return;
         var l = parts[^1].Transform;
-        var obj = SceneObject.Instantiate(targetTemplate);
+        var obj = targetCopy;
+        if (obj is { IsDestroyed: false })
+        {
+            obj.GetComponent<SlimeRoad_Target>()?.Park();
+            obj.GetComponent<SlimeRoad_Target>()?.ResetForReuse();
+        }
+        else
+        {
+            obj = targetCopy = SceneObject.Instantiate(targetTemplate);
+        }
         obj.Transform.Position = l.Position + l.Forward * 1.75f;
         obj.SetActive(true);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using SlimeToy.Platform;
 
@@ -7,7 +6,8 @@ namespace SlimeToy.Games.Road;
 /// <summary>
 /// The board at the end of a level. It slides from side to side; the ball landing on it pays the zone of its
 /// sideways distance from the bull's-eye. Only the ball counts, only while it jumps into the target, and only once;
-/// a jump that misses the board pays the outermost zone.
+/// a jump that misses the board pays the outermost zone. One copy serves every level: the road lays it again
+/// (<see cref="OnEnable"/>) instead of copying the template for each target.
 /// </summary>
 public sealed class SlimeRoad_Target : Component
 {
@@ -32,6 +32,9 @@ public sealed class SlimeRoad_Target : Component
     public float halfHeight = 0.9f;
 
     private bool landed;
+    private bool laidPending;
+    private bool blotShownBefore;
+    private float baseSlideDuration = -1f;
 
     /// <summary>The lowest point of the board, in world y.</summary>
     public float LowestPoint => (centerPoint ?? Transform).Position.Y - halfHeight;
@@ -44,24 +47,56 @@ public sealed class SlimeRoad_Target : Component
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
             SceneObject.Destroy(Instance.Owner);
         Instance = this;
+        if (tweenPos != null)
+            baseSlideDuration = tweenPos.Duration;
+        // The splash stays with the board, which is laid again and again: it must outlive its first landing.
+        if (blot?.GetComponent<Blot>() is { } b)
+            b.pooled = true;
+    }
+
+    protected override void OnEnable()
+    {
+        Instance = this;
+        laidPending = true;
+    }
+
+    /// <summary>Takes the board off the road until it is laid again; meanwhile there is no target.</summary>
+    public void Park()
+    {
+        Owner.SetActive(false);
+        SingleInstance.Withdraw(ref Instance, this);
     }
 
     protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
-    protected override void Start()
+    /// <summary>Puts a board that stood at the end of an earlier road back as new: not landed, no splash.</summary>
+    public void ResetForReuse()
     {
+        landed = false;
+        Enabled = true;
+        blot?.Owner.SetActive(false);
+        if (landBurst != null)
+        {
+            landBurst.Stop(true, true);
+            landBurst.Clear(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!laidPending)
+            return;
+        // The first frame on the road: the slide starts at its own pace (from the template's, so it never drifts
+        // over reuses) and the frame takes the level's road colour.
+        laidPending = false;
         if (tweenPos != null)
         {
+            if (baseSlideDuration > 0f)
+                tweenPos.Duration = baseSlideDuration;
             tweenPos.Duration *= 1f + Rng.Range(-1f, 1f) * 0.2f;
             tweenPos.ResetToBeginning();
             tweenPos.PlayForward();
         }
-        StartRoutine(TintAfterFirstFrame());
-    }
-
-    private IEnumerator TintAfterFirstFrame()
-    {
-        yield return WaitForEndOfFrame.Instance;
         var theme = SlimeRoad_ColorSettings.Instance?.currentColorSettings;
         if (colorMaterial != null && theme != null && theme.road.Length > 1)
             colorMaterial.Color = theme.road[1];
@@ -102,6 +137,10 @@ public sealed class SlimeRoad_Target : Component
         if (blot != null)
         {
             blot.Owner.SetActive(true);
+            // A splash that started before takes a new look now; a new one picks it as it starts.
+            if (blotShownBefore)
+                blot.GetComponent<Blot>()?.Show();
+            blotShownBefore = true;
             var ball = SlimeRoad_Ball.Instance;
             if (ball?.mr?.SharedMaterial is { } m)
                 blot.GetComponent<Blot>()?.ChangeColor(m.Color);

@@ -59,6 +59,40 @@ public sealed class RoadTargetAndSkinTests
     }
 
     [Fact]
+    public void TheBoardLaidAgainForTheNextLevelIsLikeNewAndPaysAgain()
+    {
+        using var rig = new RoadRig(level: 1, overMain: true);
+        var c = rig.Controller;
+        var first = SlimeRoad_Target.Instance!;
+        var slide = first.tweenPos!.Duration;
+        var paid = new List<int>();
+        var coins = SlimeToy.Economy.RewardedVideoController.Instance!;
+        c.GameOverShown += _ => paid.Add(coins.currency);
+        FlyToTarget(rig);
+        rig.Host.StepUntil(() => c.state == SlimeRoad_Controller_State.S6_End, 5f, "the ball lands on the first board");
+        Assert.True(first.HasLanded);
+        // Longer than a splash lives on its own, so a board kept for reuse must keep its splash.
+        rig.Host.StepSeconds(61f);
+        c.ResetGameAfterWin();
+        rig.Host.Step();
+
+        var second = SlimeRoad_Target.Instance!;
+        Assert.Same(first, second);
+        Assert.False(second.HasLanded);
+        Assert.True(second.Enabled);
+        Assert.False(second.blot!.Owner.ActiveSelf, "no splash before the ball lands");
+        Assert.InRange(second.tweenPos!.Duration, slide * 0.79f, slide * 1.21f);
+        FlyToTarget(rig);
+        var before = coins.currency;
+        rig.Host.StepUntil(() => c.state == SlimeRoad_Controller_State.S6_End, 5f, "the ball lands on the board laid again");
+        Assert.True(second.HasLanded);
+        Assert.Contains(coins.currency - before, second.rewardInfos.Select(r => r.money));
+        Assert.Equal(2, paid.Count);
+        Assert.Equal(3, rig.Host.Prefs.GetInt(SlimeRoad_Controller.LevelPrefKey, 0));
+        Assert.False(second.blot.IsDestroyed);
+    }
+
+    [Fact]
     public void AJumpThatMissesTheBoardEndsInTheOutermostZone()
     {
         using var rig = new RoadRig(level: 1);
