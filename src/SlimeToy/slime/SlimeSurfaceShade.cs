@@ -8,11 +8,9 @@ namespace SlimeToy.Slime;
 /// colour drawn over the glossy slime on only the triangles that need it (a dent darker and more saturated the
 /// deeper it goes, its wall catching the key light on the lit side, a soft contact shadow around each finger, the
 /// sides of a pulled strand shaded and its tip lit, a darker contact edge along the cup), plus a slow idle wobble
-/// so the highlights keep sliding while nobody touches it. Runs after the deformer has written its surface and before
-/// the cloth rounds it: the shade lies on the fingers' own surface, whose dent is deeper than the rounded one the
-/// slime draws, so seen through the translucent slime the dent's dark floor sits below its lit back wall.
+/// so the highlights keep sliding while nobody touches it. Runs after the cloth (10000) has written the drawn surface.
 /// </summary>
-[ExecutionOrder(1000)]
+[ExecutionOrder(10001)]
 public sealed class SlimeSurfaceShade : Component
 {
     private const int MaxFingers = 8;
@@ -165,10 +163,15 @@ public sealed class SlimeSurfaceShade : Component
 
     private void Shade(Mesh drawn, MeshDeformer d)
     {
-        var src = drawn.Vertices;
+        // How deep a vertex is pressed is the fingers' own surface, the deformer's; the cloth rounds it shallower
+        // and, on a fast drag, trails it across the slime. The shade sits where the cloth drew the vertex but at the
+        // deformer's depth: seen through the translucent slime the dent's floor then lies below its lit back wall,
+        // and a fast drag's shade stays on the strand the player sees instead of drawing cell-sized blocks beside it.
+        var drawnAt = drawn.Vertices;
         var normals = drawn.Normals;
         var x0 = d.originalVertices;
-        var n = src.Length;
+        var n = drawnAt.Length;
+        var src = d.displacedVertices.Length == n ? d.displacedVertices : drawnAt;
         var hasNormals = normals.Length == n;
         var light = -Transform.InverseTransformDirection(RenderSystem.For(Host).Lighting.KeyDirection);
         if (light.LengthSquared() > 1e-8f)
@@ -273,7 +276,7 @@ public sealed class SlimeSurfaceShade : Component
             moved[i] = below > 0.06f || below < -0.08f;
             colors[i] = new Color(c.R, c.G, c.B, a);
             // A hair toward the camera so the overlay never fights the slime for depth.
-            positions[i] = p - nm * 0.012f;
+            positions[i] = new Vector3(drawnAt[i].X, drawnAt[i].Y, p.Z) - nm * 0.012f;
         }
 
         // One pass of neighbour averaging: the held patch meets the free surface along mesh cells, and its shade
