@@ -72,12 +72,18 @@ public sealed class MeshDeformer : Component
 
     // A press only reaches vertices within the finger radius or already held by that finger. Runs of BlockSize
     // vertices keep the rectangle their positions span and the fingers that may hold one of them, so a press skips
-    // every run it cannot reach; the rectangles are taken at the first press after the positions last moved.
+    // every run it cannot reach. The integration takes the rectangles as it steps each run; a press widens them as
+    // it moves vertices, and anything else of ours that moves them (the wave, the 3d press) marks them stale, to be
+    // taken again at the next press. Nothing else may move the positions in the plane.
     private const int BlockSize = 16;
     private const int ParallelFromVertices = 8192;
     private float[] blockBounds = [];
     private ulong[] blockFingers = [];
     private bool blocksStale = true;
+    // Every finger that may hold a vertex (bit 63 stands for ids 63 and up), so a frame where all of them are still
+    // listed skips the lift check over every vertex; and the fingers that pressed since the last frame's update.
+    private ulong holdingFingers;
+    private ulong pressingFingers;
     private IntegrateBands? integrateBands;
     private PressBands? pressBands;
 
@@ -131,6 +137,7 @@ public sealed class MeshDeformer : Component
         blockBounds = new float[4 * blocks];
         blockFingers = new ulong[blocks];
         blocksStale = true;
+        holdingFingers = pressingFingers = 0;
     }
 
     /// <summary>Applies a look preset's deformation values and effects.</summary>
@@ -180,14 +187,16 @@ public sealed class MeshDeformer : Component
     {
         if (displacedVertices.Length == 0)
             return;
-        blocksStale = true;
         // The presses, the integration and the cloth after them split their passes over the workers.
         if (displacedVertices.Length >= ParallelFromVertices)
             BandWorkers.Shared.Wake();
         CacheTouches();
         if (adds != null && adds.isFingerUpForce)
             FingerUpUpdate();
-        FixFingerId();
+        // Bit 63 stands for many ids, so it never counts as listed.
+        if ((holdingFingers & ~(listedFingers & ~LumpedFingers)) != 0)
+            FixFingerId();
+        pressingFingers = 0;
         Array.Clear(isVertexUnderFinger);
         if (adds == null)
             return;
@@ -218,6 +227,8 @@ public sealed class MeshDeformer : Component
         var dt = Time.DeltaTime;
         var p = Transform.InverseTransformPoint(point);
         var n = displacedVertices.Length;
+        holdingFingers |= FingerBit(finger);
+        pressingFingers |= FingerBit(finger);
         var border = isVertexBorder;
         if (!is3d)
         {
@@ -225,13 +236,7 @@ public sealed class MeshDeformer : Component
             job.Point = p;
             job.Finger = finger;
             job.Dt = dt;
-            var blocks = (n + BlockSize - 1) / BlockSize;
-            if (blockFingers.Length != blocks)
-            {
-                blockBounds = new float[4 * blocks];
-                blockFingers = new ulong[blocks];
-                blocksStale = true;
-            }
+            SizeBlocks(n);
             if (blocksStale)
             {
                 RunBands(job, PressBands.Measure, n);
@@ -244,6 +249,7 @@ public sealed class MeshDeformer : Component
         if (!Matrix4x4.Invert(toTr, out var fromTr))
             return;
         var pt = Vector3.Transform(p, toTr);
+        blocksStale = true;
         for (var i = 0; i < n; i++)
         {
             if (i < border.Length && border[i])
@@ -252,6 +258,16 @@ public sealed class MeshDeformer : Component
             if (AddForceToVertex_3d(i, ref x, pt, finger, dt))
                 displacedVertices[i] = Vector3.Transform(x, fromTr);
         }
+    }
+
+    private void SizeBlocks(int n)
+    {
+        var blocks = (n + BlockSize - 1) / BlockSize;
+        if (blockFingers.Length == blocks)
+            return;
+        blockBounds = new float[4 * blocks];
+        blockFingers = new ulong[blocks];
+        blocksStale = true;
     }
 
     // Bands are whole runs of vertices, so each band writes only its own vertices and runs.
@@ -365,7 +381,9 @@ public sealed class MeshDeformer : Component
         x.Z = d.Z;
     }
 
-    private static ulong FingerBit(int finger) => (uint)finger < 63u ? 1UL << finger : 1UL << 63;
+    private static ulong FingerBit(int finger) => (uint)finger < 63u ? 1UL << finger : LumpedFingers;
+
+    private const ulong LumpedFingers = 1UL << 63;
 
     // A run holding a NaN is never skipped (its rectangle is NaN), as the test of that vertex (a NaN distance is
     // never at or past the radius) would take it.
@@ -512,6 +530,9 @@ public sealed class MeshDeformer : Component
                 CalculateDistanceForWave();
             }
         }
+        // A lifted finger's vertices flagged last frame go only at the next check; flags come from presses, so a
+        // finger that did not press since keeps none.
+        holdingFingers = (holdingFingers & (listedFingers | LumpedFingers)) | pressingFingers;
     }
 
     private const ulong AllEightHeld = 0x0101010101010101UL;
@@ -607,7 +628,7 @@ public sealed class MeshDeformer : Component
                     v[i] += (sum / free - v[i]) * share;
             }
         }
-        blocksStale = true;
+        SizeBlocks(n);
         var job = integrateBands ??= new IntegrateBands(this);
         job.DepthSpring = springForce * dt;
         // Straight into the mesh's own array as each band finishes, when it has room; otherwise copied after.
@@ -618,6 +639,7 @@ public sealed class MeshDeformer : Component
             job.RunBand(0, 1);
         var written = job.Out != null;
         job.Out = null;
+        blocksStale = false;
         if (deformingMesh != null)
         {
             if (written)
@@ -656,6 +678,8 @@ public sealed class MeshDeformer : Component
         }
         if (output != null)
             x.AsSpan(from, to - from).CopyTo(output.AsSpan(from, to - from));
+        // The next presses skip by these rectangles; the band's vertices are still in this core's cache.
+        MeasureBlocks(from, to);
     }
 
     // Runs of eight vertices none of which is held or on the border step as 24 floats in three vectors: the same
@@ -756,6 +780,8 @@ public sealed class MeshDeformer : Component
             tempSin = s % 2f + offset;
             displacedVertices[i].Z += tempSin * amp;
         }
+        // Only the depth moved, but the rectangles are cheap to take again and so stay right whatever this does.
+        blocksStale = true;
     }
 
     public void WormsUpdate()
@@ -825,6 +851,7 @@ public sealed class MeshDeformer : Component
     /// <summary>Lets every finger go: no vertex stays flagged or owned while the slime is off.</summary>
     private void ClearFingers()
     {
+        holdingFingers = pressingFingers = 0;
         Array.Clear(isVertexUnderFinger);
         Array.Fill(fingerId, -1);
         Array.Clear(fingerDelta);
