@@ -273,11 +273,11 @@ public sealed class MeshDeformer : Component
     // Bands are whole runs of vertices, so each band writes only its own vertices and runs.
     private void PressRange(Vector3 p, int finger, float dt, int from, int to)
     {
-        var border = isVertexBorder;
         var bit = FingerBit(finger);
         var reach = sqrMagn_FingerRadius;
         var box = blockBounds;
         var held = blockFingers;
+        var lean = HasPerVertexArrays();
         for (var b = from / BlockSize; b * BlockSize < to; b++)
         {
             if ((held[b] & bit) == 0)
@@ -289,13 +289,103 @@ public sealed class MeshDeformer : Component
                 if (dx * dx + dy * dy >= reach)
                     continue;
             }
-            var end = Math.Min(to, (b + 1) * BlockSize);
-            for (var i = b * BlockSize; i < end; i++)
+            var start = b * BlockSize;
+            var end = Math.Min(to, start + BlockSize);
+            if (lean)
+            {
+                PressRun(p, finger, dt, b, start, end);
+                continue;
+            }
+            var border = isVertexBorder;
+            for (var i = start; i < end; i++)
             {
                 if (i < border.Length && border[i])
                     continue;
                 AddForceToVertex(i, p, finger, dt);
             }
+        }
+    }
+
+    // Every per-vertex array the lean press reads without bounds checks covers every vertex.
+    private bool HasPerVertexArrays()
+    {
+        var n = displacedVertices.Length;
+        return originalVertices.Length >= n && fingerDelta.Length >= n && fingerId.Length >= n
+            && isVertexUnderFinger.Length >= n && isVertexBorder.Length >= n && blockFingers.Length * BlockSize >= n;
+    }
+
+    // AddForceToVertex for one run, step for step and with the same arithmetic (the squared lengths add x, y and
+    // then z, as the vector forms do), in one loop with the arrays and settings held in registers: most vertices it
+    // visits belong to no finger and lie outside the radius, and leave after two loads and a compare.
+    private void PressRun(Vector3 p, int finger, float dt, int b, int start, int end)
+    {
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(displacedVertices);
+        ref var rest = ref MemoryMarshal.GetArrayDataReference(originalVertices);
+        ref var deltas = ref MemoryMarshal.GetArrayDataReference(fingerDelta);
+        ref var ids = ref MemoryMarshal.GetArrayDataReference(fingerId);
+        ref var flags = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(isVertexUnderFinger));
+        ref var rim = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(isVertexBorder));
+        ref var box = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blockBounds), 4 * b);
+        var reach = sqrMagn_FingerRadius;
+        var stretch = sqrMagn_stopFollowToFingerLength;
+        var move = isActiveMove;
+        var rise = HeldDepthRisePerSecond * dt;
+        for (var i = start; i < end; i++)
+        {
+            ref var id = ref Unsafe.Add(ref ids, i);
+            var owner = id;
+            if ((owner != -1 && owner != finger) || Unsafe.Add(ref rim, i) != 0)
+                continue;
+            ref var x = ref Unsafe.Add(ref xs, i);
+            var ux = x.X - p.X;
+            var uy = x.Y - p.Y;
+            var s = ux * ux + uy * uy;
+            ref var d = ref Unsafe.Add(ref deltas, i);
+            if (owner == -1)
+            {
+                if (s >= reach)
+                    continue;
+                id = finger;
+                blockFingers[b] |= FingerBit(finger);
+            }
+            else if (s >= reach)
+            {
+                d = Vector3.Zero;
+                id = -1;
+                continue;
+            }
+            ref var x0 = ref Unsafe.Add(ref rest, i);
+            float ex = x.X - x0.X, ey = x.Y - x0.Y, ez = x.Z - x0.Z;
+            if (ex * ex + ey * ey + ez * ez > stretch)
+            {
+                d = Vector3.Zero;
+                id = -1;
+                continue;
+            }
+            Unsafe.Add(ref flags, i) = 1;
+            if (d.X * d.X + d.Y * d.Y + d.Z * d.Z < ZeroOffsetSqr)
+            {
+                d = new Vector3(ux, uy, x.Z);
+                continue;
+            }
+            if (d.Z <= p.Z)
+                d.Z += rise;
+            if (move)
+            {
+                var vx = p.X + d.X;
+                var vy = p.Y + d.Y;
+                x.X = vx;
+                x.Y = vy;
+                // As in GrowBlock.
+                if (!(vx >= box && vy >= Unsafe.Add(ref box, 1) && vx <= Unsafe.Add(ref box, 2) && vy <= Unsafe.Add(ref box, 3)))
+                {
+                    box = MathF.Min(box, vx);
+                    Unsafe.Add(ref box, 1) = MathF.Min(Unsafe.Add(ref box, 1), vy);
+                    Unsafe.Add(ref box, 2) = MathF.Max(Unsafe.Add(ref box, 2), vx);
+                    Unsafe.Add(ref box, 3) = MathF.Max(Unsafe.Add(ref box, 3), vy);
+                }
+            }
+            x.Z = d.Z;
         }
     }
 
@@ -397,27 +487,41 @@ public sealed class MeshDeformer : Component
         {
             var start = b * BlockSize;
             var end = Math.Min(to, start + BlockSize);
-            var lo = Vector128.Create(float.PositiveInfinity);
-            var hi = Vector128.Create(float.NegativeInfinity);
-            var odd = Vector128<float>.Zero;
-            for (var i = start; i < end; i++)
+            if (end - start == BlockSize && Vector256.IsHardwareAccelerated)
             {
-                // x and y only; the other lanes stay 0.
-                var v = Vector128.CreateScalar(Unsafe.ReadUnaligned<double>(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref x, i)))).AsSingle();
-                lo = Vector128.MinNative(lo, v);
-                hi = Vector128.MaxNative(hi, v);
-                odd |= ~Vector128.Equals(v, v);
+                MeasureWholeBlock(ref Unsafe.As<Vector3, float>(ref Unsafe.Add(ref x, start)), ref Unsafe.Add(ref box, 4 * b));
             }
-            if (odd != Vector128<float>.Zero)
-                lo = hi = Vector128.Create(float.NaN);
-            Unsafe.Add(ref box, 4 * b) = lo.GetElement(0);
-            Unsafe.Add(ref box, 4 * b + 1) = lo.GetElement(1);
-            Unsafe.Add(ref box, 4 * b + 2) = hi.GetElement(0);
-            Unsafe.Add(ref box, 4 * b + 3) = hi.GetElement(1);
+            else
+            {
+                var lo = Vector128.Create(float.PositiveInfinity);
+                var hi = Vector128.Create(float.NegativeInfinity);
+                var odd = Vector128<float>.Zero;
+                for (var i = start; i < end; i++)
+                {
+                    // x and y only; the other lanes stay 0.
+                    var v = Vector128.CreateScalar(Unsafe.ReadUnaligned<double>(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref x, i)))).AsSingle();
+                    lo = Vector128.MinNative(lo, v);
+                    hi = Vector128.MaxNative(hi, v);
+                    odd |= ~Vector128.Equals(v, v);
+                }
+                if (odd != Vector128<float>.Zero)
+                    lo = hi = Vector128.Create(float.NaN);
+                Unsafe.Add(ref box, 4 * b) = lo.GetElement(0);
+                Unsafe.Add(ref box, 4 * b + 1) = lo.GetElement(1);
+                Unsafe.Add(ref box, 4 * b + 2) = hi.GetElement(0);
+                Unsafe.Add(ref box, 4 * b + 3) = hi.GetElement(1);
+            }
+            // Most runs are held by no finger, or all by one (inside a held patch): one compare each.
             var fingers = 0UL;
-            if (end - start != BlockSize
-                || !Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids, (nuint)start), free)
-                || !Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids, (nuint)start + 8), free))
+            var one = Vector256.Create(Unsafe.Add(ref ids, start));
+            if (end - start == BlockSize
+                && Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids, (nuint)start), one)
+                && Vector256.EqualsAll(Vector256.LoadUnsafe(ref ids, (nuint)start + 8), one))
+            {
+                if (one != free)
+                    fingers = FingerBit(one.ToScalar());
+            }
+            else
             {
                 for (var i = start; i < end; i++)
                 {
@@ -428,6 +532,38 @@ public sealed class MeshDeformer : Component
             }
             blockFingers[b] = fingers;
         }
+    }
+
+    // The rectangle of 16 whole vertices read as 48 floats in six vectors. Vectors k and k + 3 hold the same
+    // coordinates lane for lane; the second and third pairs are turned so that every lane holds the coordinate it
+    // holds in the first ([x y z x y z x y]), and lanes 0, 3 and 6 (x) and 1, 4 and 7 (y) are folded into lanes
+    // 0 and 1. Only the signs of zeros can differ from taking the vertices one by one, which no skip test sees.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void MeasureWholeBlock(ref float v, ref float box)
+    {
+        var v0 = Vector256.LoadUnsafe(ref v);
+        var v1 = Vector256.LoadUnsafe(ref v, 8);
+        var v2 = Vector256.LoadUnsafe(ref v, 16);
+        var v3 = Vector256.LoadUnsafe(ref v, 24);
+        var v4 = Vector256.LoadUnsafe(ref v, 32);
+        var v5 = Vector256.LoadUnsafe(ref v, 40);
+        var lo = Vector256.MinNative(Vector256.MinNative(v0, v3),
+            Vector256.MinNative(Vector256.Shuffle(Vector256.MinNative(v1, v4), Vector256.Create(1, 2, 3, 4, 5, 6, 7, 5)), Vector256.Shuffle(Vector256.MinNative(v2, v5), Vector256.Create(2, 0, 1, 2, 3, 4, 5, 6))));
+        var hi = Vector256.MaxNative(Vector256.MaxNative(v0, v3),
+            Vector256.MaxNative(Vector256.Shuffle(Vector256.MaxNative(v1, v4), Vector256.Create(1, 2, 3, 4, 5, 6, 7, 5)), Vector256.Shuffle(Vector256.MaxNative(v2, v5), Vector256.Create(2, 0, 1, 2, 3, 4, 5, 6))));
+        lo = Vector256.MinNative(Vector256.MinNative(lo, Vector256.Shuffle(lo, Vector256.Create(3, 4, 5, 6, 7, 7, 7, 7))), Vector256.Shuffle(lo, Vector256.Create(6, 7, 7, 7, 7, 7, 7, 7)));
+        hi = Vector256.MaxNative(Vector256.MaxNative(hi, Vector256.Shuffle(hi, Vector256.Create(3, 4, 5, 6, 7, 7, 7, 7))), Vector256.Shuffle(hi, Vector256.Create(6, 7, 7, 7, 7, 7, 7, 7)));
+        // A NaN in any x or y (never z) makes the rectangle NaN, as in the vertex-by-vertex form.
+        var xyFirst = Vector256.Create(-1, -1, 0, -1, -1, 0, -1, -1).AsSingle();
+        var xySecond = Vector256.Create(0, -1, -1, 0, -1, -1, 0, -1).AsSingle();
+        var xyThird = Vector256.Create(-1, 0, -1, -1, 0, -1, -1, 0).AsSingle();
+        var odd = ((~Vector256.Equals(v0, v0) | ~Vector256.Equals(v3, v3)) & xyFirst)
+            | ((~Vector256.Equals(v1, v1) | ~Vector256.Equals(v4, v4)) & xySecond)
+            | ((~Vector256.Equals(v2, v2) | ~Vector256.Equals(v5, v5)) & xyThird);
+        if (odd != Vector256<float>.Zero)
+            lo = hi = Vector256.Create(float.NaN);
+        Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref box), lo.AsDouble().ToScalar());
+        Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref box, 2)), hi.AsDouble().ToScalar());
     }
 
     private void GrowBlock(int b, float vx, float vy)
