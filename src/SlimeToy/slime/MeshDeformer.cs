@@ -402,7 +402,6 @@ public sealed class MeshDeformer : Component
     {
         public const int Measure = 0;
         public const int Press = 1;
-        private const int PressChunk = 4 * BlockSize;
         public int Pass;
         public Vector3 Point;
         public int Finger;
@@ -410,18 +409,14 @@ public sealed class MeshDeformer : Component
 
         public void RunBand(int band, int bands)
         {
-            var n = deformer.displacedVertices.Length;
+            // The same bands as the integration, which the workers take seat by seat, so a band's vertices are still
+            // in the cache of the core that stepped them: a finger's patch shared among only the bands it covers
+            // costs less than fetching it from the other cores' caches and sending it back for the integration.
+            var (from, to) = BandWorkers.Range(deformer.displacedVertices.Length, band, bands);
             if (Pass == Measure)
-            {
-                // The same bands as the integration, so each measures the vertices it has just stepped.
-                var (from, to) = BandWorkers.Range(n, band, bands);
                 deformer.MeasureBlocks(from, to);
-                return;
-            }
-            // A press works on the few runs near its finger: dealt out in small interleaved chunks, every band
-            // gets a share of them.
-            for (var from = band * PressChunk; from < n; from += bands * PressChunk)
-                deformer.PressRange(Point, Finger, Dt, from, Math.Min(n, from + PressChunk));
+            else
+                deformer.PressRange(Point, Finger, Dt, from, to);
         }
     }
 
