@@ -47,6 +47,7 @@ public sealed class Cloth : Component
     private float lastDt;
     private float stiffness = 0.8f;
     private Bands? bands;
+    private SolverTasks? solverTasks;
 
     /// <summary>Acceleration in world space applied to every free vertex (per second squared).</summary>
     public Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -220,10 +221,18 @@ public sealed class Cloth : Component
         }
         else if (dt > 0f)
         {
-            for (var it = 0; it < SolverIterations; it++)
-                SolveEdges();
-            for (var it = 0; it < SmoothingPasses; it++)
-                Smooth();
+            if (BandsFor(count) > 1)
+            {
+                solverTasks ??= new SolverTasks(this);
+                solverTasks.Run();
+            }
+            else
+            {
+                for (var it = 0; it < SolverIterations; it++)
+                    SolveEdges();
+                for (var it = 0; it < SmoothingPasses; it++)
+                    Smooth();
+            }
             // The surface's first pass (each vertex's offset) rides on the limits pass, its last on the write-back.
             job.StartSurface = Surface.WillRefine(restarted, refine: true, count);
             SolveLimits();
@@ -494,6 +503,190 @@ public sealed class Cloth : Component
             pi = value;
             lastIndex = i;
             lastValue = value;
+        }
+    }
+
+    // Smooth over a list of vertices in index order: the same step for each as in Smooth.
+    private void SmoothVertices(ReadOnlySpan<int> vertices)
+    {
+        var k = Math.Clamp(Smoothing, 0f, 1f);
+        if (k <= 0f)
+            return;
+        ref var start = ref MemoryMarshal.GetArrayDataReference(adjacencyStart);
+        ref var adj = ref MemoryMarshal.GetArrayDataReference(adjacency);
+        ref var p = ref MemoryMarshal.GetArrayDataReference(pos);
+        ref var pin = ref MemoryMarshal.GetArrayDataReference(pinned);
+        ref var inv = ref MemoryMarshal.GetArrayDataReference(invDegree);
+        var lastIndex = -1;
+        var lastValue = Vector4.Zero;
+        foreach (var i in vertices)
+        {
+            if (Unsafe.Add(ref pin, i))
+                continue;
+            var from = Unsafe.Add(ref start, i);
+            var to = Unsafe.Add(ref start, i + 1) - 1;
+            if (from > to)
+                continue;
+            var s = Vector4.Zero;
+            for (var j = from; j < to; j++)
+                s += Unsafe.Add(ref p, Unsafe.Add(ref adj, j));
+            var w = Unsafe.Add(ref inv, i) * k;
+            ref var pi = ref Unsafe.Add(ref p, i);
+            var baseValue = pi + (s * w - pi * k);
+            var latest = Unsafe.Add(ref adj, to);
+            var value = baseValue + (latest == lastIndex ? lastValue : Unsafe.Add(ref p, latest)) * w;
+            pi = value;
+            lastIndex = i;
+            lastValue = value;
+        }
+    }
+
+    /// <summary>
+    /// The edge passes and the smoothing passes of a step as one ordered set of tasks over the workers, in place of
+    /// a hand-over after every batch of edges and three sweeps on one thread. Each batch of edges is cut into
+    /// bands as before. Smoothing is Gauss-Seidel in index order, where a vertex sees the new values of its lower
+    /// neighbours and the old ones of its higher; a vertex's level (one more than its lower neighbours' highest)
+    /// is the earliest it can go, and the vertices are dealt into tiles by level and index block, taken in order of
+    /// their sum. A vertex's lower neighbours are of no higher level and no higher block, so each lies in an earlier
+    /// tile or earlier in its own: the tiles in that order, each in index order, give each vertex the same values
+    /// as the sweep in index order, and the tasks waiting for whatever touched their vertices before give the same
+    /// result as the tiles one by one. So the result is that of the passes on one thread, to the bit.
+    /// </summary>
+    private sealed class SolverTasks(Cloth cloth) : IOrderedTaskJob
+    {
+        private const int EdgeKind = 0;
+        private const int SharedEdgeKind = 1;
+        private const int SmoothKind = 2;
+        private const int TileVertices = 1024;
+        private const int TileLevels = 32;
+
+        private OrderedTasks? tasks;
+        private int[] kind = [], from = [], to = [];
+        private int[] tileVertices = [];
+        private int builtIterations = -1, builtPasses = -1, builtTopology = int.MinValue;
+        private int[] builtBatches = [];
+
+        public void Run()
+        {
+            var c = cloth;
+            if (tasks == null || builtIterations != c.SolverIterations || builtPasses != c.SmoothingPasses
+                || builtTopology != c.boundTopology || builtBatches != c.edgeBatchStart)
+                Build();
+            tasks!.Run(this, parallel: true);
+        }
+
+        public void RunTask(int task)
+        {
+            switch (kind[task])
+            {
+                case EdgeKind:
+                    cloth.SolveEdgeRange(from[task], to[task], independent: true);
+                    break;
+                case SharedEdgeKind:
+                    cloth.SolveEdgeRange(from[task], to[task], independent: false);
+                    break;
+                default:
+                    cloth.SmoothVertices(tileVertices.AsSpan(from[task], to[task] - from[task]));
+                    break;
+            }
+        }
+
+        // Built once per mesh and pass counts (allocates; a step does not).
+        private void Build()
+        {
+            var c = cloth;
+            var n = c.count;
+            var builder = new OrderedTasks.Builder(n);
+            var kinds = new List<int>();
+            var froms = new List<int>();
+            var tos = new List<int>();
+            var starts = c.edgeBatchStart;
+            var participants = BandWorkers.Shared.Participants;
+            for (var it = 0; it < Math.Max(0, c.SolverIterations); it++)
+            {
+                for (var k = 0; k + 1 < starts.Length; k++)
+                {
+                    int first = starts[k], end = starts[k + 1];
+                    var shared = c.lastBatchShared && k == starts.Length - 2;
+                    var split = shared ? 1 : Math.Clamp((end - first) / MinBandItems, 1, participants);
+                    for (var band = 0; band < split; band++)
+                    {
+                        var (f, t) = BandWorkers.Range(end - first, band, split);
+                        if (f == t)
+                            continue;
+                        // Band b of every batch on lane b: its vertices stay in one core's cache.
+                        builder.Begin(band);
+                        for (var e = first + f; e < first + t; e++)
+                        {
+                            builder.Write(c.edgeA[e]);
+                            builder.Write(c.edgeB[e]);
+                        }
+                        kinds.Add(shared ? SharedEdgeKind : EdgeKind);
+                        froms.Add(first + f);
+                        tos.Add(first + t);
+                    }
+                }
+            }
+            var (tileFirst, vertices) = Tiles(n);
+            var blocks = Math.Max(1, (n + TileVertices - 1) / TileVertices);
+            for (var pass = 0; pass < Math.Max(0, c.SmoothingPasses); pass++)
+            {
+                for (var tile = 0; tile + 1 < tileFirst.Length; tile++)
+                {
+                    // A tile goes to the lane whose edge bands hold about the same vertices.
+                    builder.Begin(vertices[tileFirst[tile]] / TileVertices * participants / blocks);
+                    for (var at = tileFirst[tile]; at < tileFirst[tile + 1]; at++)
+                    {
+                        var v = vertices[at];
+                        builder.Write(v);
+                        for (var j = c.adjacencyStart[v]; j < c.adjacencyStart[v + 1]; j++)
+                            builder.Read(c.adjacency[j]);
+                    }
+                    kinds.Add(SmoothKind);
+                    froms.Add(tileFirst[tile]);
+                    tos.Add(tileFirst[tile + 1]);
+                }
+            }
+            tasks = builder.Build();
+            kind = kinds.ToArray();
+            from = froms.ToArray();
+            to = tos.ToArray();
+            tileVertices = vertices;
+            builtIterations = c.SolverIterations;
+            builtPasses = c.SmoothingPasses;
+            builtTopology = c.boundTopology;
+            builtBatches = c.edgeBatchStart;
+        }
+
+        // Every vertex (pinned ones too: which are pinned may change without the tiles) in tiles by level and
+        // index block, tiles in order of the sum of the two, each tile in index order.
+        private (int[] First, int[] Vertices) Tiles(int n)
+        {
+            var c = cloth;
+            var level = new int[n];
+            var keys = new long[n];
+            var order = new int[n];
+            var blocks = (n + TileVertices - 1) / TileVertices;
+            for (var v = 0; v < n; v++)
+            {
+                for (var j = c.adjacencyStart[v]; j < c.adjacencyStart[v + 1]; j++)
+                {
+                    var u = c.adjacency[j];
+                    if (u < v)
+                        level[v] = Math.Max(level[v], level[u] + 1);
+                }
+                long block = v / TileVertices, band = level[v] / TileLevels;
+                keys[v] = (((block + band) * blocks + block) << 32) | (uint)v;
+                order[v] = v;
+            }
+            Array.Sort(keys, order);
+            var first = new List<int> { 0 };
+            for (var at = 1; at < n; at++)
+                if (keys[at] >> 32 != keys[at - 1] >> 32)
+                    first.Add(at);
+            if (n > 0)
+                first.Add(n);
+            return (first.ToArray(), order);
         }
     }
 
