@@ -36,13 +36,23 @@ public sealed class SlimeSurfaceShade : Component
     private bool[] moved = [];
     private bool[] nearMoved = [];
     private bool[] lipScratch = [];
-    // Rings of vertices around a press drawn for their depth: one ring still left a few teeth where the lip is steep.
-    private const int LipRings = 2;
+    private Color[] raw = [];
+    private byte[] triangleKind = [];
+    private float[] triangleKey = [];
+    private const byte NotDrawn = 0;
+    private const byte ShadedOnly = 1;
+    private const byte InPatch = 2;
+    private const int ParallelFrom = 2048;
+    private const int MaxBands = 16;
+    private readonly float[] bandNearest = new float[MaxBands];
+    private readonly float[] bandFarthest = new float[MaxBands];
+    private int usedBands;
+    private ShadeBands? bands;
+    private Frame frame;
     private int movedCount;
     private int[] allTriangles = [];
     private int[] movedList = [];
     private float[] movedKey = [];
-    private int[] sortedMoved = [];
     private readonly int[] depthBuckets = new int[DepthBuckets + 1];
     private const int DepthBuckets = 1024;
     private int[] shown = [];
@@ -53,6 +63,9 @@ public sealed class SlimeSurfaceShade : Component
     private readonly Vector2[] fingerCentre = new Vector2[MaxFingers];
     private readonly int[] fingerCount = new int[MaxFingers];
     private float idleClock;
+
+    /// <summary>Runs every pass on the calling thread (tests compare it with the split run).</summary>
+    internal bool OneThread { get; set; }
 
     /// <summary>Triangles the overlay draws this frame (rim ring, dents, shadows and strands).</summary>
     public int ShadedTriangles => Math.Max(0, shownCount) / 3;
@@ -137,11 +150,13 @@ public sealed class SlimeSurfaceShade : Component
         moved = new bool[n];
         nearMoved = new bool[n];
         lipScratch = new bool[n];
+        raw = new Color[n];
+        triangleKind = new byte[drawn.Triangles.Length / 3];
+        triangleKey = new float[drawn.Triangles.Length / 3];
         allTriangles = (int[])drawn.Triangles.Clone();
         shown = new int[allTriangles.Length];
         movedList = new int[allTriangles.Length / 3];
         movedKey = new float[allTriangles.Length / 3];
-        sortedMoved = new int[allTriangles.Length / 3];
         shownCount = -1;
         // The cup's contact edge: the pinned border and the ring inside it.
         rim = new bool[n];
@@ -167,47 +182,167 @@ public sealed class SlimeSurfaceShade : Component
         // and, on a fast drag, trails it across the slime. The shade sits where the cloth drew the vertex but at the
         // deformer's depth: seen through the translucent slime the dent's floor then lies below its lit back wall,
         // and a fast drag's shade stays on the strand the player sees instead of drawing cell-sized blocks beside it.
-        var drawnAt = drawn.Vertices;
-        var normals = drawn.Normals;
-        var x0 = d.originalVertices;
-        var n = drawnAt.Length;
-        var src = d.displacedVertices.Length == n ? d.displacedVertices : drawnAt;
-        var hasNormals = normals.Length == n;
+        // The workers sleep between frames at the standard size: woken now, they join while the fingers are gathered.
+        if (positions.Length >= ParallelFrom)
+            BandWorkers.Shared.Wake();
+        var f = new Frame
+        {
+            DrawnAt = drawn.Vertices,
+            Normals = drawn.Normals,
+            Rest = d.originalVertices,
+            Lists = d.vertexNeighbors,
+        };
+        var n = f.DrawnAt.Length;
+        f.Pressed = d.displacedVertices.Length == n ? d.displacedVertices : f.DrawnAt;
+        f.HasNormals = f.Normals.Length == n;
+        f.HasLists = f.Lists.Length == n;
         var light = -Transform.InverseTransformDirection(RenderSystem.For(Host).Lighting.KeyDirection);
         if (light.LengthSquared() > 1e-8f)
             light = Vector3.Normalize(light);
-        var tint = Tint(d);
-        var deep = Deep(tint);
+        f.Light = light;
+        f.Deep = Deep(Tint(d));
 
         // Where each finger holds the slime: the centre of its held vertices in the surface plane.
         Array.Clear(fingerCount);
         Array.Clear(fingerCentre);
+        var src = f.Pressed;
         var ids = d.fingerId;
-        for (var i = 0; i < n && i < ids.Length; i++)
+        var held = d.isVertexUnderFinger;
+        for (var i = 0; i < n && i < ids.Length && i < held.Length; i++)
         {
             var id = ids[i];
-            if ((uint)id >= MaxFingers || !d.isVertexUnderFinger[i])
+            if ((uint)id >= MaxFingers || !held[i])
                 continue;
             fingerCentre[id] += new Vector2(src[i].X, src[i].Y);
             fingerCount[id]++;
         }
         var radius = MathF.Sqrt(MathF.Max(0.05f, d.sqrMagn_FingerRadius)) * 1.6f;
-        var radiusSqr = radius * radius;
-        var anyFinger = false;
-        for (var f = 0; f < MaxFingers; f++)
+        f.RadiusSqr = radius * radius;
+        for (var k = 0; k < MaxFingers; k++)
         {
-            if (fingerCount[f] == 0)
+            if (fingerCount[k] == 0)
                 continue;
-            fingerCentre[f] /= fingerCount[f];
+            fingerCentre[k] /= fingerCount[k];
             // The shadow falls away from the key light.
-            fingerCentre[f] -= new Vector2(light.X, light.Y) * radius * 0.18f;
-            anyFinger = true;
+            fingerCentre[k] -= new Vector2(light.X, light.Y) * radius * 0.18f;
+            f.AnyFinger = true;
         }
+        f.Forward = Camera.Main is { } cam ? Transform.InverseTransformDirection(cam.Transform.Forward) : Vector3.UnitZ;
+        frame = f;
 
-        for (var i = 0; i < n; i++)
+        // Every pass but the last works vertex by vertex, writing only its own vertices; the last triangle by
+        // triangle. Split across the band workers the result is the same as on one thread.
+        RunPass(ShadePass.Colour);
+        RunPass(ShadePass.Smooth);
+        RunPass(ShadePass.LipInner);
+        RunPass(ShadePass.LipOuter);
+        RunPass(ShadePass.Classify);
+        frame = default;
+
+        // Triangles of the pressed patch and its lip go first, nearest the camera first: the nearest layer of a fold
+        // writes its depth before the layers behind it come. The rim ring and the contact shadows lie on an unfolded
+        // surface.
+        var triangles = allTriangles.Length / 3;
+        var count = 0;
+        var moves = 0;
+        for (var t = 0; t < triangles; t++)
+        {
+            var kind = triangleKind[t];
+            if (kind == NotDrawn)
+                continue;
+            count += 3;
+            if (kind == InPatch)
+            {
+                movedList[moves] = t * 3;
+                movedKey[moves] = triangleKey[t];
+                moves++;
+            }
+        }
+        var nearest = float.MaxValue;
+        var farthest = float.MinValue;
+        for (var b = 0; b < usedBands; b++)
+        {
+            nearest = MathF.Min(nearest, bandNearest[b]);
+            farthest = MathF.Max(farthest, bandFarthest[b]);
+        }
+        // The pressed patch changes its order with every move, so it is written whole; the rest only when it differs.
+        var changed = count != shownCount || moves > 0;
+        SortIntoShown(moves, nearest, farthest);
+        var movedTriangles = moves * 3;
+        var w = movedTriangles;
+        for (var t = 0; t < triangles; t++)
+        {
+            if (triangleKind[t] == ShadedOnly)
+                Put(t * 3, ref w, ref changed);
+        }
+        movedCount = movedTriangles;
+        if (changed)
+        {
+            Array.Clear(shown, w, shown.Length - w);
+            shownCount = count;
+            overlay!.SetTriangles(shown, 0);
+        }
+        if (overlayRenderer != null)
+            overlayRenderer.IndexLimit = shownCount;
+        overlay!.MarkChanged();
+        overlay.Bounds = drawn.Bounds;
+    }
+
+    private void RunPass(ShadePass pass)
+    {
+        var job = bands ??= new ShadeBands(this);
+        job.Pass = pass;
+        var items = pass == ShadePass.Classify ? allTriangles.Length / 3 : positions.Length;
+        // Below this the hand-over to the workers costs more than the pass. Twice as many bands as threads: a worker
+        // that wakes late still finds some open.
+        var count = items >= ParallelFrom && !OneThread ? Math.Min(2 * BandWorkers.Shared.Participants, MaxBands) : 1;
+        if (pass == ShadePass.Classify)
+            usedBands = count;
+        if (count > 1)
+            BandWorkers.Shared.Run(job, count);
+        else
+            job.RunBand(0, 1);
+    }
+
+    private void RunBand(ShadePass pass, int band, int bands)
+    {
+        ref readonly var f = ref frame;
+        var items = pass == ShadePass.Classify ? allTriangles.Length / 3 : positions.Length;
+        var (from, to) = BandWorkers.Range(items, band, bands);
+        switch (pass)
+        {
+            case ShadePass.Colour:
+                ColourRange(in f, from, to);
+                break;
+            case ShadePass.Smooth:
+                SmoothRange(in f, from, to);
+                break;
+            case ShadePass.LipInner:
+                GrowRange(in f, moved, lipScratch, from, to);
+                break;
+            case ShadePass.LipOuter:
+                GrowRange(in f, lipScratch, nearMoved, from, to);
+                break;
+            default:
+                ClassifyRange(in f, band, from, to);
+                break;
+        }
+    }
+
+    // Each vertex's own shade: the dent's depth, a lit wall's glint, a strand's sides, the fingers' contact shadows
+    // and the cup's contact edge.
+    private void ColourRange(in Frame f, int from, int to)
+    {
+        var src = f.Pressed;
+        var drawnAt = f.DrawnAt;
+        var normals = f.Normals;
+        var x0 = f.Rest;
+        var light = f.Light;
+        var deep = f.Deep;
+        for (var i = from; i < to; i++)
         {
             var p = src[i];
-            var nm = hasNormals ? normals[i] : -Vector3.UnitZ;
+            var nm = f.HasNormals ? normals[i] : -Vector3.UnitZ;
             // Local +Z points into the slime, away from the camera.
             var below = p.Z - x0[i].Z;
             var a = 0f;
@@ -239,16 +374,16 @@ public sealed class SlimeSurfaceShade : Component
                     a = 0.28f * (1f - side / 0.35f) * height;
                 }
             }
-            if (anyFinger)
+            if (f.AnyFinger)
             {
                 var shadow = 0f;
-                for (var f = 0; f < MaxFingers; f++)
+                for (var k = 0; k < MaxFingers; k++)
                 {
-                    if (fingerCount[f] == 0)
+                    if (fingerCount[k] == 0)
                         continue;
-                    var dx = p.X - fingerCentre[f].X;
-                    var dy = p.Y - fingerCentre[f].Y;
-                    var s = (dx * dx + dy * dy) / radiusSqr;
+                    var dx = p.X - fingerCentre[k].X;
+                    var dy = p.Y - fingerCentre[k].Y;
+                    var s = (dx * dx + dy * dy) / f.RadiusSqr;
                     if (s < 1f)
                         shadow = MathF.Max(shadow, (1f - s) * (1f - s));
                 }
@@ -271,122 +406,95 @@ public sealed class SlimeSurfaceShade : Component
                     a = ra;
                 }
             }
-            alpha[i] = a;
-            // Pressed in or pulled out: only there can the surface fold over itself and need the depth pass.
+            // Pressed in or pulled out: only there can the surface fold over itself.
             moved[i] = below > 0.06f || below < -0.08f;
-            colors[i] = new Color(c.R, c.G, c.B, a);
+            raw[i] = new Color(c.R, c.G, c.B, a);
             // A hair toward the camera so the overlay never fights the slime for depth.
             positions[i] = new Vector3(drawnAt[i].X, drawnAt[i].Y, p.Z) - nm * 0.012f;
         }
-
-        // One pass of neighbour averaging: the held patch meets the free surface along mesh cells, and its shade
-        // should not draw that staircase.
-        var lists = d.vertexNeighbors;
-        if (lists.Length == n)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var list = lists[i].neighborsIndexes;
-                if (list.Length == 0)
-                    continue;
-                var sumA = 0f;
-                var sumC = Vector3.Zero;
-                for (var k = 0; k < list.Length; k++)
-                {
-                    var j = list[k];
-                    var cj = colors[j];
-                    sumA += cj.A;
-                    sumC += new Vector3(cj.R, cj.G, cj.B) * cj.A;
-                }
-                var own = colors[i];
-                var total = own.A + sumA;
-                var avgA = total / (list.Length + 1);
-                var rgb = total > 1e-4f ? (new Vector3(own.R, own.G, own.B) * own.A + sumC) / total : new Vector3(own.R, own.G, own.B);
-                alpha[i] = avgA;
-                colors[i] = new Color(rgb.X, rgb.Y, rgb.Z, avgA);
-            }
-        }
-
-        // The lip around a press hides the near part of its floor from the camera. Only where the lip is itself
-        // drawn does its depth keep the floor's dark shade from showing through it, so the rings of vertices around
-        // the pressed patch join it, shaded or not (unshaded, they draw nothing but their depth): otherwise the edge
-        // of the drawn patch, which follows the mesh cells, cuts a row of dark teeth into the lip.
-        Array.Copy(moved, nearMoved, n);
-        if (lists.Length == n)
-        {
-            for (var ring = 0; ring < LipRings; ring++)
-            {
-                Array.Copy(nearMoved, lipScratch, n);
-                for (var i = 0; i < n; i++)
-                {
-                    if (lipScratch[i])
-                        continue;
-                    var list = lists[i].neighborsIndexes;
-                    for (var k = 0; k < list.Length; k++)
-                    {
-                        if (lipScratch[list[k]])
-                        {
-                            nearMoved[i] = true;
-                            break;
-                        }
-                    }
-                }
-            }
-        }
-
-        // Triangles of the pressed patch and its lip go first, nearest the camera first: the nearest layer of a fold
-        // writes its depth before the layers behind it come. The rim ring and the contact shadows lie on an unfolded
-        // surface.
-        var forward = Camera.Main is { } cam ? Transform.InverseTransformDirection(cam.Transform.Forward) : Vector3.UnitZ;
-        var count = 0;
-        var moves = 0;
-        var nearest = float.MaxValue;
-        var farthest = float.MinValue;
-        for (var t = 0; t < allTriangles.Length; t += 3)
-        {
-            var inPatch = IsMoved(t);
-            if (!inPatch && !IsShaded(t))
-                continue;
-            count += 3;
-            if (inPatch)
-            {
-                var key = Vector3.Dot(positions[allTriangles[t]] + positions[allTriangles[t + 1]] + positions[allTriangles[t + 2]], forward);
-                movedList[moves] = t;
-                movedKey[moves] = key;
-                moves++;
-                nearest = MathF.Min(nearest, key);
-                farthest = MathF.Max(farthest, key);
-            }
-        }
-        SortByDepth(moves, nearest, farthest);
-        var movedTriangles = moves * 3;
-        var changed = count != shownCount;
-        var w = 0;
-        for (var k = 0; k < moves; k++)
-            Put(sortedMoved[k], ref w, ref changed);
-        for (var t = 0; t < allTriangles.Length; t += 3)
-        {
-            if (!IsMoved(t) && IsShaded(t))
-                Put(t, ref w, ref changed);
-        }
-        movedCount = movedTriangles;
-        if (changed)
-        {
-            Array.Clear(shown, w, shown.Length - w);
-            shownCount = count;
-            overlay!.SetTriangles(shown, 0);
-        }
-        if (overlayRenderer != null)
-            overlayRenderer.IndexLimit = shownCount;
-        overlay!.MarkChanged();
-        overlay.Bounds = drawn.Bounds;
     }
 
-    // A triangle the overlay draws: one of its corners is shaded at all.
-    private bool IsShaded(int t) => alpha[allTriangles[t]] >= 0.01f || alpha[allTriangles[t + 1]] >= 0.01f || alpha[allTriangles[t + 2]] >= 0.01f;
+    // One pass of neighbour averaging: the held patch meets the free surface along mesh cells, and its shade should
+    // not draw that staircase.
+    private void SmoothRange(in Frame f, int from, int to)
+    {
+        var lists = f.Lists;
+        for (var i = from; i < to; i++)
+        {
+            var own = raw[i];
+            var list = f.HasLists ? lists[i].neighborsIndexes : [];
+            if (list.Length == 0)
+            {
+                alpha[i] = own.A;
+                colors[i] = own;
+                continue;
+            }
+            var sumA = 0f;
+            var sumC = Vector3.Zero;
+            for (var k = 0; k < list.Length; k++)
+            {
+                var cj = raw[list[k]];
+                sumA += cj.A;
+                sumC += new Vector3(cj.R, cj.G, cj.B) * cj.A;
+            }
+            var total = own.A + sumA;
+            var avgA = total / (list.Length + 1);
+            var rgb = total > 1e-4f ? (new Vector3(own.R, own.G, own.B) * own.A + sumC) / total : new Vector3(own.R, own.G, own.B);
+            alpha[i] = avgA;
+            colors[i] = new Color(rgb.X, rgb.Y, rgb.Z, avgA);
+        }
+    }
 
-    // A triangle of the pressed or pulled patch or its lip, where the surface can fold over itself or hide a fold.
-    private bool IsMoved(int t) => nearMoved[allTriangles[t]] || nearMoved[allTriangles[t + 1]] || nearMoved[allTriangles[t + 2]];
+    // The lip around a press hides the near part of its floor from the camera. Only where the lip is itself drawn
+    // does its depth keep the floor's dark shade from showing through it, so two rings of vertices around the
+    // pressed patch join it, shaded or not (unshaded, they draw nothing but their depth): otherwise the edge of the
+    // drawn patch, which follows the mesh cells, cuts a row of dark teeth into the lip. One ring left a few where the
+    // lip is steep.
+    private static void GrowRange(in Frame f, bool[] inner, bool[] outer, int from, int to)
+    {
+        var lists = f.Lists;
+        for (var i = from; i < to; i++)
+        {
+            var grown = inner[i];
+            if (!grown && f.HasLists)
+            {
+                var list = lists[i].neighborsIndexes;
+                for (var k = 0; k < list.Length && !grown; k++)
+                    grown = inner[list[k]];
+            }
+            outer[i] = grown;
+        }
+    }
+
+    // Which triangles the overlay draws and, for the pressed patch's, their depth along the view.
+    private void ClassifyRange(in Frame f, int band, int from, int to)
+    {
+        var tris = allTriangles;
+        var forward = f.Forward;
+        var nearest = float.MaxValue;
+        var farthest = float.MinValue;
+        for (var t = from; t < to; t++)
+        {
+            var ia = tris[3 * t];
+            var ib = tris[3 * t + 1];
+            var ic = tris[3 * t + 2];
+            if (nearMoved[ia] || nearMoved[ib] || nearMoved[ic])
+            {
+                var key = Vector3.Dot(positions[ia] + positions[ib] + positions[ic], forward);
+                triangleKey[t] = key;
+                nearest = MathF.Min(nearest, key);
+                farthest = MathF.Max(farthest, key);
+                triangleKind[t] = InPatch;
+            }
+            else
+            {
+                // Drawn where one of its corners is shaded at all.
+                triangleKind[t] = alpha[ia] >= 0.01f || alpha[ib] >= 0.01f || alpha[ic] >= 0.01f ? ShadedOnly : NotDrawn;
+            }
+        }
+        bandNearest[band] = nearest;
+        bandFarthest[band] = farthest;
+    }
 
     private void Put(int t, ref int w, ref bool changed)
     {
@@ -401,9 +509,11 @@ public sealed class SlimeSurfaceShade : Component
         w += 3;
     }
 
-    // A counting sort on the view depth of each pressed triangle: linear and without allocation; triangles that fall
-    // in one bucket lie within a thousandth of the patch's depth of each other, far closer than two folded layers.
-    private void SortByDepth(int moves, float nearest, float farthest)
+    // A counting sort on the view depth of each pressed triangle, straight into the front of the drawn list: linear
+    // and without allocation; triangles that fall in one bucket lie within a thousandth of the patch's depth of each
+    // other, far closer than two folded layers. The triangles are read in mesh order and written scattered, which
+    // the memory takes far better than the other way round.
+    private void SortIntoShown(int moves, float nearest, float farthest)
     {
         Array.Clear(depthBuckets);
         var span = farthest - nearest;
@@ -412,8 +522,15 @@ public sealed class SlimeSurfaceShade : Component
             depthBuckets[1 + (int)((movedKey[k] - nearest) * scale)]++;
         for (var b = 1; b <= DepthBuckets; b++)
             depthBuckets[b] += depthBuckets[b - 1];
+        var tris = allTriangles;
         for (var k = 0; k < moves; k++)
-            sortedMoved[depthBuckets[(int)((movedKey[k] - nearest) * scale)]++] = movedList[k];
+        {
+            var at = 3 * depthBuckets[(int)((movedKey[k] - nearest) * scale)]++;
+            var t = movedList[k];
+            shown[at] = tris[t];
+            shown[at + 1] = tris[t + 1];
+            shown[at + 2] = tris[t + 2];
+        }
     }
 
     /// <summary>The triangle list the shade draws this frame, the pressed patch's first (tests read it).</summary>
@@ -436,5 +553,38 @@ public sealed class SlimeSurfaceShade : Component
     {
         tint.ToHsv(out var h, out var s, out var v);
         return Color.FromHsv(h, Math.Clamp(s * 1.25f + 0.15f, 0f, 1f), Math.Clamp(v * 0.42f, 0f, 1f));
+    }
+
+    private enum ShadePass
+    {
+        Colour,
+        Smooth,
+        LipInner,
+        LipOuter,
+        Classify,
+    }
+
+    // What one frame's passes read, gathered once so every band sees the same.
+    private struct Frame
+    {
+        public Vector3[] DrawnAt;
+        public Vector3[] Pressed;
+        public Vector3[] Normals;
+        public Vector3[] Rest;
+        public VertexNeighbors[] Lists;
+        public bool HasNormals;
+        public bool HasLists;
+        public bool AnyFinger;
+        public Vector3 Light;
+        public Vector3 Forward;
+        public Color Deep;
+        public float RadiusSqr;
+    }
+
+    private sealed class ShadeBands(SlimeSurfaceShade shade) : IBandJob
+    {
+        public ShadePass Pass;
+
+        public void RunBand(int band, int bands) => shade.RunBand(Pass, band, bands);
     }
 }

@@ -139,6 +139,41 @@ public sealed class SlimeSurfaceShadeTests
         Assert.True(lipTriangles > 0);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void SplitAcrossThreadsTheShadeIsTheSameAsOnOne(int preset)
+    {
+        // Every pass reads what the one before wrote whole; a band that read a neighbour still being written by
+        // another would make the split run differ from the single-threaded one.
+        (Color[] Colours, int[] Drawn, int Moved) Run(bool oneThread)
+        {
+            using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 9 });
+            host.Scenes.Register("slime", () => new SlimeScene(preset));
+            host.Scenes.Load("slime");
+            var shade = SceneObject.Find("SlimeShade")!.GetComponent<SlimeSurfaceShade>()!;
+            shade.OneThread = oneThread;
+            host.StepFrames(20);
+            host.TouchDown(0, 230f, 440f);
+            host.TouchDown(1, 330f, 520f);
+            host.StepFrames(12);
+            host.TouchMove(0, 300f, 470f);
+            host.StepFrames(12);
+            var n = shade.ShadePositions.Length;
+            var colours = new Color[n];
+            for (var i = 0; i < n; i++)
+                colours[i] = shade.ShadeOf(i);
+            return (colours, shade.DrawnTriangles.ToArray(), shade.MovedIndices);
+        }
+
+        var one = Run(true);
+        var split = Run(false);
+        Assert.True(one.Moved > 0);
+        Assert.Equal(one.Moved, split.Moved);
+        Assert.Equal(one.Drawn, split.Drawn);
+        Assert.Equal(one.Colours, split.Colours);
+    }
+
     private static int DrawnShadeTriangles(HeadlessHost host)
     {
         var total = 0;
