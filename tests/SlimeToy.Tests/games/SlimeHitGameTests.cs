@@ -267,6 +267,43 @@ public sealed class SlimeHitGameTests : IDisposable
     }
 
     [Fact]
+    public void RingsBuiltFromPartsThatBurstAwayStandStillAndTakeBulletsAgain()
+    {
+        var c = Open(2);
+        var first = Generator.parts.ToList();
+        c.GameOver(true);
+        // Continued at once, the new ring stands while the old parts are still flying off.
+        c.ResetGameAfterWin();
+        Assert.Empty(Generator.parts.Intersect(first));
+        var second = Generator.parts.ToList();
+        host.StepSeconds(first[0].destroyTimer + 0.5f);
+        c.GameOver(true);
+        host.StepSeconds(first[0].destroyTimer + 0.5f);
+        c.ResetGameAfterWin();
+        host.StepUntil(() => c.isStart && c.curBullet is { startTweenPos.Enabled: false }, 3f, "the ring has appeared again");
+
+        var ring = Generator.parts;
+        Assert.Equal(16, ring.Count);
+        Assert.NotEmpty(ring.Intersect(first.Concat(second)));
+        var before = ring.Select(p => p.Transform.LocalPosition).ToList();
+        host.StepSeconds(1f);
+        for (var i = 0; i < ring.Count; i++)
+        {
+            var p = ring[i];
+            Assert.Same(Generator.center, p.Transform.Parent);
+            Assert.True((before[i] - p.Transform.LocalPosition).Length() < 1e-4f, "a part stays on the ring");
+            Assert.InRange(p.Transform.LocalPosition.Length(), Generator.distance - 1e-3f, Generator.distance + 1e-3f);
+            Assert.True(p.coll!.Enabled);
+            Assert.Same(p.state == SlimeHit_Part_State.basic ? p.material_basic : p.material_hited, p.mr!.SharedMaterial);
+        }
+        // A bullet lands on a reused part as on a new one: it marks it (or bounces off an obstacle and loses).
+        var marked = Marked;
+        c.BtnClick();
+        host.StepUntil(() => c.FlyingBullets.Count == 0, 2f, "the bullet lands");
+        Assert.True(Marked == marked + 1 || c.RoundEnded, $"marked {marked} -> {Marked}");
+    }
+
+    [Fact]
     public void ContinuingTwiceAfterAWinBuildsOneRing()
     {
         var c = Open(2);

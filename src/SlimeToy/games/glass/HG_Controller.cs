@@ -86,7 +86,7 @@ public sealed class HG_Controller : Component
             hintsLeft = Math.Max(0, value);
             Prefs.SetInt(CountHintsKey, hintsLeft);
             if (countHintsUI != null)
-                countHintsUI.Text = hintsLeft.ToString(CultureInfo.InvariantCulture);
+                countHintsUI.SetNumber(hintsLeft);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class HG_Controller : Component
     public void Init()
     {
         if (currentLevelLabelUI != null)
-            currentLevelLabelUI.Text = currentLevel.ToString(CultureInfo.InvariantCulture);
+            currentLevelLabelUI.SetNumber(currentLevel);
         UnLoadLevel();
         LoadLevel(currentLevel);
         ResetLevel(false);
@@ -246,7 +246,7 @@ public sealed class HG_Controller : Component
             if (whole != shownSeconds && timerUI != null)
             {
                 shownSeconds = whole;
-                timerUI.Text = whole.ToString(CultureInfo.InvariantCulture);
+                timerUI.SetNumber(whole);
             }
         }
         if (timerGame <= 0f)
@@ -334,9 +334,9 @@ public sealed class HG_Controller : Component
     private void ShowRewards()
     {
         if (rewardMoneyUI != null)
-            rewardMoneyUI.Text = "+ " + curRewardMoney.ToString(CultureInfo.InvariantCulture);
+            rewardMoneyUI.SetNumber(curRewardMoney, "+ ");
         if (rewardCrytsalUI != null)
-            rewardCrytsalUI.Text = "+ " + curRewardCrytsal.ToString(CultureInfo.InvariantCulture);
+            rewardCrytsalUI.SetNumber(curRewardCrytsal, "+ ");
     }
 
     /// <summary>Triples the pending reward, once, and only while it can still be paid.</summary>

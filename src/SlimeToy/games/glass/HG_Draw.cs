@@ -408,7 +408,11 @@ public sealed class HG_Draw : Component
         if (percentLabel != null && percent != shownPercent)
         {
             shownPercent = percent;
-            percentLabel.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            // Written into the label's own buffer: the bar counts down with every piece of a stroke.
+            Span<char> buffer = stackalloc char[12];
+            percent.TryFormat(buffer, out var n, default, CultureInfo.InvariantCulture);
+            buffer[n] = '%';
+            percentLabel.SetText(buffer[..(n + 1)]);
         }
     }
 

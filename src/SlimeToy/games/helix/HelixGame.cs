@@ -194,9 +194,9 @@ public sealed class HelixGame : Component
         maxBlockInTower = RingsInTower(currentLevel, basicCountBlocks, addingBlocksPerLevel);
         blocksWasPassed = 0;
         if (labelCurLevel != null)
-            labelCurLevel.Text = currentLevel.ToString(CultureInfo.InvariantCulture);
+            labelCurLevel.SetNumber(currentLevel);
         if (labelNextLevel != null)
-            labelNextLevel.Text = (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            labelNextLevel.SetNumber(currentLevel + 1);
 
         var colors = ColorsSettings.Instance;
         if (colors != null && colors.colorSettings.Length > 0)

@@ -159,7 +159,7 @@ public sealed class SlimeHit_Controller : Component
         SlimeHit_ColorsController.Instance?.Init(num);
 
         if (currentLevelLabelUI != null)
-            currentLevelLabelUI.Text = LevelText(currentLevel);
+            ShowLevel(currentLevelLabelUI, currentLevel);
         // A bullet kept waiting from the last attempt takes the colour of the bullet it now stands for.
         if (curBullet != null && (uint)curAttempt < (uint)attemptsUI.Length && attemptsUI[curAttempt] != null)
             curBullet.ChangeColor(attemptsUI[curAttempt].currentColor);
@@ -310,7 +310,7 @@ public sealed class SlimeHit_Controller : Component
         if (winLabel != null)
             winLabel.Text = WinText(currentLevel);
         if (winCoinsLabel != null)
-            winCoinsLabel.Text = "+" + coinsThisRound.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            winCoinsLabel.SetNumber(coinsThisRound, "+");
         SlimeHit_LevelGenerator.Instance?.DestroyAllParts(false);
         LevelUp();
         waitingForContinue = true;
@@ -360,12 +360,20 @@ public sealed class SlimeHit_Controller : Component
             : "Level  " + level + "  Passed";
     }
 
-    private static string LevelText(int level)
+    // "Level 7" written into the label's own buffer: a retry or a new level makes no string.
+    private static void ShowLevel(Label label, int level)
     {
         var word = LanguageTexts.Instance?.GetTextByName("hit_level");
         if (word == null)
-            return level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return (DeviceLanguage.Current.IsRussian ? word.russian : word.english) + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        {
+            label.SetNumber(level);
+            return;
+        }
+        var prefix = DeviceLanguage.Current.IsRussian ? word.russian : word.english;
+        Span<char> buffer = stackalloc char[Math.Min(prefix.Length, 200) + 1];
+        prefix.AsSpan(0, buffer.Length - 1).CopyTo(buffer);
+        buffer[^1] = ' ';
+        label.SetNumber(level, buffer);
     }
 
     public void LevelUp()

@@ -39,6 +39,13 @@ public sealed class SlimeHit_LevelGenerator : Component
     public bool recalculateRotations = true;
 
     private readonly List<SlimeHit_Part> freeParts = [];
+    private ObjectPool? partPool;
+
+    /// <summary>
+    /// Rings' worth of parts made when the scene starts: the ring standing and the one still bursting away when the
+    /// next level builds its own.
+    /// </summary>
+    public int prewarmRings = 2;
     private bool warnedShortTable;
     private bool losing;
 
@@ -128,8 +135,8 @@ public sealed class SlimeHit_LevelGenerator : Component
         for (var i = 0; i < countParts; i++)
         {
             angle = 360f / countParts * i;
-            var obj = SceneObject.Instantiate(templateParts, center);
-            obj.SetActive(true);
+            var obj = PartPool().Get(center, Vector3.Zero, Quaternion.Identity)!;
+            obj.GetComponent<SlimeHit_Part>()?.ResetForReuse(PartPool());
             var rad = angle * 0.017453292f;
             obj.Transform.LocalPosition = new Vector3(MathF.Cos(rad) * distance, MathF.Sin(rad) * distance, 0f);
             if (recalculateRotations)
@@ -159,6 +166,20 @@ public sealed class SlimeHit_LevelGenerator : Component
         if (controller != null)
             controller.isStart = startTweenScale == null;
     }
+
+    // Made on first use, when the template and the ring's size are known.
+    private ObjectPool PartPool()
+    {
+        if (partPool is { IsDestroyed: false })
+            return partPool;
+        var holder = new SceneObject("PartsPool");
+        holder.SetParent(Owner, false);
+        partPool = holder.AddComponent<ObjectPool>(PoolTemplate);
+        partPool.Prewarm(countParts * prewarmRings);
+        return partPool;
+    }
+
+    private void PoolTemplate(ObjectPool p) => p.template = templateParts;
 
     /// <summary>
     /// Marks <paramref name="_count"/> random fresh parts as obstacles, drawn from the fresh parts so the draw always
@@ -233,7 +254,7 @@ public sealed class SlimeHit_LevelGenerator : Component
                 continue;
             if (isJustDestroy)
             {
-                SceneObject.Destroy(p.Owner);
+                p.Remove();
             }
             else
             {

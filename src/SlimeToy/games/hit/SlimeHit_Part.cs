@@ -21,10 +21,34 @@ public sealed class SlimeHit_Part : Component
     // This part's own copy of the marked look, made with the part so a landing does not allocate one.
     private Material? own;
 
+    // The look a bursting part keeps while the next ring's theme recolours the shared materials; made once per part.
+    private Material? burstLook;
+
+    // Set when the part came from the ring's pool: its end goes back there instead of being destroyed.
+    private ObjectPool? pool;
+
     protected override void Awake()
     {
         if (material_hited != null)
             own = new Material(material_hited);
+    }
+
+    /// <summary>Puts a pooled part back on the ring as new: fresh, held in place by the ring, colliding again.</summary>
+    public void ResetForReuse(ObjectPool owner)
+    {
+        pool = owner;
+        state = SlimeHit_Part_State.basic;
+        if (mr != null)
+            mr.SharedMaterial = material_basic;
+        if (coll != null)
+            coll.Enabled = true;
+        if (rb != null)
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
     }
 
     /// <summary>The bullet landed on this part; the controller decides what that means.</summary>
@@ -66,8 +90,12 @@ public sealed class SlimeHit_Part : Component
     /// <summary>Flings the part off the ring; it falls away and is removed after <see cref="destroyTimer"/> seconds.</summary>
     public void DestroyPart()
     {
-        if (mr != null && mr.SharedMaterial != own)
-            _ = mr.Material;
+        if (mr?.SharedMaterial is { } look && look != own)
+        {
+            burstLook ??= new Material(look);
+            burstLook.CopyPropertiesFrom(look);
+            mr.SharedMaterial = burstLook;
+        }
         Transform.SetParent(null, true);
         if (coll != null)
             coll.Enabled = false;
@@ -80,6 +108,18 @@ public sealed class SlimeHit_Part : Component
             rb.AddForce((dir + new Vector3(0f, -3f, 0f)) * deathForce);
             rb.AddTorque(Rng.InsideUnitSphere * deathForce * 0.2f);
         }
-        SceneObject.Destroy(Owner, destroyTimer);
+        if (pool != null && !pool.IsDestroyed)
+            pool.Release(Owner, destroyTimer);
+        else
+            SceneObject.Destroy(Owner, destroyTimer);
+    }
+
+    /// <summary>Takes the part off the ring at once: back to its pool, or destroyed when it has none.</summary>
+    public void Remove()
+    {
+        if (pool != null && !pool.IsDestroyed)
+            pool.Release(Owner);
+        else
+            SceneObject.Destroy(Owner);
     }
 }

@@ -170,9 +170,9 @@ public sealed class SlimeRoad_Controller : Component
         currentScore = 0;
         currentStreak = 0;
         if (labelCurLevel != null)
-            labelCurLevel.Text = currentLevel.ToString(CultureInfo.InvariantCulture);
+            labelCurLevel.SetNumber(currentLevel);
         if (labelNextLevel != null)
-            labelNextLevel.Text = (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            labelNextLevel.SetNumber(currentLevel + 1);
         ball?.PreInit();
         if (colorSettings != null && colorSettings.colorSettings.Length > 0)
             colorSettings.SetSettings((currentLevel - 1) % colorSettings.colorSettings.Length);
