@@ -264,6 +264,18 @@ public sealed class HelixBall : Component
         }
     }
 
+    /// <summary>Takes back every splash before the whole tower is removed.</summary>
+    public void ReleaseAllBlots()
+    {
+        foreach (var blot in blotPool)
+        {
+            if (blot.IsDestroyed)
+                continue;
+            blot.Owner.SetActive(false);
+            blot.Transform.SetParent(blotTemplate?.Transform.Parent, true);
+        }
+    }
+
     /// <summary>The round ended under the ball: it stops where it is.</summary>
     public void GameOver(bool isWin)
     {

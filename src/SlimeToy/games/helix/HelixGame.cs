@@ -188,8 +188,11 @@ public sealed class HelixGame : Component
             select.CloseSelects();
         }
 
-        rewardPerBlock = RewardPerBlock(currentLevel);
-        rewardText = "+ " + rewardPerBlock.ToString(CultureInfo.InvariantCulture);
+        var reward = RewardPerBlock(currentLevel);
+        // The pop-ups' caption is made when the reward changes, not for every retry of the level.
+        if (reward != rewardPerBlock || rewardText.Length == 0)
+            rewardText = "+ " + reward.ToString(CultureInfo.InvariantCulture);
+        rewardPerBlock = reward;
         howManyBlockWasCreated = 0;
         maxBlockInTower = RingsInTower(currentLevel, basicCountBlocks, addingBlocksPerLevel);
         blocksWasPassed = 0;
@@ -517,6 +520,8 @@ public sealed class HelixGame : Component
 
     public void ResetGame()
     {
+        // The splashes ride on the sectors; taken back first, they outlive the tower and serve the next round.
+        HelixBall.Instance?.ReleaseAllBlots();
         foreach (var block in blocks)
             if (!block.IsDestroyed)
                 SceneObject.Destroy(block.Owner, 0.01f);

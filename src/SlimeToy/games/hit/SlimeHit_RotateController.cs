@@ -36,6 +36,8 @@ public sealed class SlimeHit_RotateController : Component
     /// <summary>The speed factor of level index <paramref name="num"/> (level − 1).</summary>
     public static float SpeedFactor(int num) => 0.6f + Math.Min(Math.Max(num, 0) / 15, 8) * 0.0625f;
 
+    private readonly Stack<SlimeHit_RotateController_RotSet> spareSteps = new(8);
+
     public void Init(int num)
     {
         isStart = true;
@@ -48,12 +50,16 @@ public sealed class SlimeHit_RotateController : Component
         var f = SpeedFactor(num);
         // Reuses the step objects of the last program, so a restart of the level allocates nothing.
         var steps = preset.program;
+        // Steps a shorter program leaves over wait for a longer one, so changing levels allocates nothing either.
         while (curProgram.Count > steps.Count)
+        {
+            spareSteps.Push(curProgram[^1]);
             curProgram.RemoveAt(curProgram.Count - 1);
+        }
         for (var i = 0; i < steps.Count; i++)
         {
             if (i == curProgram.Count)
-                curProgram.Add(new SlimeHit_RotateController_RotSet());
+                curProgram.Add(spareSteps.Count > 0 ? spareSteps.Pop() : new SlimeHit_RotateController_RotSet());
             curProgram[i].time = steps[i].time;
             curProgram[i].speed = steps[i].speed * f;
         }

@@ -69,6 +69,19 @@ public sealed class SlimeRoad_RoadGenerator : Component
         jumperPool = MakePool("JumpersPool", partJumperTemplate, prewarmJumpers, true);
         flyPool = MakePool("FlyPartsPool", flyPartTemplate, prewarmFlyParts, false);
         ringPool = MakePool("RingsPool", ringTemplate, prewarmRings, false);
+        WarmTarget();
+    }
+
+    // The one board is made with the scene and joins the physics world once, like the segments, so the first
+    // level end in play copies nothing.
+    private void WarmTarget()
+    {
+        if (targetTemplate == null || targetCopy is { IsDestroyed: false })
+            return;
+        targetCopy = SceneObject.Instantiate(targetTemplate);
+        targetCopy.SetActive(true);
+        targetCopy.GetComponent<SlimeRoad_Target>()?.Park();
+        targetCopy.SetActive(false);
     }
 
     protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);

@@ -44,9 +44,6 @@ public sealed class SlimeRoad_Target : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-            SceneObject.Destroy(Instance.Owner);
-        Instance = this;
         if (tweenPos != null)
             baseSlideDuration = tweenPos.Duration;
         // The splash stays with the board, which is laid again and again: it must outlive its first landing.
@@ -56,6 +53,8 @@ public sealed class SlimeRoad_Target : Component
 
     protected override void OnEnable()
     {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+            SceneObject.Destroy(Instance.Owner);
         Instance = this;
         laidPending = true;
     }
