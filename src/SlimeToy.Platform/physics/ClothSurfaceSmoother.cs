@@ -39,6 +39,7 @@ public sealed class ClothSurfaceSmoother
     private int[] colourFirst = [0];
     private bool lastColourShared;
     private Bands? bands;
+    private SweepTasks? sweepTasks;
     private int count;
     private bool ready;
     private bool applied;
@@ -203,26 +204,10 @@ public sealed class ClothSurfaceSmoother
                     Run(job, Pass.Start, 0, n);
                     Run(job, Pass.Gather, 0, sweep.Length);
                 }
-                var colours = colourFirst.Length - 1;
-                for (var it = 0; it < iterations; it++)
-                {
-                    var forward = (it & 1) == 0;
-                    for (var k = 0; k < colours; k++)
-                    {
-                        var c = forward ? k : colours - 1 - k;
-                        var shared = lastColourShared && c == colours - 1;
-                        // A sweep starts with the colour the sweep before ended with. Its vertices read only their
-                        // neighbours, of other colours, unchanged since, so solving it again would write the same
-                        // values (not so for the shared colour, whose vertices read each other).
-                        if (it > 0 && k == 0 && !shared)
-                            continue;
-                        int from = colourFirst[c], to = colourFirst[c + 1];
-                        if (shared)
-                            RelaxRange(from, to, forward, job.Tol2);
-                        else
-                            Run(job, forward ? Pass.Forward : Pass.Backward, from, to);
-                    }
-                }
+                if (count >= ParallelFromVertices && BandWorkers.Shared.Participants > 1)
+                    (sweepTasks ??= new SweepTasks(this)).Run(job.Tol2);
+                else
+                    Sweep(job);
                 // Back to corrections (for the next warm start and for Unapply), laid on at the same time.
                 if (!finishLater)
                     Run(job, Pass.Finish, 0, n);
@@ -239,6 +224,31 @@ public sealed class ClothSurfaceSmoother
         applied = true;
     }
 
+    // The sweeps on this thread, each colour's bands split over the workers (a hand-over per colour).
+    private void Sweep(Bands job)
+    {
+        var colours = colourFirst.Length - 1;
+        for (var it = 0; it < iterations; it++)
+        {
+            var forward = (it & 1) == 0;
+            for (var k = 0; k < colours; k++)
+            {
+                var c = forward ? k : colours - 1 - k;
+                var shared = lastColourShared && c == colours - 1;
+                // A sweep starts with the colour the sweep before ended with. Its vertices read only their
+                // neighbours, of other colours, unchanged since, so solving it again would write the same
+                // values (not so for the shared colour, whose vertices read each other).
+                if (it > 0 && k == 0 && !shared)
+                    continue;
+                int from = colourFirst[c], to = colourFirst[c + 1];
+                if (shared)
+                    RelaxRange(from, to, forward, job.Tol2);
+                else
+                    Run(job, forward ? Pass.Forward : Pass.Backward, from, to);
+            }
+        }
+    }
+
     private void Run(Bands job, Pass pass, int from, int to)
     {
         job.Pass = pass;
@@ -252,6 +262,83 @@ public sealed class ClothSurfaceSmoother
     }
 
     private const int MinBandItems = 256;
+
+    /// <summary>
+    /// The sweeps of a step as one ordered set of tasks over the workers: every colour of every sweep cut into the
+    /// same bands as before (band b on lane b, so a lane keeps to about the same vertices), each waiting only for
+    /// the earlier tasks that touched its vertices or their neighbours, instead of a hand-over after every colour.
+    /// Run one by one in order these are the sweeps as before, so the result is the same to the bit.
+    /// </summary>
+    private sealed class SweepTasks(ClothSurfaceSmoother owner) : IOrderedTaskJob
+    {
+        private OrderedTasks? tasks;
+        private int[] from = [], to = [];
+        private bool[] forward = [];
+        private int builtIterations = -1;
+        private int[]? builtColours;
+        private int[]? builtSweep;
+        private float tol2;
+
+        public void Run(float tolerance)
+        {
+            var o = owner;
+            if (tasks == null || builtIterations != o.iterations || builtColours != o.colourFirst || builtSweep != o.sweep)
+                Build();
+            tol2 = tolerance;
+            tasks!.Run(this, parallel: true);
+        }
+
+        public void RunTask(int task) => owner.RelaxRange(from[task], to[task], forward[task], tol2);
+
+        // The same sweeps, colours and bands as the loop in Apply; built once per sweep tables and count of sweeps.
+        private void Build()
+        {
+            var o = owner;
+            var builder = new OrderedTasks.Builder(o.count);
+            var froms = new List<int>();
+            var tos = new List<int>();
+            var directions = new List<bool>();
+            var colours = o.colourFirst.Length - 1;
+            var participants = BandWorkers.Shared.Participants;
+            var size = Unsafe.SizeOf<Vector4>();
+            for (var it = 0; it < o.iterations; it++)
+            {
+                var ahead = (it & 1) == 0;
+                for (var k = 0; k < colours; k++)
+                {
+                    var c = ahead ? k : colours - 1 - k;
+                    var shared = o.lastColourShared && c == colours - 1;
+                    if (it > 0 && k == 0 && !shared)
+                        continue;
+                    int first = o.colourFirst[c], end = o.colourFirst[c + 1];
+                    var split = shared ? 1 : Math.Clamp((end - first) / MinBandItems, 1, participants);
+                    for (var band = 0; band < split; band++)
+                    {
+                        var (f, t) = BandWorkers.Range(end - first, band, split);
+                        if (f == t)
+                            continue;
+                        builder.Begin(band);
+                        for (var slot = first + f; slot < first + t; slot++)
+                        {
+                            builder.Write(o.sweep[slot]);
+                            for (var j = o.sweepFirst[slot]; j < o.sweepFirst[slot + 1]; j++)
+                                builder.Read((int)(o.sweepNeighbours[j] / size));
+                        }
+                        froms.Add(first + f);
+                        tos.Add(first + t);
+                        directions.Add(ahead);
+                    }
+                }
+            }
+            tasks = builder.Build();
+            from = froms.ToArray();
+            to = tos.ToArray();
+            forward = directions.ToArray();
+            builtIterations = o.iterations;
+            builtColours = o.colourFirst;
+            builtSweep = o.sweep;
+        }
+    }
 
     private void StartRange(Span<Vector4> positions, int from, int to)
     {
