@@ -117,6 +117,8 @@ public sealed class HG_Controller : Component
 
     protected override void Start()
     {
+        // The count-down shows its first second mid-pour: its label's buffer is made now.
+        timerUI?.ReserveText(4);
         var select = ARSelect.Instance;
         if (select != null)
         {

@@ -52,6 +52,11 @@ public sealed class HG_Draw : Component
     /// <summary>Mass of a line per unit of its length (a short dash is light, a long bar heavy).</summary>
     public float massPerUnit = 0.35f;
 
+    /// <summary>Segments made when the game starts; a stroke takes them from here instead of copying the template.</summary>
+    public int prewarmSegments = 120;
+
+    private ObjectPool? segmentPool;
+    private readonly List<HG_Mel> segmentScratch = [];
     private int finger = -1;
     private int ignoredFinger = -1;
     private int shownPercent = -1;
@@ -65,7 +70,35 @@ public sealed class HG_Draw : Component
             Instance = null;
     }
 
-    protected override void Start() => ResetDraw();
+    protected override void Start()
+    {
+        if (segmentTemplate != null)
+        {
+            var holder = new SceneObject("SegmentsPool");
+            holder.SetParent(Owner, false);
+            segmentPool = holder.AddComponent<ObjectPool>(PoolTemplate);
+            segmentPool.Prewarm(prewarmSegments);
+        }
+        ResetDraw();
+    }
+
+    private void PoolTemplate(ObjectPool p) => p.template = segmentTemplate;
+
+    // A line's segments go back to the pool before the line itself is removed.
+    private void RemoveCurve(SceneObject curve)
+    {
+        if (curve.IsDestroyed)
+            return;
+        if (segmentPool != null && !segmentPool.IsDestroyed)
+        {
+            segmentScratch.Clear();
+            curve.GetComponentsInChildren(segmentScratch, true);
+            foreach (var mel in segmentScratch)
+                segmentPool.Release(mel.Owner);
+            segmentScratch.Clear();
+        }
+        SceneObject.DestroyImmediate(curve);
+    }
 
     // A stroke cannot outlive the drawer's input: its body would stay half built.
     protected override void OnDisable() => DiscardStroke();
@@ -85,8 +118,8 @@ public sealed class HG_Draw : Component
         curDistance = maxDistance;
         UpdateDistance();
         foreach (var c in curves)
-            if (c != null && !c.IsDestroyed)
-                SceneObject.DestroyImmediate(c);
+            if (c != null)
+                RemoveCurve(c);
         curves.Clear();
     }
 
@@ -96,8 +129,7 @@ public sealed class HG_Draw : Component
         if (curCurve != null)
         {
             curves.Remove(curCurve);
-            if (!curCurve.IsDestroyed)
-                SceneObject.DestroyImmediate(curCurve);
+            RemoveCurve(curCurve);
         }
         curCurve = null;
         curColl = null;
@@ -350,7 +382,9 @@ public sealed class HG_Draw : Component
     {
         if (curColl == null || segmentTemplate == null)
             return;
-        var seg = SceneObject.Instantiate(segmentTemplate, curColl.Transform);
+        var seg = segmentPool != null && !segmentPool.IsDestroyed
+            ? segmentPool.Get(curColl.Transform, Vector3.Zero, Quaternion.Identity)!
+            : SceneObject.Instantiate(segmentTemplate, curColl.Transform);
         seg.Name = "Segment";
         var len = Vector2.Distance(a, b);
         seg.Transform.Position = new Vector3(a + (b - a) * 0.5f, curColl.Transform.Position.Z);
@@ -367,19 +401,7 @@ public sealed class HG_Draw : Component
     }
 
     // Round joints stay round under the segment's stretched scale.
-    private static void FitCaps(SceneObject seg, float length)
-    {
-        var mel = seg.GetComponent<HG_Mel>();
-        if (mel == null)
-            return;
-        foreach (var cap in mel.caps)
-        {
-            if (cap == null)
-                continue;
-            var world = cap.Transform.LocalScale.Y * SegmentWidth;
-            cap.Transform.LocalScale = new Vector3(world / length, world / SegmentWidth, 1f);
-        }
-    }
+    private static void FitCaps(SceneObject seg, float length) => seg.GetComponent<HG_Mel>()?.FitCaps(length, SegmentWidth);
 
     /// <summary>The next colour of the palette, in turn; wraps once the index reaches the palette's end.</summary>
     public Color GetNextColor()

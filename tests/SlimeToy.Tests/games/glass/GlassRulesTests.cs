@@ -114,6 +114,33 @@ public sealed class GlassRulesTests
     }
 
     [Fact]
+    public void SegmentsReusedForLaterLinesDropTheirStripsAnewAndNeverLoseThem()
+    {
+        using var rig = new GlassRig(3);
+        var seen = new HashSet<HG_Mel>();
+        var reused = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            rig.Stroke(new Vector2(-2f, 1f), new Vector2(-1f, 1.2f), new Vector2(0f, 1f), new Vector2(1f, 1.2f));
+            var line = rig.Draw.curves[^1].GetComponentsInChildren<HG_Mel>();
+            Assert.True(line.Length >= 3, $"{line.Length} segments");
+            foreach (var mel in line)
+            {
+                reused += seen.Add(mel) ? 0 : 1;
+                // Never two strips in a row are dropped, however often the segment served a line.
+                var shown = mel.parts.Select(strip => strip is { IsDestroyed: false } && strip.Owner.ActiveSelf).ToArray();
+                for (var i = 1; i < shown.Length; i++)
+                    Assert.False(!shown[i] && !shown[i - 1], $"strips {i - 1} and {i} both dropped in round {round}");
+                Assert.All(mel.caps, cap => Assert.True(cap!.Owner.ActiveSelf));
+            }
+            // A new level clears the lines, as a reset or a win does.
+            rig.Draw.ResetDraw();
+            Assert.Empty(rig.Draw.curves);
+        }
+        Assert.True(reused > 0, "later lines take segments that earlier lines gave back");
+    }
+
+    [Fact]
     public void PaletteColoursGoInTurnFromTheSecondAndContinueAcrossStrokes()
     {
         using var rig = new GlassRig(3);
