@@ -42,7 +42,6 @@ public sealed class SlimeSurfaceShade : Component
     private const byte NotDrawn = 0;
     private const byte ShadedOnly = 1;
     private const byte InPatch = 2;
-    private const int ParallelFrom = 2048;
     private const int MaxBands = 16;
     private readonly float[] bandNearest = new float[MaxBands];
     private readonly float[] bandFarthest = new float[MaxBands];
@@ -66,6 +65,13 @@ public sealed class SlimeSurfaceShade : Component
 
     /// <summary>Runs every pass on the calling thread (tests compare it with the split run).</summary>
     internal bool OneThread { get; set; }
+
+    /// <summary>
+    /// From this many vertices the passes split over the band workers, as the deformer's and the cloth's do: those
+    /// have just woken them. Below it they would wake only for the shade, and their spinning would take cores from a
+    /// software rasteriser drawing the frame before; tests lower it to split a small slime.
+    /// </summary>
+    internal int ParallelFromVertices { get; set; } = 8192;
 
     /// <summary>Triangles the overlay draws this frame (rim ring, dents, shadows and strands).</summary>
     public int ShadedTriangles => Math.Max(0, shownCount) / 3;
@@ -182,9 +188,6 @@ public sealed class SlimeSurfaceShade : Component
         // and, on a fast drag, trails it across the slime. The shade sits where the cloth drew the vertex but at the
         // deformer's depth: seen through the translucent slime the dent's floor then lies below its lit back wall,
         // and a fast drag's shade stays on the strand the player sees instead of drawing cell-sized blocks beside it.
-        // The workers sleep between frames at the standard size: woken now, they join while the fingers are gathered.
-        if (positions.Length >= ParallelFrom)
-            BandWorkers.Shared.Wake();
         var f = new Frame
         {
             DrawnAt = drawn.Vertices,
@@ -292,10 +295,8 @@ public sealed class SlimeSurfaceShade : Component
     {
         var job = bands ??= new ShadeBands(this);
         job.Pass = pass;
-        var items = pass == ShadePass.Classify ? allTriangles.Length / 3 : positions.Length;
-        // Below this the hand-over to the workers costs more than the pass. Twice as many bands as threads: a worker
-        // that wakes late still finds some open.
-        var count = items >= ParallelFrom && !OneThread ? Math.Min(2 * BandWorkers.Shared.Participants, MaxBands) : 1;
+        // Twice as many bands as threads: a worker that comes late still finds some open.
+        var count = positions.Length >= ParallelFromVertices && !OneThread ? Math.Min(2 * BandWorkers.Shared.Participants, MaxBands) : 1;
         if (pass == ShadePass.Classify)
             usedBands = count;
         if (count > 1)

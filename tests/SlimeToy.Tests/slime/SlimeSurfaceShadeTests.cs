@@ -153,6 +153,8 @@ public sealed class SlimeSurfaceShadeTests
             host.Scenes.Load("slime");
             var shade = SceneObject.Find("SlimeShade")!.GetComponent<SlimeSurfaceShade>()!;
             shade.OneThread = oneThread;
+            // The standard slime splits only when a finer one would; here it always does.
+            shade.ParallelFromVertices = 0;
             host.StepFrames(20);
             host.TouchDown(0, 230f, 440f);
             host.TouchDown(1, 330f, 520f);
