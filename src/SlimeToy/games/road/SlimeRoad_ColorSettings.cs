@@ -27,6 +27,17 @@ public sealed class SlimeRoad_ColorSettings : Component
 
     protected override void Awake() => Instance = this;
 
+    // Every theme's sky is painted as the road opens (once per run of the program), so the level a win leads to
+    // does not paint its sky in play.
+    protected override void Start()
+    {
+        if (skyMaterial == null)
+            return;
+        foreach (var theme in colorSettings)
+            if (theme != null)
+                SkyTexture(theme);
+    }
+
     protected override void OnDestroy() => SingleInstance.Withdraw(ref Instance, this);
 
     /// <summary>The saved road skin, or the first when the saved one is not a skin.</summary>
