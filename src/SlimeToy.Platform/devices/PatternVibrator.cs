@@ -8,6 +8,8 @@ public sealed class PatternVibrator(IRumbleMotor motor, float strength = 0.8f) :
 {
     private static readonly long[] NoPattern = [];
 
+    // A duration is a pause of 0 and one buzz; the games ask for one on every bounce, so it reuses one array.
+    private readonly long[] single = new long[2];
     private long[] pattern = NoPattern;
     private int repeat = -1;
     private int index;
@@ -29,7 +31,9 @@ public sealed class PatternVibrator(IRumbleMotor motor, float strength = 0.8f) :
             Cancel();
             return;
         }
-        Begin([0, milliseconds], -1);
+        single[0] = 0;
+        single[1] = milliseconds;
+        Begin(single, -1);
     }
 
     public void Vibrate(long[] pattern, int repeat)

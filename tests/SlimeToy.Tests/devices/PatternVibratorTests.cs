@@ -48,6 +48,33 @@ public sealed class PatternVibratorTests
     }
 
     [Fact]
+    public void ADurationAskedOnEveryBounceAllocatesNothingAndAnewOneRestartsIt()
+    {
+        var motor = new Motor();
+        var v = new PatternVibrator(motor);
+        v.Vibrate(40);
+        v.Advance(0.03);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            v.Vibrate(40);
+            v.Advance(0.016);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The last one runs its full 40 ms from when it was asked, not what was left of the one before.
+        v.Vibrate(40);
+        v.Advance(0.035);
+        Assert.True(motor.Strength > 0f);
+        v.Advance(0.01);
+        Assert.False(v.IsRunning);
+        // A pattern after it plays as given.
+        v.Vibrate([0, 20], -1);
+        Assert.True(motor.Strength > 0f);
+        v.Advance(0.025);
+        Assert.False(v.IsRunning);
+    }
+
+    [Fact]
     public void WithoutAConnectedGamepadNothingHappens()
     {
         var motor = new Motor { IsConnected = false };
