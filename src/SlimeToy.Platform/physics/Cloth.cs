@@ -476,34 +476,9 @@ public sealed class Cloth : Component
         var k = Math.Clamp(Smoothing, 0f, 1f);
         if (k <= 0f)
             return;
-        var n = count;
-        ref var start = ref MemoryMarshal.GetArrayDataReference(adjacencyStart);
-        ref var adj = ref MemoryMarshal.GetArrayDataReference(adjacency);
-        ref var p = ref MemoryMarshal.GetArrayDataReference(pos);
-        ref var pin = ref MemoryMarshal.GetArrayDataReference(pinned);
-        ref var inv = ref MemoryMarshal.GetArrayDataReference(invDegree);
-        var lastIndex = -1;
-        var lastValue = Vector4.Zero;
-        for (var i = 0; i < n; i++)
-        {
-            if (Unsafe.Add(ref pin, i))
-                continue;
-            var from = Unsafe.Add(ref start, i);
-            var to = Unsafe.Add(ref start, i + 1) - 1;
-            if (from > to)
-                continue;
-            var s = Vector4.Zero;
-            for (var j = from; j < to; j++)
-                s += Unsafe.Add(ref p, Unsafe.Add(ref adj, j));
-            var w = Unsafe.Add(ref inv, i) * k;
-            ref var pi = ref Unsafe.Add(ref p, i);
-            var baseValue = pi + (s * w - pi * k);
-            var latest = Unsafe.Add(ref adj, to);
-            var value = baseValue + (latest == lastIndex ? lastValue : Unsafe.Add(ref p, latest)) * w;
-            pi = value;
-            lastIndex = i;
-            lastValue = value;
-        }
+        var state = new SmoothState(this, k);
+        for (var i = 0; i < count; i++)
+            state.Step(i);
     }
 
     // Smooth over a list of vertices in index order: the same step for each as in Smooth.
@@ -512,21 +487,44 @@ public sealed class Cloth : Component
         var k = Math.Clamp(Smoothing, 0f, 1f);
         if (k <= 0f)
             return;
-        ref var start = ref MemoryMarshal.GetArrayDataReference(adjacencyStart);
-        ref var adj = ref MemoryMarshal.GetArrayDataReference(adjacency);
-        ref var p = ref MemoryMarshal.GetArrayDataReference(pos);
-        ref var pin = ref MemoryMarshal.GetArrayDataReference(pinned);
-        ref var inv = ref MemoryMarshal.GetArrayDataReference(invDegree);
-        var lastIndex = -1;
-        var lastValue = Vector4.Zero;
+        var state = new SmoothState(this, k);
         foreach (var i in vertices)
+            state.Step(i);
+    }
+
+    // One smoothing sweep's arrays and the vertex it wrote last, carried from one vertex to the next.
+    private ref struct SmoothState
+    {
+        private readonly ref int start;
+        private readonly ref int adj;
+        private readonly ref Vector4 p;
+        private readonly ref bool pin;
+        private readonly ref float inv;
+        private readonly float k;
+        private int lastIndex;
+        private Vector4 lastValue;
+
+        public SmoothState(Cloth c, float k)
+        {
+            start = ref MemoryMarshal.GetArrayDataReference(c.adjacencyStart);
+            adj = ref MemoryMarshal.GetArrayDataReference(c.adjacency);
+            p = ref MemoryMarshal.GetArrayDataReference(c.pos);
+            pin = ref MemoryMarshal.GetArrayDataReference(c.pinned);
+            inv = ref MemoryMarshal.GetArrayDataReference(c.invDegree);
+            this.k = k;
+            lastIndex = -1;
+            lastValue = Vector4.Zero;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Step(int i)
         {
             if (Unsafe.Add(ref pin, i))
-                continue;
+                return;
             var from = Unsafe.Add(ref start, i);
             var to = Unsafe.Add(ref start, i + 1) - 1;
             if (from > to)
-                continue;
+                return;
             var s = Vector4.Zero;
             for (var j = from; j < to; j++)
                 s += Unsafe.Add(ref p, Unsafe.Add(ref adj, j));
