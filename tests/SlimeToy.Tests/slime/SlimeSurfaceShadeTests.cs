@@ -50,12 +50,7 @@ public sealed class SlimeSurfaceShadeTests
     [Fact]
     public void ThePressedShadeTakesOnlyTheLayerNearestTheCameraAndHidesNoSwimmingItem()
     {
-        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-        host.Scenes.Register("slime", () => new SlimeScene(0));
-        host.Scenes.Load("slime");
-        host.StepFrames(30);
-        host.TouchDown(0, 270f, 470f);
-        host.StepFrames(30);
+        using var host = OneFingerPressing();
 
         // Where a dent's wall folds behind its lip, several layers of the shade lie under one pixel; blended twice
         // they drew dark slivers along the wall. The pressed patch's triangles go first, nearest the camera first,
@@ -95,12 +90,7 @@ public sealed class SlimeSurfaceShadeTests
     [Fact]
     public void TheLipAroundAPressIsDrawnForItsDepthSoTheFloorsShadeCannotShowThroughIt()
     {
-        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
-        host.Scenes.Register("slime", () => new SlimeScene(0));
-        host.Scenes.Load("slime");
-        host.StepFrames(30);
-        host.TouchDown(0, 270f, 470f);
-        host.StepFrames(30);
+        using var host = OneFingerPressing();
 
         var shade = SceneObject.Find("SlimeShade")!.GetComponent<SlimeSurfaceShade>()!;
         var deformer = MeshDeformer.Instance!;
@@ -174,6 +164,18 @@ public sealed class SlimeSurfaceShadeTests
         Assert.Equal(one.Moved, split.Moved);
         Assert.Equal(one.Drawn, split.Drawn);
         Assert.Equal(one.Colours, split.Colours);
+    }
+
+    // The standard slime settled, then one finger held in it for half a second.
+    private static HeadlessHost OneFingerPressing()
+    {
+        var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 5 });
+        host.Scenes.Register("slime", () => new SlimeScene(0));
+        host.Scenes.Load("slime");
+        host.StepFrames(30);
+        host.TouchDown(0, 270f, 470f);
+        host.StepFrames(30);
+        return host;
     }
 
     private static int DrawnShadeTriangles(HeadlessHost host)
