@@ -111,6 +111,16 @@ public sealed class SlimeSurfaceShadeTests
                 lip[j] = true;
         }
 
+        // Across the slime the shade lies where the cloth drew this frame (a hair toward the camera), not where the
+        // deformer put the vertices: on a fast drag the two are far apart and the shade drew blocks beside the strand.
+        var drawnAt = surface.Vertices;
+        var shadeAt = shade.ShadePositions;
+        for (var i = 0; i < n; i++)
+        {
+            var across = new System.Numerics.Vector2(shadeAt[i].X - drawnAt[i].X, shadeAt[i].Y - drawnAt[i].Y);
+            Assert.True(across.Length() < 0.02f, $"vertex {i}: the shade is off the drawn slime");
+        }
+
         var drawn = shade.DrawnTriangles.ToArray();
         var front = new HashSet<(int, int, int)>();
         for (var t = 0; t < shade.MovedIndices; t += 3)
