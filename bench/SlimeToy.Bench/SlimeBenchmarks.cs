@@ -33,25 +33,15 @@ public class SlimeBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 1 });
-        var data = SlimeBaseMeshes.Slab("bench", Grid, 4.6f, 0.6f, 0f, 0.05f);
+        var data = SlimeStepSlab.Data("bench", Grid);
         var slime = new SceneObject("Slime");
         slime.Transform.Rotation = SlimeBaseMeshes.LyingFlat;
         var mesh = data.Settings.mesh!.Clone();
         cloth = slime.AddComponent<Cloth>();
         cloth.Mesh = mesh;
-        var md = data.Settings.cloth_maxDistance;
-        var c = new ClothSkinningCoefficient[md.Length];
-        for (var i = 0; i < c.Length; i++)
-            c[i] = new ClothSkinningCoefficient(md[i] > 0f ? 0.35f : 0f, 1f);
+        var c = SlimeStepSlab.Coefficients(data);
         cloth.SetCoefficients(c);
-        deformer = slime.AddComponent<MeshDeformer>();
-        deformer.isVertexBorder = data.Settings.isVertexBorder;
-        deformer.vertexNeighbors = data.Settings.vertexNeighbors;
-        deformer.vertexNeighbors_2 = data.Settings.vertexNeighbors_2;
-        deformer.isActiveMove = true;
-        deformer.sqrMagn_stopFollowToFingerLength = 50f;
-        deformer.Init(mesh);
-        deformer.Enabled = false;
+        deformer = SlimeStepSlab.AddDeformer(slime, data, mesh);
         cloth.Enabled = false;
         points =
         [

@@ -83,7 +83,7 @@ public static class SlimeQuality
     /// </summary>
     public static double MeasureDenseStepMs()
     {
-        var data = SlimeBaseMeshes.Slab("Quality probe", HighDensity, 4.6f, 0.6f, 0f, 0.05f);
+        var data = SlimeStepSlab.Data("Quality probe", HighDensity);
         var mesh = data.Settings.mesh!.Clone();
         mesh.MarkDynamic();
         var probe = new SceneObject("Slime quality probe");
@@ -94,11 +94,7 @@ public static class SlimeQuality
             // Stepped here by hand, never by the frame loop.
             cloth.Enabled = false;
             cloth.Mesh = mesh;
-            var md = data.Settings.cloth_maxDistance;
-            var c = new ClothSkinningCoefficient[md.Length];
-            for (var i = 0; i < c.Length; i++)
-                c[i] = new ClothSkinningCoefficient(md[i] > 0f ? 0.35f : 0f, 1f);
-            cloth.SetCoefficients(c);
+            cloth.SetCoefficients(SlimeStepSlab.Coefficients(data));
             var rest = (Vector3[])mesh.Vertices.Clone();
             Span<Vector2> centres = [new(-1.8f, -1.2f), new(1.7f, -1.4f), new(-1.2f, 1.9f), new(1.5f, 1.6f)];
             Span<double> times = stackalloc double[6];

@@ -20,25 +20,14 @@ public sealed class SlimeStepResultTests
     public void FourFingersPressingDraggingAndLiftingGiveTheKnownSlimeToTheBit(int grid, ulong expected)
     {
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false, Seed = 1 });
-        var data = SlimeBaseMeshes.Slab("step", grid, 4.6f, 0.6f, 0f, 0.05f);
+        var data = SlimeStepSlab.Data("step", grid);
         var slime = new SceneObject("Slime");
         slime.Transform.Rotation = SlimeBaseMeshes.LyingFlat;
         var mesh = data.Settings.mesh!.Clone();
         var cloth = slime.AddComponent<Cloth>();
         cloth.Mesh = mesh;
-        var md = data.Settings.cloth_maxDistance;
-        var c = new ClothSkinningCoefficient[md.Length];
-        for (var i = 0; i < c.Length; i++)
-            c[i] = new ClothSkinningCoefficient(md[i] > 0f ? 0.35f : 0f, 1f);
-        cloth.SetCoefficients(c);
-        var deformer = slime.AddComponent<MeshDeformer>();
-        deformer.isVertexBorder = data.Settings.isVertexBorder;
-        deformer.vertexNeighbors = data.Settings.vertexNeighbors;
-        deformer.vertexNeighbors_2 = data.Settings.vertexNeighbors_2;
-        deformer.isActiveMove = true;
-        deformer.sqrMagn_stopFollowToFingerLength = 50f;
-        deformer.Init(mesh);
-        deformer.Enabled = false;
+        cloth.SetCoefficients(SlimeStepSlab.Coefficients(data));
+        var deformer = SlimeStepSlab.AddDeformer(slime, data, mesh);
         cloth.Enabled = false;
         Vector3[] centres = [new(-1.8f, -1.2f, 0.3f), new(1.7f, -1.4f, 0.3f), new(-1.2f, 1.9f, 0.3f), new(1.5f, 1.6f, 0.3f)];
         for (var f = 0; f < 4; f++)
