@@ -12,13 +12,32 @@ public sealed class AllocationLedger
 {
     private readonly Dictionary<(Type Type, string Phase), (long Bytes, int Calls)> entries = [];
 
+    /// <summary>
+    /// What booking itself allocated on the main thread (a culprit's first entry grows the table): the measuring
+    /// tool's own bytes, left out of the game's figure like the script runner's.
+    /// </summary>
+    public long OwnBytes { get; private set; }
+
+    public AllocationLedger()
+    {
+        // The same booking twice, then dropped: the key's comparer is made on its first match, and that should not
+        // land in the first frame measured.
+        Add(typeof(AllocationLedger), "", 1);
+        Add(typeof(AllocationLedger), "", 1);
+        entries.Clear();
+        OwnBytes = 0;
+    }
+
     internal void Add(Type type, string phase, long bytes)
     {
         if (bytes <= 0)
             return;
-        ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(entries, (type, phase), out _);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(entries, (type, phase), out var existed);
         e.Bytes += bytes;
         e.Calls++;
+        if (!existed)
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public long TotalBytes => entries.Values.Sum(e => e.Bytes);

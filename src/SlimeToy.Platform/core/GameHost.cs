@@ -119,6 +119,14 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public long ScriptAllocatedThisFrame { get; private set; }
 
+    /// <summary>
+    /// Bytes the measuring tools allocated on the main thread this frame: the script runner's and the allocation
+    /// ledger's own bookkeeping.
+    /// </summary>
+    public long ToolsAllocatedThisFrame => ScriptAllocatedThisFrame + (Allocations?.OwnBytes ?? 0) - ledgerBytesAtFrameStart;
+
+    private long ledgerBytesAtFrameStart;
+
     /// <summary>Where cameras come from; null: only the generated test pattern.</summary>
     internal virtual ICameraBackend? CreateCameraBackend() => null;
 
@@ -306,6 +314,7 @@ public abstract class GameHost : IDisposable
             throw new InvalidOperationException("A frame is already running.");
         InFrame = true;
         ScriptAllocatedThisFrame = 0;
+        ledgerBytesAtFrameStart = Allocations?.OwnBytes ?? 0;
         var start = Stopwatch.GetTimestamp();
         try
         {

@@ -68,6 +68,46 @@ public sealed class FrameFiguresTests
         Assert.Equal(2, stats.GameAllocatingFrames);
     }
 
+    private sealed class AllocatesTwice<T> : Component
+    {
+        public object? kept;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount <= 2)
+                kept = new byte[1000];
+        }
+    }
+
+    [Fact]
+    public void TheLedgersOwnBookkeepingIsTheToolsNotTheGames()
+    {
+        // A fresh ledger grows its table for each new culprit and makes its key comparer on the first repeat; were
+        // those bytes the game's, the first measured frames would show an allocation the game never made.
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        // Enough culprits that the table grows more than once.
+        var o = new SceneObject("a");
+        o.AddComponent<AllocatesTwice<byte>>();
+        o.AddComponent<AllocatesTwice<short>>();
+        o.AddComponent<AllocatesTwice<int>>();
+        o.AddComponent<AllocatesTwice<long>>();
+        o.AddComponent<AllocatesTwice<float>>();
+        o.AddComponent<AllocatesTwice<double>>();
+        o.AddComponent<AllocatesTwice<char>>();
+        o.AddComponent<AllocatesTwice<bool>>();
+        o.AddComponent<AllocatesTwice<decimal>>();
+        host.Allocations = new AllocationLedger();
+        long game = 0;
+        for (var f = 0; f < 4; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            game += GC.GetAllocatedBytesForCurrentThread() - before - host.ToolsAllocatedThisFrame;
+        }
+        Assert.Equal(host.Allocations.TotalBytes, game);
+        Assert.Equal(9 * 2, host.Allocations.Top(20).Where(e => e.Name.StartsWith("AllocatesTwice", StringComparison.Ordinal)).Sum(e => e.Calls));
+    }
+
     [Fact]
     public void PassTimesAddUpWithinAFrameAndCountFromThePassesFirstFrame()
     {

@@ -178,7 +178,7 @@ internal sealed class DesktopGame : Game
         var presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds + pendingPresentMs;
         pendingPresentMs = 0;
         host.Stats.Record(frameMs, host.LastUpdateMs, host.LastRenderMs, GC.GetAllocatedBytesForCurrentThread() - allocStart, presentMs, host.Renderer.LastDrawMs,
-            host.ScriptAllocatedThisFrame);
+            host.ToolsAllocatedThisFrame);
         // From the frame the allocation figures start counting (again, after a script's stats restart), each culprit is
         // booked too.
         if (host.Options.TrackAllocations && host.Stats.Frames == host.Stats.WarmupFrames)
