@@ -62,6 +62,16 @@ public class Label : Widget
         SizeDelta = new Vector2(600f, 80f);
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Its line list and the renderer's glyph store are made with the frame the label is made in, not the first
+        // frame it shows: a tile scrolled into view for the first time must not allocate.
+        if (lines.Capacity < 4)
+            lines.Capacity = 4;
+        UiSystem.For(Host).Reserve(this);
+    }
+
     public string Text
     {
         get

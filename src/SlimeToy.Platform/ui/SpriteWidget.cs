@@ -31,7 +31,18 @@ public class SpriteWidget : Widget
     public Sprite? Sprite
     {
         get => sprite;
-        set => sprite = value;
+        set
+        {
+            if (value != null && !ReferenceEquals(value.Texture, sprite?.Texture))
+                UiSystem.For(Host).Prepare(value.Texture);
+            sprite = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UiSystem.For(Host).Prepare(sprite?.Texture);
     }
 
     public SpriteDrawMode Mode

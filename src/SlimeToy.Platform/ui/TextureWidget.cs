@@ -9,7 +9,18 @@ public class TextureWidget : Widget
     public Texture? Texture
     {
         get => texture;
-        set => texture = value;
+        set
+        {
+            if (!ReferenceEquals(value, texture))
+                UiSystem.For(Host).Prepare(value);
+            texture = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UiSystem.For(Host).Prepare(texture);
     }
 
     /// <summary>The part of the texture shown, in 0..1 texture coordinates (top left origin).</summary>

@@ -33,6 +33,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly Finger[] fingers = new Finger[MaxFingers];
     private readonly List<Widget> animating = [];
     private readonly List<Label> reserved = [];
+    private readonly List<Texture> toPrepare = [];
     private IUiTextMeasurer? text;
     private Widget? hovered;
     private int layoutCounter;
@@ -121,7 +122,21 @@ public sealed class UiSystem : IEngineSystem
     {
         Renderer?.Draw(DrawList, this);
         reserved.Clear();
+        toPrepare.Clear();
     }
+
+    /// <summary>
+    /// Asks the renderer to make a texture's GPU copy with the next frame, not the first frame a widget showing it
+    /// comes into view (a catalog tile scrolled to for the first time).
+    /// </summary>
+    internal void Prepare(Texture? texture)
+    {
+        if (texture != null)
+            toPrepare.Add(texture);
+    }
+
+    /// <summary>Textures given to widgets since the last frame was drawn.</summary>
+    internal List<Texture> TexturesToPrepare => toPrepare;
 
     internal void Reserve(Label label) => reserved.Add(label);
 

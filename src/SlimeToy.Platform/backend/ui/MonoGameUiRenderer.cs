@@ -54,8 +54,11 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
             var l = reserved[i];
             if (l.GlyphCache is not LabelGlyphCache c)
                 l.GlyphCache = c = new LabelGlyphCache();
-            c.Reserve(l.ReservedLength);
+            c.Reserve(Math.Max(l.ReservedLength, l.TextSpan.Length));
         }
+        var textures = ui.TexturesToPrepare;
+        for (var i = 0; i < textures.Count; i++)
+            GpuTextures.Get(textures[i]);
         var batches = list.Batches;
         LastDrawCalls = 0;
         if (batches.Length == 0)
