@@ -34,11 +34,21 @@ public sealed class BlockGenerator : Component
 
     public ChanceValuesForRandomize[] chanceValues = [new(), new(), new()];
 
+    /// <summary>
+    /// Rings that left play (passed and flown off, or the rest of a tower when a round starts again) are parked and
+    /// laid again as new rings, with their sectors, meshes and bodies, instead of being removed and built anew.
+    /// </summary>
+    public bool reuseRings = true;
+
     /// <summary>Angle units of a full ring (a setting outside 1..360 degrees per unit is read as the nearest limit).</summary>
     public int UnitsPerRing => 360 / AnglePerUnit;
 
     /// <summary><see cref="anglePerUnit"/> within 1..360.</summary>
     public int AnglePerUnit => Math.Clamp(anglePerUnit, 1, 360);
+
+    private readonly List<HelixBlock> spareRings = [];
+    private readonly List<Part> partStore = [];
+    private SceneObject? spareHolder;
 
     protected override void Awake() => Instance = this;
 
@@ -74,17 +84,7 @@ public sealed class BlockGenerator : Component
     {
         FillParts(chance, posInfo);
 
-        SceneObject ring;
-        if (blockTemplate != null)
-        {
-            ring = SceneObject.Instantiate(blockTemplate);
-            ring.Name = "Block";
-        }
-        else
-        {
-            ring = new SceneObject("Block");
-            ring.SetActive(false);
-        }
+        var ring = (reuseRings ? TakeSpare() : null) ?? NewRing();
         if (ring.ActiveSelf)
             ring.SetActive(false);
         // One kinematic body carries every sector of the ring; a sector gets its own body only when it flies.
@@ -123,6 +123,84 @@ public sealed class BlockGenerator : Component
         return ring;
     }
 
+    private SceneObject NewRing()
+    {
+        if (blockTemplate != null)
+        {
+            var copy = SceneObject.Instantiate(blockTemplate);
+            copy.Name = "Block";
+            return copy;
+        }
+        var ring = new SceneObject("Block");
+        ring.SetActive(false);
+        return ring;
+    }
+
+    /// <summary>
+    /// Parks a ring that left play for a later ring to be laid from (its sectors go to <see cref="MeshGenerator"/>'s
+    /// spares, by width); false when rings are not reused, and the caller removes it.
+    /// </summary>
+    public bool Keep(HelixBlock block)
+    {
+        if (!reuseRings || block.IsDestroyed)
+            return false;
+        if (block.IsParked)
+            return true;
+        // The splashes ride on the sectors and go back to the ball first.
+        HelixBall.Instance?.ReleaseBlots(block);
+        var meshes = MeshGenerator.Instance;
+        // Sectors leave first, one by one, so the ring's body is emptied before it is parked itself.
+        foreach (var part in block.partsInBlock)
+        {
+            if (meshes != null)
+                meshes.Keep(part);
+            else if (!part.IsDestroyed)
+                SceneObject.Destroy(part.Owner);
+        }
+        block.partsInBlock.Clear();
+        var ring = block.Owner;
+        ring.SetActive(false);
+        ring.SetParent(SpareHolder(), false);
+        block.Rest();
+        block.IsParked = true;
+        spareRings.Add(block);
+        return true;
+    }
+
+    /// <summary>Rings parked for reuse.</summary>
+    public int SpareRingCount => spareRings.Count;
+
+    // A parked ring, set back to what a fresh copy of the template is: a root object at the template's placement.
+    private SceneObject? TakeSpare()
+    {
+        while (spareRings.Count > 0)
+        {
+            var block = spareRings[^1];
+            spareRings.RemoveAt(spareRings.Count - 1);
+            if (block.IsDestroyed)
+                continue;
+            block.IsParked = false;
+            var t = block.Transform;
+            t.SetParent(null, false);
+            var from = blockTemplate?.Transform;
+            t.LocalPosition = from?.LocalPosition ?? Vector3.Zero;
+            t.LocalRotation = from?.LocalRotation ?? Quaternion.Identity;
+            t.LocalScale = from?.LocalScale ?? Vector3.One;
+            return block.Owner;
+        }
+        return null;
+    }
+
+    private SceneObject SpareHolder()
+    {
+        if (spareHolder is { IsDestroyed: false })
+            return spareHolder;
+        spareHolder = new SceneObject("HelixSpareRings");
+        spareHolder.SetActive(false);
+        spareHolder.SetParent(Owner, false);
+        return spareHolder;
+    }
+
     /// <summary>
     /// Decides the sectors of a ring into <see cref="partsList"/>: a gap first (a solid sector on the bottom ring),
     /// then weighted draws until the circle is full.
@@ -144,13 +222,21 @@ public sealed class BlockGenerator : Component
         var max = props?.maxAngleUnit ?? min;
         // A width of 0 would never fill the ring.
         var width = Math.Max(1, max > min ? Rng.Range(min, max) : min);
-        var part = new Part
+        // The records of earlier rings are written over: a ring's draw makes no garbage.
+        Part part;
+        if (partsList.Count < partStore.Count)
         {
-            typePartIndex = _typePartIndex,
-            typePart = (uint)_typePartIndex < (uint)typeParts.Length ? typeParts[_typePartIndex] : TypePart.Basic,
-            angleOffsetUnit = restUnitFill,
-            angleUnit = Math.Min(width, restUnitFill),
-        };
+            part = partStore[partsList.Count];
+        }
+        else
+        {
+            part = new Part();
+            partStore.Add(part);
+        }
+        part.typePartIndex = _typePartIndex;
+        part.typePart = (uint)_typePartIndex < (uint)typeParts.Length ? typeParts[_typePartIndex] : TypePart.Basic;
+        part.angleOffsetUnit = restUnitFill;
+        part.angleUnit = Math.Min(width, restUnitFill);
         restUnitFill -= part.angleUnit;
         partsList.Add(part);
     }

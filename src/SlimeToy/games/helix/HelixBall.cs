@@ -313,7 +313,11 @@ public sealed class HelixBall : Component
     public void SetBasicColor(Color _clr)
     {
         basicColor = _clr;
-        grad.SetKeys([new GradientKey(0f, _clr), new GradientKey(1f, new Color(1f, 0f, 0f, 1f))]);
+        var red = new Color(1f, 0f, 0f, 1f);
+        // A retry keeps its level's colour: the keys are made again only for a new one.
+        var keys = grad.Keys;
+        if (keys.Length != 2 || keys[0] != new GradientKey(0f, _clr) || keys[1] != new GradientKey(1f, red))
+            grad.SetKeys([new GradientKey(0f, _clr), new GradientKey(1f, red)]);
         ChangeColor(_clr);
     }
 

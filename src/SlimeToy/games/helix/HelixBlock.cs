@@ -18,9 +18,15 @@ public sealed class HelixBlock : Component
     /// <summary>The bottom ring, which wins the level.</summary>
     public bool isLast;
 
-    private float flying = -1f;
+    /// <summary>Parked by <see cref="BlockGenerator.Keep"/> until a new ring is laid from it.</summary>
+    public bool IsParked { get; internal set; }
 
-    // A thrown ring is removed after its time, once the ball has taken back the splashes lying on it.
+    private float flying = -1f;
+    private Color burstColor;
+    private bool burstTinted;
+
+    // A thrown ring leaves after its time, once the ball has taken back the splashes lying on it: parked for a later
+    // ring to be laid from, or removed.
     protected override void Update()
     {
         if (flying < 0f)
@@ -30,7 +36,10 @@ public sealed class HelixBlock : Component
             return;
         flying = -1f;
         HelixBall.Instance?.ReleaseBlots(this);
-        SceneObject.Destroy(Owner);
+        // Out of the game's list first: a parked ring may be laid again as a new one in this very frame.
+        HelixGame.Instance?.Forget(this);
+        if (BlockGenerator.Instance?.Keep(this) != true)
+            SceneObject.Destroy(Owner);
     }
 
     /// <summary>Tints every sector (and the smash burst) in <paramref name="_clr"/>.</summary>
@@ -39,7 +48,34 @@ public sealed class HelixBlock : Component
         foreach (var part in partsInBlock)
             part.ChangeColor(_clr);
         if (throwEffect?.GetComponent<ParticleSystem>() is { } ps)
+        {
+            if (!burstTinted)
+            {
+                burstColor = ps.StartColor;
+                burstTinted = true;
+            }
             ps.StartColor = _clr;
+        }
+    }
+
+    /// <summary>
+    /// A parked ring (inactive, its sectors taken away) back to what a new one is: not thrown, its body on, its smash
+    /// burst stopped and in its own colour.
+    /// </summary>
+    public void Rest()
+    {
+        isThrow = false;
+        isLast = false;
+        flying = -1f;
+        if (GetComponent<Rigidbody>() is { } body)
+            body.Enabled = true;
+        if (throwEffect?.GetComponent<ParticleSystem>() is { } ps)
+        {
+            ps.Stop(false, clear: true);
+            if (burstTinted)
+                ps.StartColor = burstColor;
+        }
+        burstTinted = false;
     }
 
     /// <summary>Flings the ring's sectors away (once), and reports the ring to the game.</summary>

@@ -347,6 +347,14 @@ public sealed class HelixGame : Component
         delBlocks.Clear();
     }
 
+    /// <summary>A flown ring leaves play: the game lets go of it before it is parked or removed.</summary>
+    public void Forget(HelixBlock block)
+    {
+        blocks.Remove(block);
+        if (loseBlock == block)
+            loseBlock = null;
+    }
+
     /// <summary>A ring was passed or smashed: progress, coins with a pop-up, its sound.</summary>
     public void BlockWasThrow(bool _isImmortalDestroy)
     {
@@ -522,8 +530,10 @@ public sealed class HelixGame : Component
     {
         // The splashes ride on the sectors; taken back first, they outlive the tower and serve the next round.
         HelixBall.Instance?.ReleaseAllBlots();
+        // The tower's rings are parked and the new tower is laid from them, so a round start builds nothing.
+        var generator = BlockGenerator.Instance;
         foreach (var block in blocks)
-            if (!block.IsDestroyed)
+            if (!block.IsDestroyed && generator?.Keep(block) != true)
                 SceneObject.Destroy(block.Owner, 0.01f);
         blocks.Clear();
         delBlocks.Clear();

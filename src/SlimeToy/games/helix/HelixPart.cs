@@ -33,6 +33,7 @@ public sealed class HelixPart : Component
     private bool thrown;
     private Vector3 flyVelocity;
     private Vector3 flySpin;
+    private Color builtColor = Color.White;
 
     public bool IsThrown => thrown;
 
@@ -67,6 +68,21 @@ public sealed class HelixPart : Component
         rb ??= GetComponent<Rigidbody>();
         mr ??= GetComponent<MeshRenderer>();
         mc ??= GetComponentInChildren<MeshCollider>(true);
+        builtColor = curColor;
+    }
+
+    /// <summary>
+    /// Back to a sector at rest as it was built, for a new ring laid from a passed one: not flying, its collider on,
+    /// its colour untouched; its ring sets its width, turn, kind and material.
+    /// </summary>
+    public void Restore()
+    {
+        thrown = false;
+        flyVelocity = Vector3.Zero;
+        flySpin = Vector3.Zero;
+        curColor = builtColor;
+        if (mc != null)
+            mc.Enabled = true;
     }
 
     /// <summary>Shows the sector in <paramref name="_clr"/> (the immortal ball tints a ring before smashing it).</summary>

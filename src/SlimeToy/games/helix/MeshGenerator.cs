@@ -31,6 +31,8 @@ public sealed class MeshGenerator : Component
     public int currentTriangleIndex;
 
     private readonly Dictionary<int, Mesh> meshes = [];
+    private readonly Dictionary<Mesh, List<HelixPart>> spares = [];
+    private SceneObject? spareHolder;
     private float builtHeight = float.NaN;
     private int builtAnglePerUnit = -1;
 
@@ -45,16 +47,19 @@ public sealed class MeshGenerator : Component
     private static int AnglePerUnit => BlockGenerator.Instance?.AnglePerUnit ?? 10;
 
     /// <summary>
-    /// A new sector object for <paramref name="part"/>, turned to where the part starts; it stays inactive until its
-    /// ring is placed, so its collider joins the ring's body once, where the ring is.
+    /// A sector object for <paramref name="part"/>, turned to where the part starts: a parked one of the same width
+    /// when there is one (see <see cref="Keep"/>), else a new one. It stays inactive until its ring is placed, so its
+    /// collider joins the ring's body once, where the ring is.
     /// </summary>
     public SceneObject GenerateMesh(Part part)
     {
         var perUnit = AnglePerUnit;
         var mesh = SharedWedge(part.angleUnit, perUnit);
 
-        SceneObject sector;
-        if (partTemplate != null)
+        var sector = BlockGenerator.Instance?.reuseRings == false ? null : TakeSpare(mesh);
+        if (sector != null)
+            sector.GetComponent<HelixPart>()?.Restore();
+        else if (partTemplate != null)
         {
             sector = SceneObject.Instantiate(partTemplate);
             sector.Name = "Part";
@@ -63,7 +68,7 @@ public sealed class MeshGenerator : Component
         {
             sector = BareSector();
         }
-        sector.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, part.angleOffsetUnit * perUnit * MathUtil.Deg2Rad);
+        sector.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, part.angleOffsetUnit * perUnit * MathUtil.Deg2Rad);
 
         var filter = sector.GetComponent<MeshFilter>() ?? sector.AddComponent<MeshFilter>();
         filter.Mesh = mesh;
@@ -77,7 +82,9 @@ public sealed class MeshGenerator : Component
                 holder.LocalScale = new Vector3(1f, 0.25f, 1f);
                 holder.LocalPosition = new Vector3(0f, 0.1f, 0f);
             }
-            collider.SharedMesh = mesh;
+            // A reused sector of this width already carries this wedge's triangles; only a new mesh rebuilds them.
+            if (collider.SharedMesh != mesh)
+                collider.SharedMesh = mesh;
             hp.mc = collider;
         }
         var renderer = hp.mr ?? sector.GetComponent<MeshRenderer>() ?? sector.AddComponent<MeshRenderer>();
@@ -89,12 +96,86 @@ public sealed class MeshGenerator : Component
         return sector;
     }
 
+    /// <summary>
+    /// Parks the sector of a ring that left play, for the next ring that needs a sector of its width: it goes out of
+    /// the physics world and out of sight now, and keeps its mesh, collider triangles and body for that ring.
+    /// </summary>
+    public void Keep(HelixPart part)
+    {
+        if (part.IsDestroyed)
+            return;
+        var sector = part.Owner;
+        var wedge = sector.GetComponent<MeshFilter>()?.Mesh;
+        if (wedge == null)
+        {
+            SceneObject.Destroy(sector);
+            return;
+        }
+        sector.SetActive(false);
+        sector.SetParent(SpareHolder(), false);
+        part.parentBlock = null;
+        if (!spares.TryGetValue(wedge, out var list))
+        {
+            list = [];
+            spares[wedge] = list;
+        }
+        list.Add(part);
+    }
+
+    /// <summary>Sectors parked for reuse, of every width.</summary>
+    public int SpareCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var list in spares.Values)
+                n += list.Count;
+            return n;
+        }
+    }
+
+    // A parked sector that carries exactly this wedge, so neither its mesh nor its collider's triangles change.
+    private SceneObject? TakeSpare(Mesh wedge)
+    {
+        if (!spares.TryGetValue(wedge, out var list))
+            return null;
+        while (list.Count > 0)
+        {
+            var part = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (!part.IsDestroyed)
+                return part.Owner;
+        }
+        return null;
+    }
+
+    private void DropSpares()
+    {
+        foreach (var list in spares.Values)
+            foreach (var part in list)
+                if (!part.IsDestroyed)
+                    SceneObject.Destroy(part.Owner);
+        spares.Clear();
+    }
+
+    private SceneObject SpareHolder()
+    {
+        if (spareHolder is { IsDestroyed: false })
+            return spareHolder;
+        spareHolder = new SceneObject("HelixSpareSectors");
+        spareHolder.SetActive(false);
+        spareHolder.SetParent(Owner, false);
+        return spareHolder;
+    }
+
     /// <summary>The wedge of <paramref name="angleUnit"/> units (built on first use, then shared).</summary>
     public Mesh SharedWedge(int angleUnit, int anglePerUnit)
     {
         if (builtHeight != partHeight || builtAnglePerUnit != anglePerUnit)
         {
             meshes.Clear();
+            // Sectors carrying the old wedges would never be asked for again.
+            DropSpares();
             builtHeight = partHeight;
             builtAnglePerUnit = anglePerUnit;
         }

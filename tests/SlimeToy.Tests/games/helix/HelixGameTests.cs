@@ -145,7 +145,9 @@ public sealed class HelixGameTests : IDisposable
         Assert.Equal(coins + 6, RewardedVideoController.Instance.currency);
         Assert.Equal(1f / 14f, game.progressBar!.FillAmount, 4);
         Assert.All(ring.partsInBlock, p => Assert.False(p.rb!.isKinematic));
-        host.StepUntil(() => ring.IsDestroyed, 3f, "a thrown ring is removed after its time");
+        var sectors = ring.partsInBlock.ToArray();
+        host.StepUntil(() => !ring.Owner.ActiveInHierarchy, 3f, "a thrown ring leaves after its time");
+        Assert.All(sectors, p => Assert.False(p.Owner.ActiveInHierarchy || p.mc!.IsRegistered));
     }
 
     [Fact]
