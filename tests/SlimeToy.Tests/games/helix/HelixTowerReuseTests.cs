@@ -136,11 +136,16 @@ public sealed class HelixTowerReuseTests : IDisposable
         Assert.Contains(game.blocks.SelectMany(b => b.partsInBlock), oldSectors.Contains);
         AssertBodiesWhereTheirSectorsAre(game);
         AssertParkedSectorsAreOutOfPlay(game);
+        var reusedPlay = AutoPlay(game);
 
         generator.reuseRings = false;
         NewRound(host, game);
         Assert.DoesNotContain(game.blocks, oldRings.Contains);
         var fresh = Describe(game);
+        var freshPlay = AutoPlay(game);
+        Assert.Equal(freshPlay.Passed, reusedPlay.Passed);
+        for (var f = 0; f < freshPlay.Heights.Count; f++)
+            Assert.True(MathF.Abs(freshPlay.Heights[f] - reusedPlay.Heights[f]) < 1e-3f, $"frame {f}: the ball at {reusedPlay.Heights[f]} on the reused tower, {freshPlay.Heights[f]} on a fresh one");
 
         Assert.Equal(fresh.Count, reused.Count);
         for (var i = 0; i < fresh.Count; i++)
@@ -166,6 +171,22 @@ public sealed class HelixTowerReuseTests : IDisposable
         });
         Assert.Equal(20, game.blocks.Count);
         Assert.Equal(0, bytes);
+    }
+
+    // Three seconds of the autopilot finding gaps: the ball's height each frame and the rings it passed.
+    private (List<float> Heights, int Passed) AutoPlay(HelixGame game)
+    {
+        var pilot = game.GetComponent<HelixAutoPlay>() ?? game.AddComponent<HelixAutoPlay>();
+        pilot.Enabled = true;
+        var heights = new List<float>();
+        for (var f = 0; f < 180; f++)
+        {
+            host.Step();
+            heights.Add(game.ball!.Transform.Position.Y);
+        }
+        pilot.Enabled = false;
+        Assert.True(game.blocksWasPassed > 0, "the autopilot passes rings");
+        return (heights, game.blocksWasPassed);
     }
 
     // Straight down onto each sector, between its edges: the first thing hit is that sector's collider, on top of its ring.
