@@ -370,10 +370,17 @@ public sealed class MeshDeformer : Component
             }
             if (d.Z <= p.Z)
                 d.Z += rise;
+            var tz = d.Z;
             if (move)
             {
                 var vx = p.X + d.X;
                 var vy = p.Y + d.Y;
+                if (PastLimit(ref vx, ref vy, ref tz, x0, stretch))
+                {
+                    d = Vector3.Zero;
+                    id = -1;
+                    Unsafe.Add(ref flags, i) = 0;
+                }
                 x.X = vx;
                 x.Y = vy;
                 // As in GrowBlock.
@@ -385,8 +392,36 @@ public sealed class MeshDeformer : Component
                     Unsafe.Add(ref box, 3) = MathF.Max(Unsafe.Add(ref box, 3), vy);
                 }
             }
-            x.Z = d.Z;
+            else
+            {
+                float vx = x.X, vy = x.Y;
+                if (PastLimit(ref vx, ref vy, ref tz, x0, stretch))
+                {
+                    d = Vector3.Zero;
+                    id = -1;
+                    Unsafe.Add(ref flags, i) = 0;
+                }
+            }
+            x.Z = tz;
         }
+    }
+
+    /// <summary>
+    /// Where a held vertex is moved past the stretch limit (a fast finger, or one long frame on a slow machine), it is
+    /// put on the limit, toward where it was going, and let go: the stretch breaks at the limit, never a frame's
+    /// finger travel beyond it.
+    /// </summary>
+    private static bool PastLimit(ref float x, ref float y, ref float z, in Vector3 rest, float sqrLimit)
+    {
+        float ox = x - rest.X, oy = y - rest.Y, oz = z - rest.Z;
+        var sq = ox * ox + oy * oy + oz * oz;
+        if (sq <= sqrLimit)
+            return false;
+        var k = MathF.Sqrt(sqrLimit / sq);
+        x = rest.X + ox * k;
+        y = rest.Y + oy * k;
+        z = rest.Z + oz * k;
+        return true;
     }
 
     private static void RunBands(PressBands job, int pass, int n)
@@ -457,13 +492,19 @@ public sealed class MeshDeformer : Component
         }
         if (d.Z <= p.Z)
             d.Z += HeldDepthRisePerSecond * dt;
+        float tx = isActiveMove ? p.X + d.X : x.X, ty = isActiveMove ? p.Y + d.Y : x.Y, tz = d.Z;
+        if (PastLimit(ref tx, ref ty, ref tz, originalVertices[i], sqrMagn_stopFollowToFingerLength))
+        {
+            Release(i);
+            isVertexUnderFinger[i] = false;
+        }
         if (isActiveMove)
         {
-            x.X = p.X + d.X;
-            x.Y = p.Y + d.Y;
+            x.X = tx;
+            x.Y = ty;
             GrowBlock(i / BlockSize, x.X, x.Y);
         }
-        x.Z = d.Z;
+        x.Z = tz;
     }
 
     private static ulong FingerBit(int finger) => (uint)finger < 63u ? 1UL << finger : LumpedFingers;
@@ -614,12 +655,18 @@ public sealed class MeshDeformer : Component
         }
         if (d.Z <= p.Z)
             d.Z += HeldDepthRisePerSecond * dt;
+        float tx = isActiveMove ? p.X + d.X : x.X, ty = isActiveMove ? p.Y + d.Y : x.Y, tz = d.Z;
+        if (PastLimit(ref tx, ref ty, ref tz, local_originalVertices[i], sqrMagn_stopFollowToFingerLength))
+        {
+            Release(i);
+            isVertexUnderFinger[i] = false;
+        }
         if (isActiveMove)
         {
-            x.X = p.X + d.X;
-            x.Y = p.Y + d.Y;
+            x.X = tx;
+            x.Y = ty;
         }
-        x.Z = d.Z;
+        x.Z = tz;
         return true;
     }
 

@@ -121,6 +121,34 @@ public sealed class MeshDeformerTests
         }
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void AFingerThatJumpsFarInOneFrameLetsGoAtTheLimitNotPastIt(float dt)
+    {
+        // A long frame on a slow machine carries the finger far; the vertex used to follow it all the way and only be
+        // let go the frame after, a whole jump past the limit.
+        using var rig = new SlimeRig();
+        rig.Deformer.isActiveMove = true;
+        rig.Deformer.sqrMagn_stopFollowToFingerLength = 0.25f;
+        var i = rig.Index(3, 3);
+        // Below the surface, so the held depth does not rise and only the jump stretches it.
+        var finger = rig.Rest(3, 3) + new Vector3(-0.05f, 0.05f, -1f);
+        rig.Press(0, finger);
+        rig.Host.StepFrames(2, dt);
+        Assert.True(rig.Deformer.isVertexUnderFinger[i], "held before the jump");
+
+        // Within the finger's reach of the vertex, far past the stretch limit.
+        rig.Driver.Points[0] = finger + new Vector3(0.9f, 0f, 0f);
+        rig.Host.Step(dt);
+        var reach = Vector3.Distance(rig.Deformer.displacedVertices[i], rig.Rest(3, 3));
+        Assert.True(reach <= 0.5f + 1e-4f, $"{reach} from rest, the limit is 0.5");
+        Assert.Equal(-1, rig.Deformer.fingerId[i]);
+        Assert.False(rig.Deformer.isVertexUnderFinger[i]);
+        // Let go on the limit, toward where the finger went.
+        Assert.True(rig.Deformer.displacedVertices[i].X > rig.Rest(3, 3).X + 0.2f, $"let go at {rig.Deformer.displacedVertices[i]}, rest {rig.Rest(3, 3)}");
+    }
+
     [Fact]
     public void StretchPastTheLimitReleasesThenTheVertexIsRecapturedWithinIt()
     {
