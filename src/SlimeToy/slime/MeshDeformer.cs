@@ -411,6 +411,7 @@ public sealed class MeshDeformer : Component
     /// put on the limit, toward where it was going, and let go: the stretch breaks at the limit, never a frame's
     /// finger travel beyond it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool PastLimit(ref float x, ref float y, ref float z, in Vector3 rest, float sqrLimit)
     {
         float ox = x - rest.X, oy = y - rest.Y, oz = z - rest.Z;
