@@ -370,17 +370,15 @@ public sealed class MeshDeformer : Component
             }
             if (d.Z <= p.Z)
                 d.Z += rise;
-            var tz = d.Z;
+            float vx = move ? p.X + d.X : x.X, vy = move ? p.Y + d.Y : x.Y, tz = d.Z;
+            if (PastLimit(ref vx, ref vy, ref tz, x0, stretch))
+            {
+                d = Vector3.Zero;
+                id = -1;
+                Unsafe.Add(ref flags, i) = 0;
+            }
             if (move)
             {
-                var vx = p.X + d.X;
-                var vy = p.Y + d.Y;
-                if (PastLimit(ref vx, ref vy, ref tz, x0, stretch))
-                {
-                    d = Vector3.Zero;
-                    id = -1;
-                    Unsafe.Add(ref flags, i) = 0;
-                }
                 x.X = vx;
                 x.Y = vy;
                 // As in GrowBlock.
@@ -390,16 +388,6 @@ public sealed class MeshDeformer : Component
                     Unsafe.Add(ref box, 1) = MathF.Min(Unsafe.Add(ref box, 1), vy);
                     Unsafe.Add(ref box, 2) = MathF.Max(Unsafe.Add(ref box, 2), vx);
                     Unsafe.Add(ref box, 3) = MathF.Max(Unsafe.Add(ref box, 3), vy);
-                }
-            }
-            else
-            {
-                float vx = x.X, vy = x.Y;
-                if (PastLimit(ref vx, ref vy, ref tz, x0, stretch))
-                {
-                    d = Vector3.Zero;
-                    id = -1;
-                    Unsafe.Add(ref flags, i) = 0;
                 }
             }
             x.Z = tz;
