@@ -58,6 +58,29 @@ internal sealed class PhysicsWorld3D : IEngineSystem, INarrowPhaseFilter
         var treeFilter = world.DynamicTree.Filter;
         world.DynamicTree.Filter = (a, b) => treeFilter(a, b) && !BothStatic(a, b);
         Array.Fill(layerCollisionMasks, -1);
+        RoomForRemovals();
+    }
+
+    /// <summary>Shapes that can leave the world at once before its broad phase needs more room to keep their nodes.</summary>
+    internal const int RemovalsMadeRoomFor = 32;
+
+    // Jitter keeps what removed shapes leave behind for reuse: the broad phase's tree nodes on one stack, the contacts
+    // between shapes (arbiters) on another. Each stack grows the first time more come back at once than ever before,
+    // which in play is a star timing out over a coin or a coin picked up. One step here with a ball lying in a heap
+    // of balls, then both emptied and removed, grows them now, with the world.
+    private void RoomForRemovals()
+    {
+        var heap = world.CreateRigidBody();
+        heap.MotionType = MotionType.Static;
+        for (var i = 0; i < RemovalsMadeRoomFor; i++)
+            heap.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+        var ball = world.CreateRigidBody();
+        ball.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+        world.Step(lastDt, false);
+        Empty(ball);
+        Empty(heap);
+        world.Remove(ball);
+        world.Remove(heap);
     }
 
     private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>

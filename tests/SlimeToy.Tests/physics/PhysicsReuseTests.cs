@@ -162,6 +162,40 @@ public sealed class PhysicsReuseTests
         Assert.False(Physics3D.Raycast(new Ray(new Vector3(0.9f, 5, 0.1f), -Vector3.UnitY), out _));
     }
 
+    [Fact]
+    public void TheFirstTimeSeveralCollidersGoAwayTogetherTheWorldHasRoomForThem()
+    {
+        // A bonus star timing out or a coin picked up is the first removal of its kind in a scene: the broad phase
+        // hands the freed tree nodes to a stack that would grow right then, in the middle of play.
+        using var host = new HeadlessHost();
+        var boxes = new List<BoxCollider>();
+        for (var i = 0; i < 12; i++)
+        {
+            var star = new SceneObject("star" + i);
+            star.Transform.Position = new Vector3(i * 3f, 2f, 0f);
+            var box = star.AddComponent<BoxCollider>();
+            box.size = new Vector3(2.4f);
+            boxes.Add(box);
+        }
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(0, 2, 0);
+        crate.AddComponent<BoxCollider>().size = new Vector3(0.3f);
+        crate.AddComponent<Rigidbody>();
+        host.StepSeconds(0.5f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var box in boxes)
+            box.Enabled = false;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.False(Physics3D.Raycast(new Ray(new Vector3(6f, 5f, 0f), -Vector3.UnitY), out _));
+        boxes[2].Enabled = true;
+        host.Step();
+        Assert.True(Physics3D.Raycast(new Ray(new Vector3(6f, 5f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Equal(3.2f, hit.Point.Y, 3);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
