@@ -7,7 +7,9 @@ namespace SlimeToy.Platform;
 /// rubber-band resistance past the ends and a spring back into range. Vertical by default. The content is
 /// anchored to the viewport's top (or left, horizontal only) and moved by the scroll offset; its size sets the
 /// range. Presses that start on buttons inside still click; a drag past the threshold scrolls instead.
-/// Runs on real time, so it works while the game is paused.
+/// Runs on real time, so it works while the game is paused. With <see cref="FadeTop"/> or <see cref="FadeBottom"/>
+/// the content fades out toward that edge instead of being cut off there, only as deep as content is hidden past it:
+/// a list at its start has a crisp top, and the fade grows in as it scrolls.
 /// </summary>
 public class ScrollView : Widget
 {
@@ -18,6 +20,8 @@ public class ScrollView : Widget
     [SerializeField] private float decelerationRate = 0.135f;
     [SerializeField] private float elasticity = 0.12f;
     [SerializeField] private float wheelStep = 160f;
+    [SerializeField] private float fadeTop;
+    [SerializeField] private float fadeBottom;
 
     private Vector2 offset;
     private Vector2 velocity;
@@ -77,6 +81,20 @@ public class ScrollView : Widget
     {
         get => elasticity;
         set => elasticity = Math.Max(0.01f, value);
+    }
+
+    /// <summary>Depth of the soft top edge in reference units (0: a hard edge).</summary>
+    public float FadeTop
+    {
+        get => fadeTop;
+        set => fadeTop = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>Depth of the soft bottom edge in reference units (0: a hard edge).</summary>
+    public float FadeBottom
+    {
+        get => fadeBottom;
+        set => fadeBottom = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
     /// <summary>How far the content has been moved from its start, in reference units (positive: scrolled down or right).</summary>
@@ -205,6 +223,16 @@ public class ScrollView : Widget
     }
 
     protected internal override void OnLayout() => ApplyOffset();
+
+    protected internal override UiFade ChildFade(Rect clip, float pixelsPerUnit, in UiFade inherited)
+    {
+        if (fadeTop <= 0f && fadeBottom <= 0f)
+            return inherited;
+        // An edge past which nothing is hidden stays crisp; pulled past an end (rubber band) it stays crisp too.
+        var hiddenAbove = vertical ? Math.Clamp(offset.Y, 0f, fadeTop) : 0f;
+        var hiddenBelow = vertical ? Math.Clamp(MaxOffset.Y - offset.Y, 0f, fadeBottom) : 0f;
+        return new UiFade(clip.Y, hiddenAbove * pixelsPerUnit, clip.YMax, hiddenBelow * pixelsPerUnit);
+    }
 
     private static float DragAxis(float value, float delta, float max, float view)
     {

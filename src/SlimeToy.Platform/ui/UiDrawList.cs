@@ -18,7 +18,10 @@ public sealed class UiDrawList
     private Matrix3x2 transform = Matrix3x2.Identity;
     private Rect clip;
     private bool clipped;
+    private UiFade fade;
     private Widget? widget;
+    // Triangles of the shape being added that cross a fade row, waiting to be cut.
+    private int[] crossing = new int[96];
 
     public ReadOnlySpan<UiVertex> Vertices => vertices.AsSpan(0, vertexCount);
 
@@ -45,12 +48,13 @@ public sealed class UiDrawList
         batchCount = 0;
     }
 
-    internal void Begin(Widget w, in Matrix3x2 matrix, Rect clipRect, bool isClipped)
+    internal void Begin(Widget w, in Matrix3x2 matrix, Rect clipRect, bool isClipped, in UiFade edgeFade = default)
     {
         widget = w;
         transform = matrix;
         clip = clipRect;
         clipped = isClipped;
+        fade = edgeFade;
     }
 
     /// <summary>Counts the text of a label as its own batch; the backend lays out glyphs.</summary>
@@ -67,6 +71,7 @@ public sealed class UiDrawList
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color32 c0, Color32 c1, Color32 c2, Color32 c3)
     {
         var v = Reserve(texture, 4, 6);
+        var i0 = indexCount;
         vertices[v] = new UiVertex(Vector2.Transform(p0, transform), uv0, c0);
         vertices[v + 1] = new UiVertex(Vector2.Transform(p1, transform), uv1, c1);
         vertices[v + 2] = new UiVertex(Vector2.Transform(p2, transform), uv2, c2);
@@ -77,7 +82,7 @@ public sealed class UiDrawList
         indices[indexCount++] = v;
         indices[indexCount++] = v + 2;
         indices[indexCount++] = v + 3;
-        batches[batchCount - 1].IndexCount += 6;
+        Finish(v, i0);
     }
 
     /// <summary>An axis-aligned rectangle in local space with a vertical colour gradient.</summary>
@@ -98,6 +103,7 @@ public sealed class UiDrawList
         if (n < 3)
             return;
         var v = Reserve(texture, n, (n - 2) * 3);
+        var i0 = indexCount;
         for (var i = 0; i < n; i++)
             vertices[v + i] = new UiVertex(Vector2.Transform(points[i], transform), uvs[i], color);
         for (var i = 1; i < n - 1; i++)
@@ -106,7 +112,7 @@ public sealed class UiDrawList
             indices[indexCount++] = v + i;
             indices[indexCount++] = v + i + 1;
         }
-        batches[batchCount - 1].IndexCount += (n - 2) * 3;
+        Finish(v, i0);
     }
 
     /// <summary>
@@ -136,6 +142,7 @@ public sealed class UiDrawList
         Span<float> us = [uv.X, uv.X + uvBorder.X, uv.XMax - uvBorder.Z, uv.XMax];
         Span<float> vs = [uv.Y, uv.Y + uvBorder.Y, uv.YMax - uvBorder.W, uv.YMax];
         var v0 = Reserve(texture, 16, 54);
+        var i0 = indexCount;
         for (var j = 0; j < 4; j++)
         {
             var t = r.Height > 0f ? (ys[j] - r.Y) / r.Height : 0f;
@@ -156,7 +163,130 @@ public sealed class UiDrawList
                 indices[indexCount++] = a + 4;
             }
         }
-        batches[batchCount - 1].IndexCount += 54;
+        Finish(v0, i0);
+    }
+
+    // Counts a shape's indices into its batch, after fading it when it lies in a region with soft edges.
+    private void Finish(int firstVertex, int firstIndex)
+    {
+        if (fade.IsActive)
+            Fade(firstVertex, firstIndex);
+        batches[batchCount - 1].IndexCount += indexCount - firstIndex;
+    }
+
+    private void Fade(int firstVertex, int firstIndex)
+    {
+        Span<float> rows = stackalloc float[UiFade.MaxKnots];
+        var rowCount = fade.Knots(rows);
+        rows = rows[..rowCount];
+        // Triangles that lie between two rows keep their place; the others are set aside and cut.
+        var write = firstIndex;
+        var cut = 0;
+        for (var i = firstIndex; i + 2 < indexCount; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            float ya = vertices[a].Position.Y, yb = vertices[b].Position.Y, yc = vertices[c].Position.Y;
+            var lo = MathF.Min(ya, MathF.Min(yb, yc));
+            var hi = MathF.Max(ya, MathF.Max(yb, yc));
+            if (Crosses(rows, lo, hi))
+            {
+                if (cut + 3 > crossing.Length)
+                    Array.Resize(ref crossing, crossing.Length * 2);
+                crossing[cut++] = a;
+                crossing[cut++] = b;
+                crossing[cut++] = c;
+                continue;
+            }
+            indices[write++] = a;
+            indices[write++] = b;
+            indices[write++] = c;
+        }
+        indexCount = write;
+        for (var t = 0; t < cut; t += 3)
+            Cut(crossing[t], crossing[t + 1], crossing[t + 2], rows);
+        for (var v = firstVertex; v < vertexCount; v++)
+        {
+            ref var vx = ref vertices[v];
+            var f = fade.At(vx.Position.Y);
+            if (f < 1f)
+                vx.Color.A = (byte)(vx.Color.A * f + 0.5f);
+        }
+    }
+
+    private static bool Crosses(ReadOnlySpan<float> rows, float lo, float hi)
+    {
+        foreach (var r in rows)
+        {
+            if (r > lo && r < hi)
+                return true;
+        }
+        return false;
+    }
+
+    // Cuts a triangle along the rows it crosses, top to bottom, and adds the pieces as fans of new vertices.
+    private void Cut(int a, int b, int c, ReadOnlySpan<float> rows)
+    {
+        // A convex piece of a triangle between two rows has at most five corners; what is left below a row, four.
+        Span<UiVertex> rest = stackalloc UiVertex[8];
+        Span<UiVertex> above = stackalloc UiVertex[8];
+        Span<UiVertex> below = stackalloc UiVertex[8];
+        rest[0] = vertices[a];
+        rest[1] = vertices[b];
+        rest[2] = vertices[c];
+        var n = 3;
+        var lo = MathF.Min(rest[0].Position.Y, MathF.Min(rest[1].Position.Y, rest[2].Position.Y));
+        var hi = MathF.Max(rest[0].Position.Y, MathF.Max(rest[1].Position.Y, rest[2].Position.Y));
+        foreach (var row in rows)
+        {
+            if (row <= lo || row >= hi)
+                continue;
+            int na = 0, nb = 0;
+            for (var i = 0; i < n; i++)
+            {
+                ref readonly var p = ref rest[i];
+                ref readonly var q = ref rest[(i + 1) % n];
+                if (p.Position.Y <= row)
+                    above[na++] = p;
+                if (p.Position.Y >= row)
+                    below[nb++] = p;
+                if ((p.Position.Y < row && q.Position.Y > row) || (p.Position.Y > row && q.Position.Y < row))
+                {
+                    var x = Between(p, q, (row - p.Position.Y) / (q.Position.Y - p.Position.Y));
+                    x.Position.Y = row;
+                    above[na++] = x;
+                    below[nb++] = x;
+                }
+            }
+            AddPiece(above[..na]);
+            below[..nb].CopyTo(rest);
+            n = nb;
+        }
+        AddPiece(rest[..n]);
+    }
+
+    private void AddPiece(ReadOnlySpan<UiVertex> corners)
+    {
+        var n = corners.Length;
+        if (n < 3)
+            return;
+        Grow(n, (n - 2) * 3);
+        var v = vertexCount;
+        corners.CopyTo(vertices.AsSpan(v));
+        vertexCount += n;
+        for (var i = 1; i < n - 1; i++)
+        {
+            indices[indexCount++] = v;
+            indices[indexCount++] = v + i;
+            indices[indexCount++] = v + i + 1;
+        }
+    }
+
+    private static UiVertex Between(in UiVertex p, in UiVertex q, float t)
+    {
+        var c = new Color32(
+            (byte)(p.Color.R + (q.Color.R - p.Color.R) * t + 0.5f), (byte)(p.Color.G + (q.Color.G - p.Color.G) * t + 0.5f),
+            (byte)(p.Color.B + (q.Color.B - p.Color.B) * t + 0.5f), (byte)(p.Color.A + (q.Color.A - p.Color.A) * t + 0.5f));
+        return new UiVertex(Vector2.Lerp(p.Position, q.Position, t), Vector2.Lerp(p.Uv, q.Uv, t), c);
     }
 
     internal static Color32 Lerp(Color32 a, Color32 b, float t)
@@ -170,12 +300,17 @@ public sealed class UiDrawList
             (byte)(a.B + (b.B - a.B) * t + 0.5f), (byte)(a.A + (b.A - a.A) * t + 0.5f));
     }
 
-    private int Reserve(Texture? texture, int vertexNeed, int indexNeed)
+    private void Grow(int vertexNeed, int indexNeed)
     {
         if (vertexCount + vertexNeed > vertices.Length)
             Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + vertexNeed));
         if (indexCount + indexNeed > indices.Length)
             Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + indexNeed));
+    }
+
+    private int Reserve(Texture? texture, int vertexNeed, int indexNeed)
+    {
+        Grow(vertexNeed, indexNeed);
         if (batchCount == 0 || !Continues(ref batches[batchCount - 1], texture))
         {
             ref var b = ref NewBatch();
@@ -189,7 +324,7 @@ public sealed class UiDrawList
     }
 
     private bool Continues(ref UiBatch b, Texture? texture) =>
-        b.Kind == UiBatchKind.Geometry && b.Texture == texture && b.Clipped == clipped && (!clipped || b.Clip == clip);
+        b.Kind == UiBatchKind.Geometry && b.Texture == texture && b.Clipped == clipped && (!clipped || b.Clip == clip) && b.Fade == fade;
 
     private ref UiBatch NewBatch()
     {
@@ -199,6 +334,7 @@ public sealed class UiDrawList
         b = default;
         b.Clip = clip;
         b.Clipped = clipped;
+        b.Fade = fade;
         b.Widget = widget;
         return ref b;
     }

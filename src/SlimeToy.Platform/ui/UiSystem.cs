@@ -173,12 +173,12 @@ public sealed class UiSystem : IEngineSystem
             root.Fit(host.ScreenWidth, host.ScreenHeight);
             root.LayoutFrame = layoutCounter;
             var m = Matrix3x2.CreateScale(root.Scale);
-            LayoutChildren(root.Transform, m, Vector2.Zero, root.Size, Color.White, 1f, default, false, root);
+            LayoutChildren(root.Transform, m, Vector2.Zero, root.Size, Color.White, 1f, default, false, default, root);
         }
     }
 
     private void LayoutChildren(Transform parent, in Matrix3x2 parentWorld, Vector2 parentMin, Vector2 parentSize,
-        Color tint, float alpha, Rect clip, bool clipped, UiRoot root)
+        Color tint, float alpha, Rect clip, bool clipped, in UiFade fade, UiRoot root)
     {
         var start = scratch.Count;
         var kids = parent.Children;
@@ -213,7 +213,7 @@ public sealed class UiSystem : IEngineSystem
                 // A plain object fills its parent's rectangle, offset by its position.
                 var centre = parentMin + parentSize * 0.5f + new Vector2(lp.X, lp.Y);
                 var local = Matrix3x2.CreateScale(ls.X, ls.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(centre);
-                LayoutChildren(t, local * parentWorld, -parentSize * 0.5f, parentSize, tint, alpha, clip, clipped, root);
+                LayoutChildren(t, local * parentWorld, -parentSize * 0.5f, parentSize, tint, alpha, clip, clipped, fade, root);
                 continue;
             }
             w.root = root;
@@ -232,6 +232,7 @@ public sealed class UiSystem : IEngineSystem
             w.inheritedAlpha = alpha;
             w.clipRect = clip;
             w.clipped = clipped;
+            w.fade = fade;
             if (w.Enabled)
             {
                 w.drawIndex = drawOrder.Count;
@@ -243,15 +244,18 @@ public sealed class UiSystem : IEngineSystem
             }
             var childClip = clip;
             var childClipped = clipped;
+            var childFade = fade;
             if (w.ClipsChildren)
             {
                 var r = w.ScreenRect;
                 childClip = clipped ? clip.Intersect(r) : r;
                 childClipped = true;
+                var wm = w.world;
+                childFade = w.ChildFade(childClip, MathF.Sqrt(wm.M21 * wm.M21 + wm.M22 * wm.M22), fade);
             }
             var wt = w.Tint;
             LayoutChildren(t, w.world, new Vector2(-w.Pivot.X * size.X, -w.Pivot.Y * size.Y), size,
-                tint * wt, alpha * w.Alpha * w.visualAlpha * appearAlpha, childClip, childClipped, root);
+                tint * wt, alpha * w.Alpha * w.visualAlpha * appearAlpha, childClip, childClipped, childFade, root);
         }
         scratch.RemoveRange(start, end - start);
     }
@@ -274,7 +278,7 @@ public sealed class UiSystem : IEngineSystem
             var bounds = w.ScreenRect.Inflate(margin, margin);
             if (!bounds.Overlaps(w.clipped ? w.clipRect : screen))
                 continue;
-            list.Begin(w, w.world, w.clipRect, w.clipped);
+            list.Begin(w, w.world, w.clipRect, w.clipped, w.fade);
             w.Populate(list);
         }
     }

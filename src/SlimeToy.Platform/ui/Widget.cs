@@ -31,6 +31,7 @@ public class Widget : Component
     internal float inheritedAlpha = 1f;
     internal Rect clipRect;
     internal bool clipped;
+    internal UiFade fade;
     internal int drawIndex = -1;
     internal int layoutFrame = -1;
     internal UiRoot? root;
@@ -312,6 +313,13 @@ public class Widget : Component
 
     /// <summary>Whether this widget clips its children to its rectangle (scroll views).</summary>
     protected internal virtual bool ClipsChildren => false;
+
+    /// <summary>
+    /// The soft edges its children are drawn with, for a widget that clips them: <paramref name="clip"/> is their
+    /// clip in window pixels, <paramref name="pixelsPerUnit"/> this widget's vertical scale to the window, and
+    /// <paramref name="inherited"/> the fade it sits in itself (kept by default).
+    /// </summary>
+    protected internal virtual UiFade ChildFade(Rect clip, float pixelsPerUnit, in UiFade inherited) => inherited;
 
     protected internal virtual void PointerDown(in UiPointer p)
     {

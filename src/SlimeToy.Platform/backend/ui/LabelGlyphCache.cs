@@ -53,9 +53,11 @@ internal sealed class LabelGlyphCache
         quads++;
     }
 
-    /// <summary>Emits the glyphs into the stage, moved by an offset, in one colour (premultiplied).</summary>
-    public void Replay(UiGpuStage stage, float dx, float dy, XnaColor colour)
+    /// <summary>Emits the glyphs into the stage, moved by an offset, in one colour (premultiplied), faded by
+    /// <paramref name="fade"/> where it is active.</summary>
+    public void Replay(UiGpuStage stage, float dx, float dy, XnaColor colour, in UiFade fade = default)
     {
+        var fading = fade.IsActive;
         var d = new XnaVector3(dx, dy, 0f);
         for (var q = 0; q < quads; q++)
         {
@@ -70,6 +72,14 @@ internal sealed class LabelGlyphCache
             c.Position += d;
             e.Position += d;
             a.Color = b.Color = c.Color = e.Color = colour;
+            if (fading)
+            {
+                // Premultiplied: the whole colour scales with the fade.
+                a.Color = colour * fade.At(a.Position.Y);
+                b.Color = colour * fade.At(b.Position.Y);
+                c.Color = colour * fade.At(c.Position.Y);
+                e.Color = colour * fade.At(e.Position.Y);
+            }
             stage.AddQuad(a, b, c, e);
         }
     }

@@ -13,6 +13,7 @@ namespace SlimeToy.Platform.Backend;
 /// Draws the UI draw list with MonoGame over the 3D view: one orthographic pass of textured, vertex-coloured
 /// triangles (per-vertex colours carry gradients; radial fills are fans), batched by texture and scissor, and
 /// labels through FontStashSharp into the same pass. Colours are premultiplied to match the engine's uploads.
+/// Glyphs in a region with soft edges take its fade per vertex (a glyph is small next to the fade's band).
 /// Reuses its arrays, so a steady frame does not allocate.
 /// </summary>
 internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
@@ -86,7 +87,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
             if (batch.Kind == UiBatchKind.Text)
             {
                 if (fonts != null && batch.Label != null)
-                    DrawLabel(batch.Label, fonts);
+                    DrawLabel(batch.Label, fonts, batch.Fade);
                 continue;
             }
             if (batch.IndexCount <= 0)
@@ -213,7 +214,7 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         return new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private void DrawLabel(Label label, FontStashText fonts)
+    private void DrawLabel(Label label, FontStashText fonts, in UiFade fade)
     {
         var m = label.LocalToScreen;
         var scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -253,14 +254,14 @@ internal sealed class MonoGameUiRenderer : IUiRenderer, IDisposable
         }
         // Shadow, outline and face are the same glyphs moved: laid out once, emitted once per layer.
         if (hasShadow)
-            cache.Replay(stage, dx + shadow.X, dy + shadow.Y, Premultiply(shadowColor));
+            cache.Replay(stage, dx + shadow.X, dy + shadow.Y, Premultiply(shadowColor), fade);
         if (outline > 0f)
         {
             var oc = Premultiply(outlineColor);
             for (var d = 0; d < OutlineDirections.Length; d++)
-                cache.Replay(stage, dx + OutlineDirections[d].X * outline, dy + OutlineDirections[d].Y * outline, oc);
+                cache.Replay(stage, dx + OutlineDirections[d].X * outline, dy + OutlineDirections[d].Y * outline, oc, fade);
         }
-        cache.Replay(stage, dx, dy, Premultiply(textColor));
+        cache.Replay(stage, dx, dy, Premultiply(textColor), fade);
     }
 
     // The face glyphs of every line, at the label's place now, kept in the cache (not drawn yet).
