@@ -88,10 +88,11 @@ public sealed class UiDrawList
     /// <summary>An axis-aligned rectangle in local space with a vertical colour gradient.</summary>
     public void AddRect(Texture? texture, Rect r, Rect uv, Color32 top, Color32 bottom)
     {
-        AddQuad(texture,
-            new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(r.X, r.YMax),
-            new Vector2(uv.X, uv.Y), new Vector2(uv.XMax, uv.Y), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.X, uv.YMax),
-            top, top, bottom, bottom);
+        Span<float> xs = [r.X, r.XMax];
+        Span<float> ys = [r.Y, r.YMax];
+        Span<float> us = [uv.X, uv.XMax];
+        Span<float> vs = [uv.Y, uv.YMax];
+        AddGrid(texture, xs, ys, us, vs, top, bottom);
     }
 
     public void AddRect(Texture? texture, Rect r, Rect uv, Color32 color) => AddRect(texture, r, uv, color, color);
@@ -141,32 +142,92 @@ public sealed class UiDrawList
         Span<float> ys = [r.Y, r.Y + border.Y, r.YMax - border.W, r.YMax];
         Span<float> us = [uv.X, uv.X + uvBorder.X, uv.XMax - uvBorder.Z, uv.XMax];
         Span<float> vs = [uv.Y, uv.Y + uvBorder.Y, uv.YMax - uvBorder.W, uv.YMax];
-        var v0 = Reserve(texture, 16, 54);
-        var i0 = indexCount;
-        for (var j = 0; j < 4; j++)
-        {
-            var t = r.Height > 0f ? (ys[j] - r.Y) / r.Height : 0f;
-            Color32 c = Lerp(top, bottom, t);
-            for (var i = 0; i < 4; i++)
-                vertices[v0 + j * 4 + i] = new UiVertex(Vector2.Transform(new Vector2(xs[i], ys[j]), transform), new Vector2(us[i], vs[j]), c);
-        }
-        for (var j = 0; j < 3; j++)
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var a = v0 + j * 4 + i;
-                indices[indexCount++] = a;
-                indices[indexCount++] = a + 1;
-                indices[indexCount++] = a + 5;
-                indices[indexCount++] = a;
-                indices[indexCount++] = a + 5;
-                indices[indexCount++] = a + 4;
-            }
-        }
-        Finish(v0, i0);
+        AddGrid(texture, xs, ys, us, vs, top, bottom);
     }
 
-    // Counts a shape's indices into its batch, after fading it when it lies in a region with soft edges.
+    // A grid of cells between rows ys and columns xs (local units, top to bottom, left to right) with its texture
+    // coordinates, coloured from top (first row) to bottom (last row). Where the grid lies on a soft edge and its
+    // rows stay level on screen, rows are added where the fade bends, so each cell lies on one straight piece of it.
+    private void AddGrid(Texture? texture, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
+        Color32 top, Color32 bottom)
+    {
+        var cols = xs.Length;
+        var rows = ys.Length;
+        Span<float> rowY = stackalloc float[4 + UiFade.MaxKnots];
+        Span<float> rowV = stackalloc float[4 + UiFade.MaxKnots];
+        ys.CopyTo(rowY);
+        vs.CopyTo(rowV);
+        var y0 = ys[0];
+        var height = ys[rows - 1] - y0;
+        var level = transform.M12 == 0f && transform.M21 == 0f && transform.M22 != 0f;
+        var fading = fade.IsActive;
+        if (fading && level)
+        {
+            var a = transform.M22 * y0 + transform.M32;
+            var b = transform.M22 * ys[rows - 1] + transform.M32;
+            fading = fade.Touches(MathF.Min(a, b), MathF.Max(a, b));
+            if (fading)
+                rows = AddFadeRows(rowY, rowV, rows);
+        }
+        var v0 = Reserve(texture, cols * rows, (cols - 1) * (rows - 1) * 6);
+        var i0 = indexCount;
+        for (var j = 0; j < rows; j++)
+        {
+            var t = height > 0f ? (rowY[j] - y0) / height : 0f;
+            Color32 c = Lerp(top, bottom, t);
+            for (var i = 0; i < cols; i++)
+                vertices[v0 + j * cols + i] = new UiVertex(Vector2.Transform(new Vector2(xs[i], rowY[j]), transform), new Vector2(us[i], rowV[j]), c);
+        }
+        for (var j = 0; j < rows - 1; j++)
+        {
+            for (var i = 0; i < cols - 1; i++)
+            {
+                var a = v0 + j * cols + i;
+                indices[indexCount++] = a;
+                indices[indexCount++] = a + 1;
+                indices[indexCount++] = a + cols + 1;
+                indices[indexCount++] = a;
+                indices[indexCount++] = a + cols + 1;
+                indices[indexCount++] = a + cols;
+            }
+        }
+        if (fading && level)
+            FadeAlpha(v0);
+        else if (fading)
+            Fade(v0, i0);
+        batches[batchCount - 1].IndexCount += indexCount - i0;
+    }
+
+    // Inserts the local rows of the fade's bends that fall inside the grid, with their texture rows; returns the count.
+    private int AddFadeRows(Span<float> rowY, Span<float> rowV, int rows)
+    {
+        Span<float> knots = stackalloc float[UiFade.MaxKnots];
+        var n = fade.Knots(knots);
+        for (var k = 0; k < n; k++)
+        {
+            var y = (knots[k] - transform.M32) / transform.M22;
+            if (!(y > rowY[0] && y < rowY[rows - 1]))
+                continue;
+            var j = 0;
+            while (rowY[j + 1] < y)
+                j++;
+            if (rowY[j + 1] == y)
+                continue;
+            var t = (y - rowY[j]) / (rowY[j + 1] - rowY[j]);
+            var v = rowV[j] + (rowV[j + 1] - rowV[j]) * t;
+            for (var m = rows; m > j + 1; m--)
+            {
+                rowY[m] = rowY[m - 1];
+                rowV[m] = rowV[m - 1];
+            }
+            rowY[j + 1] = y;
+            rowV[j + 1] = v;
+            rows++;
+        }
+        return rows;
+    }
+
+    // Counts a shape's indices into its batch, after fading it when it lies on a soft edge.
     private void Finish(int firstVertex, int firstIndex)
     {
         if (fade.IsActive)
@@ -174,8 +235,30 @@ public sealed class UiDrawList
         batches[batchCount - 1].IndexCount += indexCount - firstIndex;
     }
 
+    private void FadeAlpha(int firstVertex)
+    {
+        for (var v = firstVertex; v < vertexCount; v++)
+        {
+            ref var vx = ref vertices[v];
+            var f = fade.At(vx.Position.Y);
+            if (f < 1f)
+                vx.Color.A = (byte)(vx.Color.A * f + 0.5f);
+        }
+    }
+
+    // Cuts the shape's triangles along the fade's bends and fades its vertices: the way for any geometry.
     private void Fade(int firstVertex, int firstIndex)
     {
+        var top = float.MaxValue;
+        var bottom = float.MinValue;
+        for (var v = firstVertex; v < vertexCount; v++)
+        {
+            var y = vertices[v].Position.Y;
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+        if (!fade.Touches(top, bottom))
+            return;
         Span<float> rows = stackalloc float[UiFade.MaxKnots];
         var rowCount = fade.Knots(rows);
         rows = rows[..rowCount];
@@ -204,13 +287,7 @@ public sealed class UiDrawList
         indexCount = write;
         for (var t = 0; t < cut; t += 3)
             Cut(crossing[t], crossing[t + 1], crossing[t + 2], rows);
-        for (var v = firstVertex; v < vertexCount; v++)
-        {
-            ref var vx = ref vertices[v];
-            var f = fade.At(vx.Position.Y);
-            if (f < 1f)
-                vx.Color.A = (byte)(vx.Color.A * f + 0.5f);
-        }
+        FadeAlpha(firstVertex);
     }
 
     private static bool Crosses(ReadOnlySpan<float> rows, float lo, float hi)

@@ -9,7 +9,7 @@ namespace SlimeToy.Platform;
 public readonly struct UiFade : IEquatable<UiFade>
 {
     /// <summary>Straight pieces of the curve in each band.</summary>
-    public const int Steps = 4;
+    public const int Steps = 3;
 
     /// <summary>The most split lines a fade has: both bands' ends and inner knots.</summary>
     public const int MaxKnots = 2 * (Steps + 1);
@@ -58,6 +58,10 @@ public readonly struct UiFade : IEquatable<UiFade>
             f = MathF.Min(f, Curve((Bottom - y) / BottomWidth));
         return f;
     }
+
+    /// <summary>Whether anything between window rows <paramref name="lo"/> and <paramref name="hi"/> lies in a band.</summary>
+    public bool Touches(float lo, float hi) =>
+        (TopWidth > 0f && lo < Top + TopWidth) || (BottomWidth > 0f && hi > Bottom - BottomWidth);
 
     /// <summary>Writes the rows where the curve bends, top to bottom, into <paramref name="rows"/> (at least
     /// <see cref="MaxKnots"/> long) and returns how many there are.</summary>
