@@ -48,11 +48,15 @@ public sealed class ScrollFadeTests
         Assert.Equal(clip.YMax, fade.Bottom, 3);
     }
 
-    [Fact]
-    public void ShapesCrossingTheBandsAreCutSoTheirAlphaFollowsTheCurve()
+    [Theory]
+    [InlineData(0f)]   // level: rows are added to the shape's grid
+    [InlineData(12f)]  // turned: its triangles are cut
+    public void ShapesCrossingTheBandsAreCutSoTheirAlphaFollowsTheCurve(float degrees)
     {
         using var host = NewHost();
         var (root, view) = Build();
+        var sheet = view.Content!.Transform.Find("Sheet")!;
+        sheet.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         view.ScrollTo(new Vector2(0, 1000));
         host.Step();
         var list = UiSystem.For(host).DrawList;
