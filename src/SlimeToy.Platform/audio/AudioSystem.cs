@@ -9,8 +9,11 @@ namespace SlimeToy.Platform;
 public sealed class AudioSystem : IEngineSystem
 {
     private readonly GameHost host;
-    private readonly List<AudioVoice> voices = [];
-    private readonly Stack<AudioVoice> pool = new();
+    // Room for as many voices as a busy moment sounds at once, made with the system: a new one mid-play (a coin's
+    // chime over the music and a burst's pops) is an allocation in the frame that plays it.
+    private const int VoicesReady = 16;
+    private readonly List<AudioVoice> voices = new(VoicesReady * 2);
+    private readonly Stack<AudioVoice> pool = new(VoicesReady * 2);
     private IAudioBackend backend;
     private float masterVolume = 1f;
 
@@ -18,6 +21,8 @@ public sealed class AudioSystem : IEngineSystem
     {
         this.host = host;
         this.backend = backend;
+        for (var i = 0; i < VoicesReady; i++)
+            pool.Push(new AudioVoice());
     }
 
     public int Order => 900;

@@ -253,6 +253,36 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void ABusyMomentOfManyVoicesAtOnceMakesNothingNew()
+    {
+        // A coin's chime over the music and a burst's pops: a dozen voices at once, the first time, mid-play.
+        using var host = new HeadlessHost { FrameSeconds = 0.05f };
+        var audio = AudioSystem.For(host);
+        audio.UseBackend(new SilentAudioBackend());
+        var sources = new AudioSource[12];
+        for (var i = 0; i < sources.Length; i++)
+        {
+            sources[i] = new SceneObject("speaker" + i).AddComponent<AudioSource>();
+            sources[i].Clip = Clip("pop" + i, 0.2f);
+        }
+        // One voice played and ended first: what the very first sound of a run sets up is not the point here.
+        sources[0].Play();
+        host.StepSeconds(0.5f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in sources)
+            s.Play();
+        host.StepSeconds(0.5f);
+        foreach (var s in sources)
+            s.Play();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(sources.Length, audio.VoiceCount);
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+    }
+
+    [Fact]
     public void SilentSourcesNeverStartTheAudioSystem()
     {
         using var host = new HeadlessHost();

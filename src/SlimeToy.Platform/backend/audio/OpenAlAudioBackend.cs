@@ -5,7 +5,8 @@ namespace SlimeToy.Platform.Backend;
 /// <summary>
 /// Sound through OpenAL Soft as MonoGame ships it: each clip becomes a 16-bit <see cref="SoundEffect"/> once (kept
 /// on the clip), each voice a <see cref="SoundEffectInstance"/>. MonoGame's pitch spans one octave either way, so
-/// larger shifts play a copy of the clip resampled by whole octaves and bend the rest.
+/// larger shifts play a copy of the clip resampled by whole octaves and bend the rest. A stopped voice waits with
+/// its clip for the next play of it, so a coin's chime every few taps makes nothing new.
 /// </summary>
 internal sealed class OpenAlAudioBackend : IAudioBackend
 {
@@ -49,8 +50,9 @@ internal sealed class OpenAlAudioBackend : IAudioBackend
             octaves--;
             bend += 1f;
         }
-        var effect = Effect(clip, octaves);
-        var instance = effect.CreateInstance();
+        var copy = Copy(clip, octaves);
+        var voice = copy.Idle.Count > 0 ? copy.Idle.Pop() : new Voice(copy.Effect.CreateInstance(), copy);
+        var instance = voice.Instance;
         instance.IsLooped = loop;
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         instance.Pitch = Math.Clamp(bend, -1f, 1f);
@@ -61,17 +63,17 @@ internal sealed class OpenAlAudioBackend : IAudioBackend
         catch (InstancePlayLimitException)
         {
             // Every OpenAL source is busy: this voice stays silent, the others go on.
-            instance.Dispose();
+            PutAway(voice);
             return null;
         }
-        return new Voice(instance, octaves);
+        return voice;
     }
 
     public void Set(object voice, float volume, float pitch)
     {
         var v = (Voice)voice;
         v.Instance.Volume = Math.Clamp(volume, 0f, 1f);
-        var bend = pitch <= 0f ? -1f : MathF.Log2(pitch) - v.Octaves;
+        var bend = pitch <= 0f ? -1f : MathF.Log2(pitch) - v.Copy.Octaves;
         v.Instance.Pitch = Math.Clamp(bend, -1f, 1f);
     }
 
@@ -83,7 +85,18 @@ internal sealed class OpenAlAudioBackend : IAudioBackend
     {
         var v = (Voice)voice;
         v.Instance.Stop(true);
-        v.Instance.Dispose();
+        PutAway(v);
+    }
+
+    /// <summary>Voices kept stopped per clip and octave; more than this sounding at once is rare and let go after.</summary>
+    internal const int IdleVoicesPerClip = 8;
+
+    private static void PutAway(Voice v)
+    {
+        if (v.Copy.Idle.Count < IdleVoicesPerClip && !v.Copy.Effect.IsDisposed)
+            v.Copy.Idle.Push(v);
+        else
+            v.Instance.Dispose();
     }
 
     public void Shutdown()
@@ -97,7 +110,7 @@ internal sealed class OpenAlAudioBackend : IAudioBackend
         buffered.Clear();
     }
 
-    private SoundEffect Effect(AudioClip clip, int octaves)
+    private ClipCopy Copy(AudioClip clip, int octaves)
     {
         if (clip.BackendHandle is not ClipBuffers buffers)
         {
@@ -105,13 +118,14 @@ internal sealed class OpenAlAudioBackend : IAudioBackend
             clip.BackendHandle = buffers;
             buffered.Add(clip);
         }
-        if (!buffers.ByOctave.TryGetValue(octaves, out var effect))
+        if (!buffers.ByOctave.TryGetValue(octaves, out var copy))
         {
             var source = octaves == 0 ? clip : Resample(clip, MathF.Pow(2f, octaves));
-            effect = new SoundEffect(WavCodec.ToPcm16(source), source.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-            buffers.ByOctave[octaves] = effect;
+            var effect = new SoundEffect(WavCodec.ToPcm16(source), source.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            copy = new ClipCopy(effect, octaves);
+            buffers.ByOctave[octaves] = copy;
         }
-        return effect;
+        return copy;
     }
 
     /// <summary>The clip sped up by <paramref name="factor"/> (linear interpolation), for octave shifts.</summary>
@@ -133,21 +147,38 @@ internal sealed class OpenAlAudioBackend : IAudioBackend
         return new AudioClip(clip.Name, dst, ch, clip.Frequency);
     }
 
-    private sealed class Voice(SoundEffectInstance instance, int octaves)
+    private sealed class Voice(SoundEffectInstance instance, ClipCopy copy)
     {
         public SoundEffectInstance Instance { get; } = instance;
 
+        public ClipCopy Copy { get; } = copy;
+    }
+
+    /// <summary>A clip as OpenAL plays it at a whole-octave shift, with its stopped voices.</summary>
+    private sealed class ClipCopy(SoundEffect effect, int octaves) : IDisposable
+    {
+        public SoundEffect Effect { get; } = effect;
+
         public int Octaves { get; } = octaves;
+
+        public Stack<Voice> Idle { get; } = new(IdleVoicesPerClip);
+
+        public void Dispose()
+        {
+            while (Idle.Count > 0)
+                Idle.Pop().Instance.Dispose();
+            Effect.Dispose();
+        }
     }
 
     private sealed class ClipBuffers : IDisposable
     {
-        public Dictionary<int, SoundEffect> ByOctave { get; } = [];
+        public Dictionary<int, ClipCopy> ByOctave { get; } = [];
 
         public void Dispose()
         {
-            foreach (var e in ByOctave.Values)
-                e.Dispose();
+            foreach (var c in ByOctave.Values)
+                c.Dispose();
             ByOctave.Clear();
         }
     }
