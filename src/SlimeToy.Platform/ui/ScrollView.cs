@@ -22,6 +22,7 @@ public class ScrollView : Widget
     [SerializeField] private float wheelStep = 160f;
     [SerializeField] private float fadeTop;
     [SerializeField] private float fadeBottom;
+    [SerializeField] private float fadeTopInset;
 
     private Vector2 offset;
     private Vector2 velocity;
@@ -88,6 +89,17 @@ public class ScrollView : Widget
     {
         get => fadeTop;
         set => fadeTop = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>
+    /// How far below the top edge the top fade reaches nothing, in reference units, for a view whose top runs under
+    /// something drawn beside it (a row of tab chips with gaps): once scrolled, content above that row is hidden, so
+    /// none of it shows between them. It grows in with the scroll like the fade, so a list at rest is untouched.
+    /// </summary>
+    public float FadeTopInset
+    {
+        get => fadeTopInset;
+        set => fadeTopInset = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
     /// <summary>Depth of the soft bottom edge in reference units (0: a hard edge).</summary>
@@ -231,7 +243,8 @@ public class ScrollView : Widget
         // An edge past which nothing is hidden stays crisp; pulled past an end (rubber band) it stays crisp too.
         var hiddenAbove = vertical ? Math.Clamp(offset.Y, 0f, fadeTop) : 0f;
         var hiddenBelow = vertical ? Math.Clamp(MaxOffset.Y - offset.Y, 0f, fadeBottom) : 0f;
-        return new UiFade(clip.Y, hiddenAbove * pixelsPerUnit, clip.YMax, hiddenBelow * pixelsPerUnit);
+        var inset = vertical && fadeTop > 0f ? Math.Clamp(offset.Y, 0f, fadeTopInset) : 0f;
+        return new UiFade(clip.Y + inset * pixelsPerUnit, hiddenAbove * pixelsPerUnit, clip.YMax, hiddenBelow * pixelsPerUnit);
     }
 
     private static float DragAxis(float value, float delta, float max, float view)

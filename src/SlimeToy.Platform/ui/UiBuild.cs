@@ -18,6 +18,11 @@ public static class UiBuild
     /// <summary>Lagoon, the fresh accent (the palette's).</summary>
     public static readonly Color Lagoon = Palette.Lagoon;
 
+    /// <summary>How deep a scroll list's content fades out at an edge it is scrolled past (<see cref="ScrollView.FadeTop"/>,
+    /// <see cref="ScrollView.FadeBottom"/>), in reference units: the toy's soft edge for lists that would otherwise be cut off
+    /// under a header, a row of chips or the banner.</summary>
+    public const float EdgeFade = 90f;
+
     /// <summary>Adds a widget component on a new child object.</summary>
     public static T Add<T>(SceneObject parent, string name, Vector2 size, Vector2 position = default) where T : Widget, new()
     {

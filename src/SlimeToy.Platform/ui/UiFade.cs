@@ -36,7 +36,7 @@ public readonly struct UiFade : IEquatable<UiFade>
         BottomWidth = bottomWidth < MinWidth ? 0f : bottomWidth;
     }
 
-    /// <summary>The top edge, where the fade reaches zero.</summary>
+    /// <summary>The top edge, where the fade reaches zero; nothing above it shows.</summary>
     public float Top { get; }
 
     public float TopWidth { get; }

@@ -235,6 +235,19 @@ internal static class CatalogScene
 
     private const float MoreRowHeight = 136f;
 
+    // Tab chips: the first row's top, the step between rows and a chip's height, below the chip block's top.
+    private const float ChipTop = 55f;
+    private const float ChipRowStep = 112f;
+    private const float ChipHeight = 100f;
+
+    // A shelf page starts under the chip block and runs a little way up behind the lower chips, so a tile at rest
+    // sits close under them.
+    private const float PageTop = ChipRows * 115f + 10f;
+
+    /// <summary>Below a shelf page's top edge, the lower edge of the last row of chips: a scrolled page's fade
+    /// completes there, so nothing shows between the chips.</summary>
+    internal const float ChipsBottomBelowPageTop = ChipTop + (ChipRows - 1) * ChipRowStep + ChipHeight - PageTop;
+
     private static InnerTabs Catalog(SceneObject panel, SceneObject templates, CatalogGroupData group, int groupIndex, SlimeLook[]? named, List<Optim_Select> loaders, float top = 0f)
     {
         var tabCount = group.tabs.Length + (named is { Length: > 0 } ? 1 : 0);
@@ -249,13 +262,14 @@ internal static class CatalogScene
             var isNamed = t >= group.tabs.Length;
             var looks = isNamed ? named! : group.tabs[t].items;
             var title = isNamed ? "tab_named" : group.tabs[t].titleKey;
-            var chip = CatalogUi.Chip(chips.Owner, group.name + "_Chip" + t, CatalogUi.Text(title), new Vector2(240f, 100f),
-                new Vector2((t % ChipsPerRow - (ChipsPerRow - 1) * 0.5f) * 256f, 55f + t / ChipsPerRow * 112f)).At(0.5f, 0f);
+            var chip = CatalogUi.Chip(chips.Owner, group.name + "_Chip" + t, CatalogUi.Text(title), new Vector2(240f, ChipHeight),
+                new Vector2((t % ChipsPerRow - (ChipsPerRow - 1) * 0.5f) * 256f, ChipTop + t / ChipsPerRow * ChipRowStep)).At(0.5f, 0f);
             var btn = chip.Owner.AddComponent<BtnInnerTab>();
             btn.mode = groupIndex;
             btn.tabIndex = t;
 
-            var (view, content) = CatalogUi.Scroll(panel, group.name + "_Page" + t, top + ChipRows * 115f + 10f);
+            var (view, content) = CatalogUi.Scroll(panel, group.name + "_Page" + t, top + PageTop);
+            view.FadeTopInset = ChipsBottomBelowPageTop;
             view.Owner.SetActive(false);
             var boards = CatalogUi.Grid(content.Owner, "Boards", new Vector2(1040f, CatalogUi.TileHeight), 1);
             boards.Depth = -1;

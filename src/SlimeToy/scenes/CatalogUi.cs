@@ -15,10 +15,6 @@ internal static class CatalogUi
     public const float TileWidth = 330f;
     public const float TileHeight = 400f;
 
-    /// <summary>How deep a scrolling panel's content fades out at an edge it is scrolled past, instead of being cut
-    /// off under the tab chips or above the banner.</summary>
-    public const float EdgeFade = 90f;
-
     /// <summary>Room kept free at the bottom of scrolling panels for the banner strip.</summary>
     public const float BannerRoom = LocalAdsScreen.BannerHeight;
 
@@ -127,8 +123,8 @@ internal static class CatalogUi
         view.Stretch(0f, top, 0f, bottom);
         view.Vertical = true;
         view.Horizontal = false;
-        view.FadeTop = EdgeFade;
-        view.FadeBottom = EdgeFade;
+        view.FadeTop = UiBuild.EdgeFade;
+        view.FadeBottom = UiBuild.EdgeFade;
         var content = UiBuild.Add<Widget>(view.Owner, name + "Content", new Vector2(1080f, 400f));
         content.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         view.Content = content;

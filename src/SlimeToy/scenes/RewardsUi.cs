@@ -286,6 +286,8 @@ internal static class RewardsUi
         var view = UiBuild.Add<ScrollView>(d.Owner, "AchievementsScroll", new Vector2(960f, 1300f), new Vector2(0f, 60f));
         view.Vertical = true;
         view.Horizontal = false;
+        view.FadeTop = UiBuild.EdgeFade;
+        view.FadeBottom = UiBuild.EdgeFade;
         var content = UiBuild.Add<Widget>(view.Owner, "AchievementsContent", new Vector2(960f, 100f));
         content.At(0.5f, 0f);
         view.Content = content;

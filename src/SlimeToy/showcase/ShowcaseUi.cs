@@ -190,6 +190,8 @@ public sealed class ShowcaseUi : Component
         var panel = UiBuild.Panel(r, "TilesPanel", new Vector2(940f, 1300f), new Vector2(0f, 40f), "Tiles", Palette.Lagoon);
         tilesTitle = panel.Owner.Transform.Find("Title")?.Owner.GetComponent<Label>();
         var view = UiBuild.Add<ScrollView>(panel.Owner, "TilesScroll", new Vector2(880f, 1120f), new Vector2(0f, 50f));
+        view.FadeTop = UiBuild.EdgeFade;
+        view.FadeBottom = UiBuild.EdgeFade;
         var grid = UiBuild.Add<GridLayout>(view.Owner, "TilesGrid", Vector2.Zero);
         grid.CellSize = new Vector2(216f, 216f);
         grid.MaxPerLine = 4;
