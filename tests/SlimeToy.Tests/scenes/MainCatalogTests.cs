@@ -103,6 +103,36 @@ public sealed class MainCatalogTests : GameWorldTest
         Assert.True(plank <= view.ScreenRect.YMax + 0.5f, $"the last shelf ends at {plank}, the view at {view.ScreenRect.YMax}");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AScrolledShelfFadesOutByTheChipsLowerEdgeSoNothingShowsBetweenThem(int group)
+    {
+        var select = LoadMain();
+        if (group == 1)
+            select.ShowSelect_10();
+        select.OpenTab(group, 0);
+        host.StepFrames(2);
+        var view = select.innerTabsSettings[group].innerTab[0].optimSelectInfo!.itemsScrollView!;
+        var chips = view.Owner.Transform.Parent!.Owner.GetComponentsInChildren<BtnInnerTab>().Select(c => c.GetComponent<Widget>()!).ToList();
+        Assert.NotEmpty(chips);
+        var chipsBottom = chips.Max(c => c.ScreenRect.YMax);
+        // The page runs up behind the lower chips, which is what leaves their gaps to cover.
+        Assert.True(view.ScreenRect.Y < chipsBottom - 1f, $"page top {view.ScreenRect.Y}, chips end at {chipsBottom}");
+
+        UiFade PageFade() => UiSystem.For(host).DrawList.Batches.ToArray()
+            .First(b => b.Widget != null && b.Widget.Transform.IsChildOf(view.Transform)).Fade;
+
+        Assert.Equal(0f, PageFade().TopWidth);
+        view.ScrollTo(new System.Numerics.Vector2(0f, 600f));
+        host.Step();
+        var fade = PageFade();
+        Assert.True(fade.TopWidth > 0f);
+        Assert.Equal(chipsBottom, fade.Top, 2);
+        for (var y = view.ScreenRect.Y; y <= chipsBottom; y += 0.5f)
+            Assert.Equal(0f, fade.At(y));
+    }
+
     [Fact]
     public void TheClosedCatalogsRememberedPageLoadsWhenItsPanelFirstOpens()
     {

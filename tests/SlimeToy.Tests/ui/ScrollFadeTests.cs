@@ -49,6 +49,37 @@ public sealed class ScrollFadeTests
     }
 
     [Theory]
+    [InlineData(0f, 0f)]      // at rest: the top is crisp and starts at the view's edge
+    [InlineData(25f, 25f)]    // the inset grows in with the scroll, as the fade does
+    [InlineData(1000f, 40f)]
+    public void AnInsetTopFadeReachesNothingThatFarBelowTheEdge(float offset, float inset)
+    {
+        using var host = NewHost();
+        var (root, view) = Build();
+        view.FadeTopInset = 40f;
+        view.ScrollTo(new Vector2(0, offset));
+        host.Step();
+        var scale = root.Scale;
+        var fade = SheetBatch(host).Fade;
+        var clip = view.ScreenRect;
+        Assert.Equal(clip.Y + inset * scale, fade.Top, 3);
+        Assert.Equal(MathF.Min(offset, Fade) * scale, fade.TopWidth, 3);
+        if (offset > 0f)
+        {
+            // Nothing of the sheet shows above the inset row.
+            var list = UiSystem.For(host).DrawList;
+            var batch = SheetBatch(host);
+            var idx = list.Indices.Slice(batch.IndexStart, batch.IndexCount);
+            foreach (var i in idx)
+            {
+                var v = list.Vertices[i];
+                if (v.Position.Y < fade.Top - 0.01f)
+                    Assert.Equal(0, v.Color.A);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0f)]   // level: rows are added to the shape's grid
     [InlineData(12f)]  // turned: its triangles are cut
     public void ShapesCrossingTheBandsAreCutSoTheirAlphaFollowsTheCurve(float degrees)
