@@ -95,6 +95,7 @@ public class ScrollView : Widget
     /// How far below the top edge the top fade reaches nothing, in reference units, for a view whose top runs under
     /// something drawn beside it (a row of tab chips with gaps): once scrolled, content above that row is hidden, so
     /// none of it shows between them. It grows in with the scroll like the fade, so a list at rest is untouched.
+    /// Presses in that strip go to what the view runs under unless visible content takes them.
     /// </summary>
     public float FadeTopInset
     {
@@ -235,6 +236,18 @@ public class ScrollView : Widget
     }
 
     protected internal override void OnLayout() => ApplyOffset();
+
+    /// <summary>Presses in the strip above <see cref="FadeTopInset"/> that no content takes belong to what the view runs
+    /// under (the chips), not to the list.</summary>
+    public override bool HitTest(Vector2 screen)
+    {
+        if (!base.HitTest(screen))
+            return false;
+        if (fadeTopInset <= 0f || Size.Y <= 0f)
+            return true;
+        var r = ScreenRect;
+        return screen.Y >= r.Y + fadeTopInset * r.Height / Size.Y;
+    }
 
     protected internal override UiFade ChildFade(Rect clip, float pixelsPerUnit, in UiFade inherited)
     {

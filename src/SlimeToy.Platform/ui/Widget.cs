@@ -291,10 +291,13 @@ public class Widget : Component
     public Vector2 ScreenToLocal(Vector2 screen) =>
         Matrix3x2.Invert(world, out var inv) ? Vector2.Transform(screen, inv) : Vector2.Zero;
 
-    /// <summary>Whether a window pixel lies on the widget (padding included) and inside its clip.</summary>
+    /// <summary>Whether a window pixel lies on the widget (padding included), inside its clip and not where a scroll
+    /// list's soft edge has faded it out: what cannot be seen cannot be pressed.</summary>
     public virtual bool HitTest(Vector2 screen)
     {
         if (clipped && !clipRect.Contains(screen))
+            return false;
+        if (fade.IsActive && fade.At(screen.Y) < 0.01f)
             return false;
         var p = ScreenToLocal(screen);
         var r = LocalRect;

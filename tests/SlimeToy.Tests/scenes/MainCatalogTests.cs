@@ -123,14 +123,33 @@ public sealed class MainCatalogTests : GameWorldTest
         UiFade PageFade() => UiSystem.For(host).DrawList.Batches.ToArray()
             .First(b => b.Widget != null && b.Widget.Transform.IsChildOf(view.Transform)).Fade;
 
+        // A press on a lower chip's bottom edge, where the page runs behind it, picks that chip, at rest and with
+        // a faded-out tile scrolled under it.
+        var lower = chips.Where(c => c.ScreenRect.YMax >= chipsBottom - 0.5f).ToList();
+        var ui = UiSystem.For(host);
+        Widget? PressedAt(Widget chip) =>
+            UiSystem.ReceiverOf(ui.HitTest(new System.Numerics.Vector2(chip.ScreenCenter.X, view.ScreenRect.Y + 1f)));
+
         Assert.Equal(0f, PageFade().TopWidth);
-        view.ScrollTo(new System.Numerics.Vector2(0f, 600f));
-        host.Step();
-        var fade = PageFade();
-        Assert.True(fade.TopWidth > 0f);
-        Assert.Equal(chipsBottom, fade.Top, 2);
-        for (var y = view.ScreenRect.Y; y <= chipsBottom; y += 0.5f)
-            Assert.Equal(0f, fade.At(y));
+        Assert.All(lower, c => Assert.Same(c, PressedAt(c)));
+        var tilesUnder = 0;
+        foreach (var offset in new[] { 600f, 640f, 700f })
+        {
+            view.ScrollTo(new System.Numerics.Vector2(0f, offset));
+            host.Step();
+            var fade = PageFade();
+            Assert.True(fade.TopWidth > 0f);
+            Assert.Equal(chipsBottom, fade.Top, 2);
+            for (var y = view.ScreenRect.Y; y <= chipsBottom; y += 0.5f)
+                Assert.Equal(0f, fade.At(y));
+            foreach (var c in lower)
+            {
+                var p = new System.Numerics.Vector2(c.ScreenCenter.X, view.ScreenRect.Y + 1f);
+                tilesUnder += view.Content!.Owner.GetComponentsInChildren<Button>().Count(b => b.ScreenRect.Contains(p));
+                Assert.Same(c, PressedAt(c));
+            }
+        }
+        Assert.True(tilesUnder > 0, "no tile was scrolled under a chip");
     }
 
     [Fact]
